@@ -1,0 +1,126 @@
+using System.Numerics;
+
+namespace EstradaSul.Platform.Input;
+
+public enum MouseButton { Left = 0, Right = 1, Middle = 2 }
+
+public enum GamepadAxis { LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger }
+
+public enum GamepadButton { South, East, West, North, LeftShoulder, RightShoulder, Start, Select, DpadUp, DpadDown, DpadLeft, DpadRight }
+
+/// <summary>
+/// The input of the current frame: keys that went down or up during it and keys held, the mouse, touches and a
+/// gamepad. A backend (the window, or a test) feeds it before <see cref="Engine.Tick"/>; the engine clears the
+/// per-frame events at the end of the tick.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<Key> _held = new();
+    private readonly HashSet<Key> _down = new();
+    private readonly HashSet<Key> _up = new();
+    private readonly bool[] _mouseHeld = new bool[3];
+    private readonly bool[] _mouseDown = new bool[3];
+    private readonly bool[] _mouseUp = new bool[3];
+    private readonly float[] _axes = new float[Enum.GetValues<GamepadAxis>().Length];
+    private readonly HashSet<GamepadButton> _padHeld = new();
+    private readonly HashSet<GamepadButton> _padDown = new();
+    private readonly List<Touch> _touches = new();
+
+    public bool GetKeyDown(Key key) => _down.Contains(key);
+    public bool GetKey(Key key) => _held.Contains(key);
+    public bool GetKeyUp(Key key) => _up.Contains(key);
+
+    /// <summary>The device's back key (Escape on a desktop) went down this frame.</summary>
+    public bool BackPressed => _down.Contains(Key.Escape);
+
+    public Vector2 MousePosition { get; private set; }
+
+    /// <summary>Mouse movement during this frame in pixels (x right, y down).</summary>
+    public Vector2 MouseDelta { get; private set; }
+
+    public float MouseWheel { get; private set; }
+
+    public bool GetMouseButton(MouseButton b) => _mouseHeld[(int)b];
+    public bool GetMouseButtonDown(MouseButton b) => _mouseDown[(int)b];
+    public bool GetMouseButtonUp(MouseButton b) => _mouseUp[(int)b];
+
+    public IReadOnlyList<Touch> Touches => _touches;
+
+    public bool GamepadConnected { get; set; }
+
+    /// <summary>Sticks in −1..1 (y up positive), triggers in 0..1.</summary>
+    public float GetAxis(GamepadAxis axis) => _axes[(int)axis];
+
+    public bool GetGamepadButton(GamepadButton b) => _padHeld.Contains(b);
+    public bool GetGamepadButtonDown(GamepadButton b) => _padDown.Contains(b);
+
+    /// <summary>Any key, button or touch went down this frame.</summary>
+    public bool AnyDown => _down.Count > 0 || _mouseDown.Any(b => b) || _padDown.Count > 0
+        || _touches.Any(t => t.Phase == TouchPhase.Began);
+
+    // ---- fed by a backend or a test ----
+
+    public void PressKey(Key key)
+    {
+        if (_held.Add(key)) _down.Add(key);
+    }
+
+    public void ReleaseKey(Key key)
+    {
+        if (_held.Remove(key)) _up.Add(key);
+    }
+
+    /// <summary>A key that goes down and up within one frame.</summary>
+    public void TapKey(Key key)
+    {
+        _down.Add(key);
+        _up.Add(key);
+    }
+
+    public void MoveMouse(Vector2 position)
+    {
+        MouseDelta += position - MousePosition;
+        MousePosition = position;
+    }
+
+    public void SetMouseButton(MouseButton b, bool held)
+    {
+        int i = (int)b;
+        if (held && !_mouseHeld[i]) _mouseDown[i] = true;
+        if (!held && _mouseHeld[i]) _mouseUp[i] = true;
+        _mouseHeld[i] = held;
+    }
+
+    public void ScrollMouse(float amount) => MouseWheel += amount;
+
+    public void SetAxis(GamepadAxis axis, float value) => _axes[(int)axis] = value;
+
+    public void SetGamepadButton(GamepadButton b, bool held)
+    {
+        if (held && _padHeld.Add(b)) _padDown.Add(b);
+        if (!held) _padHeld.Remove(b);
+    }
+
+    public void SetTouches(IEnumerable<Touch> touches)
+    {
+        _touches.Clear();
+        _touches.AddRange(touches);
+    }
+
+    /// <summary>Forgets this frame's events, keeping what is held.</summary>
+    public void EndFrame()
+    {
+        _down.Clear();
+        _up.Clear();
+        Array.Clear(_mouseDown);
+        Array.Clear(_mouseUp);
+        _padDown.Clear();
+        MouseDelta = Vector2.Zero;
+        MouseWheel = 0f;
+        _touches.RemoveAll(t => t.Phase == TouchPhase.Ended);
+        for (int i = 0; i < _touches.Count; i++)
+        {
+            _touches[i] = _touches[i] with { Delta = Vector2.Zero, Phase = TouchPhase.Stationary };
+        }
+    }
+}

@@ -1,0 +1,20 @@
+namespace EstradaSul.Platform.Physics;
+
+/// <summary>The 3D physics the frame loop steps. Called only from the frame loop.</summary>
+public interface IPhysicsSimulation
+{
+    /// <summary>Advances the simulation by one fixed step and writes moved bodies back to their transforms.</summary>
+    void Step(float fixedDeltaTime);
+
+    /// <summary>Appends every (trigger, other) pair overlapping after the last step.</summary>
+    void CollectTriggerOverlaps(List<TriggerOverlap> overlaps);
+}
+
+public readonly record struct TriggerOverlap(Collider Trigger, Collider Other);
+
+/// <summary>No physics at all: for scenes that need none, and the floor of the test kit.</summary>
+public sealed class NoPhysics : IPhysicsSimulation
+{
+    public void Step(float fixedDeltaTime) { }
+    public void CollectTriggerOverlaps(List<TriggerOverlap> overlaps) { }
+}

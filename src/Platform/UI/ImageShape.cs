@@ -1,0 +1,3 @@
+namespace EstradaSul.Platform.UI;
+
+public enum ImageShape { Rectangle, Rounded, Circle }
