@@ -1,0 +1,14 @@
+using EstradaSul.Platform.Scenes;
+
+namespace EstradaSul.Content.Scenes;
+
+/// <summary>Every scene of the game, registered by name with the scene system.</summary>
+public static class SceneCatalog
+{
+    public const string Menu = "MENU";
+
+    public static void RegisterAll(SceneSystem scenes)
+    {
+        scenes.Register(Menu, MenuScene.Build);
+    }
+}
