@@ -1,0 +1,38 @@
+using Microsoft.Data.Sqlite;
+
+namespace EstradaSul.Platform.Storage;
+
+/// <summary>Sorts the failures of opening a preference file into <see cref="PreferenceStoreProblem"/>s.</summary>
+/// <remarks>
+/// NOTE: only results that prove the bytes themselves are bad count as damage. An I/O error or a full disk
+/// says nothing about the file, and moving a good file aside loses the player's progress for this run
+/// and makes it look lost, so every doubtful case lands in a problem that leaves the file alone.
+/// </remarks>
+public static class PreferenceStoreProblems
+{
+    // Primary SQLite result codes (the low byte of an extended code).
+    internal const int SqlitePerm = 3, SqliteBusy = 5, SqliteLocked = 6, SqliteReadOnly = 8, SqliteCorrupt = 11,
+        SqliteCantOpen = 14, SqliteAuth = 23, SqliteFormat = 24, SqliteNotADb = 26;
+
+    public static PreferenceStoreProblem Classify(Exception error) => error switch
+    {
+        PreferenceStoreOpenException own => own.Problem,
+        SqliteException sqlite => ClassifySqlite(sqlite.SqliteErrorCode),
+        UnauthorizedAccessException => PreferenceStoreProblem.NotPermitted,
+        _ => PreferenceStoreProblem.Unavailable,
+    };
+
+    /// <param name="resultCode">A primary or extended SQLite result code.</param>
+    public static PreferenceStoreProblem ClassifySqlite(int resultCode) => (resultCode & 0xFF) switch
+    {
+        SqliteCorrupt or SqliteNotADb or SqliteFormat => PreferenceStoreProblem.Damaged,
+        SqliteBusy or SqliteLocked => PreferenceStoreProblem.Busy,
+        SqlitePerm or SqliteReadOnly or SqliteAuth or SqliteCantOpen => PreferenceStoreProblem.NotPermitted,
+        _ => PreferenceStoreProblem.Unavailable,
+    };
+
+    /// <summary>A short name for a failure, used to report each kind of save failure only once.</summary>
+    internal static string KindOf(Exception error) => error is SqliteException sqlite
+        ? $"SQLite error {sqlite.SqliteErrorCode & 0xFF}"
+        : error.GetType().Name;
+}

@@ -1,0 +1,199 @@
+using EstradaSul.Platform.Logging;
+using Microsoft.Data.Sqlite;
+using SQLitePCL;
+
+namespace EstradaSul.Platform.Storage;
+
+public sealed partial class SqlitePreferenceStore
+{
+    /// <summary>Marks the file as this game's ("ESPF"), so another program's SQLite file reads as unknown.</summary>
+    internal const int ApplicationId = 0x45535046;
+    internal const int SchemaVersion = 1;
+
+    private static readonly string[] Columns = ["key", "kind", "value"];
+
+    // Columns without a declared type have no affinity, so SQLite keeps exactly the storage class bound.
+    // Floats are stored as their 32 bits in an INTEGER, which keeps NaN payloads and -0 as they were.
+    private const string CreateSchema =
+        "CREATE TABLE preferences (" +
+        " key NOT NULL PRIMARY KEY CHECK (typeof(key) IN ('text', 'blob'))," +
+        " kind INTEGER NOT NULL CHECK (kind IN (1, 2, 3))," +
+        " value NOT NULL CHECK ((kind IN (1, 2) AND typeof(value) = 'integer')" +
+        "                    OR (kind = 3 AND typeof(value) IN ('text', 'blob')))" +
+        ") WITHOUT ROWID;";
+
+    /// <summary>Opens the file, creating it when missing, and reads every key.</summary>
+    /// <exception cref="SqliteException">SQLite refused the file; sort it with <see cref="PreferenceStoreProblems.Classify"/>.</exception>
+    /// <exception cref="PreferenceStoreOpenException">The file opened but is not a store this game knows, or is read-only.</exception>
+    public static SqlitePreferenceStore Open(string path, GameLog log)
+    {
+        var connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
+        try
+        {
+            // SQLite quietly falls back to read-only when the file may not be written; saves would then fail
+            // forever, so this counts as not permitted now, while the caller can still choose what to do.
+            if (raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+                throw new PreferenceStoreOpenException(PreferenceStoreProblem.NotPermitted,
+                    $"'{path}' may be read but not written");
+
+            // WAL rather than DELETE: a commit appends to the -wal file and syncs it once, where DELETE mode
+            // writes and syncs a rollback journal, then the database, then deletes the journal; the game may
+            // save every frame. WAL's costs hardly apply to a per-user local folder: no network drives, and
+            // its -wal/-shm companions are moved together with the database when it is set aside.
+            Exec(connection, "PRAGMA journal_mode = WAL");
+            Exec(connection, "PRAGMA synchronous = FULL");
+            // Taking the write lock now finds a busy file at once, before anything is read or created.
+            Exec(connection, "BEGIN IMMEDIATE");
+            Dictionary<string, PreferenceValue> values;
+            try
+            {
+                CheckIntegrity(connection, path);
+                if (IsFresh(connection, path))
+                {
+                    using var create = connection.CreateCommand();
+                    create.CommandText = CreateSchema +
+                        $"PRAGMA application_id = {ApplicationId}; PRAGMA user_version = {SchemaVersion};";
+                    create.ExecuteNonQuery();
+                    values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+                }
+                else
+                {
+                    values = ReadAll(connection, path);
+                }
+                Exec(connection, "COMMIT");
+            }
+            catch
+            {
+                RollBackQuietly(connection);
+                throw;
+            }
+            return new SqlitePreferenceStore(path, connection, values, log);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Reads every key without writing anything, for a file that is busy or may not be written.</summary>
+    /// <returns>Null when the file cannot be read either, or is not a store this game knows.</returns>
+    internal static Dictionary<string, PreferenceValue>? TryReadSnapshot(string path)
+    {
+        if (!File.Exists(path)) return null;
+        try
+        {
+            using var connection = Connect(path, SqliteOpenMode.ReadOnly);
+            Exec(connection, "BEGIN");
+            try
+            {
+                // The first read takes the snapshot, or fails at once when the file is locked.
+                Exec(connection, "SELECT count(*) FROM sqlite_schema");
+                return IsFresh(connection, path)
+                    ? new Dictionary<string, PreferenceValue>(StringComparer.Ordinal)
+                    : ReadAll(connection, path);
+            }
+            finally
+            {
+                RollBackQuietly(connection);
+            }
+        }
+        catch (Exception e) when (e is SqliteException or PreferenceStoreOpenException or IOException
+                                      or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static SqliteConnection Connect(string path, SqliteOpenMode mode)
+    {
+        var settings = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = mode,
+            // A pooled connection would keep the file open after Dispose, and a damaged file must be
+            // closed before it can be moved aside.
+            Pooling = false,
+        };
+        var connection = new SqliteConnection(settings.ToString());
+        try
+        {
+            connection.Open();
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+        return connection;
+    }
+
+    private static void CheckIntegrity(SqliteConnection connection, string path)
+    {
+        // The store is a few dozen rows, so checking every page at open costs next to nothing and finds
+        // damage in pages a plain read of the table would never touch.
+        using var check = connection.CreateCommand();
+        check.CommandText = "PRAGMA quick_check";
+        using var reader = check.ExecuteReader();
+        var first = reader.Read() ? reader.GetValue(0) as string : null;
+        if (first != "ok") throw Damaged(path, $"integrity check says: {first ?? "nothing"}");
+    }
+
+    /// <returns>True for a new, empty database; false for this game's schema.</returns>
+    private static bool IsFresh(SqliteConnection connection, string path)
+    {
+        var applicationId = Scalar(connection, "PRAGMA application_id");
+        var version = Scalar(connection, "PRAGMA user_version");
+        var objects = Scalar(connection, "SELECT count(*) FROM sqlite_schema");
+        if (applicationId == 0 && version == 0 && objects == 0) return true;
+        if (applicationId != ApplicationId || version != SchemaVersion)
+            throw Damaged(path, $"unknown schema (application id {applicationId}, version {version})");
+
+        using var info = connection.CreateCommand();
+        info.CommandText = "SELECT name FROM pragma_table_info('preferences') ORDER BY cid";
+        var columns = new List<string>();
+        using (var reader = info.ExecuteReader())
+            while (reader.Read()) columns.Add(reader.GetString(0));
+        if (!columns.SequenceEqual(Columns, StringComparer.Ordinal))
+            throw Damaged(path, $"unknown schema (preferences columns: {string.Join(", ", columns)})");
+        return false;
+    }
+
+    private static Dictionary<string, PreferenceValue> ReadAll(SqliteConnection connection, string path)
+    {
+        var values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        using var select = connection.CreateCommand();
+        select.CommandText = "SELECT key, kind, value FROM preferences";
+        using var reader = select.ExecuteReader();
+        while (reader.Read())
+        {
+            if (!StoredText.TryFromColumn(reader.GetValue(0), out var key))
+                throw Damaged(path, "a key that is not text");
+            var value = Decode(reader.GetValue(1), reader.GetValue(2))
+                ?? throw Damaged(path, $"key '{key}' holds a value of an unknown kind");
+            if (!values.TryAdd(key, value)) throw Damaged(path, $"key '{key}' is stored twice");
+        }
+        return values;
+    }
+
+    private static PreferenceValue? Decode(object kind, object value) => (kind, value) switch
+    {
+        ((long)PreferenceKind.Int, long i) when i is >= int.MinValue and <= int.MaxValue =>
+            PreferenceValue.Of((int)i),
+        ((long)PreferenceKind.Float, long bits) when bits is >= int.MinValue and <= int.MaxValue =>
+            PreferenceValue.Of(BitConverter.Int32BitsToSingle((int)bits)),
+        ((long)PreferenceKind.String, _) when StoredText.TryFromColumn(value, out var text) =>
+            PreferenceValue.Of(text),
+        _ => null,
+    };
+
+    private static long Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar() is long n ? n : -1;
+    }
+
+    private static PreferenceStoreOpenException Damaged(string path, string why) =>
+        new(PreferenceStoreProblem.Damaged, $"'{path}' is not a readable preference store: {why}");
+}
