@@ -13,7 +13,7 @@ namespace EstradaSul.Platform;
 
 /// <summary>
 /// The running game: the services, the scene system and the frame loop. One engine runs at a time; it is
-/// <see cref="Current"/> from construction until disposal. Everything happens on the thread that calls
+/// <see cref="Current"/> on its thread from construction until disposal. Everything happens on the thread that calls
 /// <see cref="Tick"/>. The order of a frame is written on <see cref="Component"/>.
 /// </summary>
 public sealed partial class Engine : IDisposable
@@ -39,9 +39,15 @@ public sealed partial class Engine : IDisposable
         Current = this;
     }
 
-    /// <summary>The engine that runs now; process-wide operations of the game (those that need no instance)
-    /// reach the store and the scenes through it.</summary>
-    public static Engine? Current { get; private set; }
+    [ThreadStatic] private static Engine? s_current;
+
+    /// <summary>The engine that runs on this thread (the frame-loop thread); process-wide operations of the game
+    /// (those that need no instance) reach the store and the scenes through it.</summary>
+    public static Engine? Current
+    {
+        get => s_current;
+        private set => s_current = value;
+    }
 
     public GameLog Log { get; }
     public IPreferenceStore Store { get; }
@@ -116,10 +122,10 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>The application went to the background or came back.</summary>
     public void SetApplicationPaused(bool paused) =>
-        Scenes.Broadcast("OnApplicationPaused", c => c.OnApplicationPaused(paused));
+        Scenes.Broadcast("OnApplicationPaused", c => c.RunApplicationPaused(paused));
 
     public void SetApplicationFocus(bool focused) =>
-        Scenes.Broadcast("OnApplicationFocus", c => c.OnApplicationFocus(focused));
+        Scenes.Broadcast("OnApplicationFocus", c => c.RunApplicationFocus(focused));
 
     /// <summary>Asks the host to end the application in order.</summary>
     public void RequestQuit() => QuitRequested = true;
@@ -129,7 +135,7 @@ public sealed partial class Engine : IDisposable
     {
         if (_quitDone) return;
         _quitDone = true;
-        Scenes.Broadcast("OnApplicationQuit", c => c.OnApplicationQuit());
+        Scenes.Broadcast("OnApplicationQuit", c => c.RunApplicationQuit());
         try { Store.Save(); }
         catch (Exception ex) { Log.Error($"Falha ao salvar as preferências ao sair: {SceneSystem.Describe(ex)}"); }
     }

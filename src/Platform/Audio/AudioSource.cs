@@ -55,14 +55,14 @@ public sealed class AudioSource : Component
         _main = null;
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (PlayOnCreate) Play();
     }
 
-    protected internal override void OnDisabled() => StopEverything();
+    protected override void OnDisabled() => StopEverything();
 
-    protected internal override void OnDestroyed() => StopEverything();
+    protected override void OnDestroyed() => StopEverything();
 
     private void StopEverything()
     {
@@ -71,7 +71,7 @@ public sealed class AudioSource : Component
         _oneShots.Clear();
     }
 
-    protected internal override void CopyFrom(Component source, CopyMap map)
+    protected override void CopyFrom(Component source, CopyMap map)
     {
         map.CopyPublicFields(source, this);
         _volume = ((AudioSource)source)._volume;

@@ -45,13 +45,13 @@ public sealed class TriggerTracker
         foreach (var left in _scratch)
         {
             _previous.Remove(left);
-            Dispatch(left, static (c, other) => c.OnTriggerLeft(other), "OnTriggerLeft");
+            Dispatch(left, static (c, other) => c.RunTriggerLeft(other), "OnTriggerLeft");
         }
         foreach (var pair in _current)
         {
             bool entered = _previous.Add(pair);
-            if (entered) Dispatch(pair, static (c, other) => c.OnTriggerEntered(other), "OnTriggerEntered");
-            else Dispatch(pair, static (c, other) => c.OnTriggerStayed(other), "OnTriggerStayed");
+            if (entered) Dispatch(pair, static (c, other) => c.RunTriggerEntered(other), "OnTriggerEntered");
+            else Dispatch(pair, static (c, other) => c.RunTriggerStayed(other), "OnTriggerStayed");
         }
     }
 

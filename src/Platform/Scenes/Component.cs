@@ -42,10 +42,10 @@ public abstract class Component
     private bool _enabled = true;
     private SceneObject? _object;
 
-    internal bool Created;
-    internal bool EnabledCalled;
-    internal bool Started;
-    internal bool StartQueued;
+    internal bool WasCreated;
+    internal bool WasEnabled;
+    internal bool WasStarted;
+    internal bool StartPending;
 
     protected Component() => Sequence = Interlocked.Increment(ref s_nextSequence);
 
@@ -85,46 +85,65 @@ public abstract class Component
 
     internal void Attach(SceneObject owner) => _object = owner;
 
+    // The frame loop calls the steps through these, so that every game component overrides them as plain
+    // protected members whatever assembly it lives in.
+    internal void RunCreate() => OnCreate();
+    internal void RunEnabled() => OnEnabled();
+    internal void RunDisabled() => OnDisabled();
+    internal void RunFirstFrame() => OnFirstFrame();
+    internal void RunFrame() => OnFrame();
+    internal void RunAfterFrame() => OnAfterFrame();
+    internal void RunPhysicsStep() => OnPhysicsStep();
+    internal void RunApplicationQuit() => OnApplicationQuit();
+    internal void RunDestroyed() => OnDestroyed();
+    internal void RunTriggerEntered(Collider other) => OnTriggerEntered(other);
+    internal void RunTriggerStayed(Collider other) => OnTriggerStayed(other);
+    internal void RunTriggerLeft(Collider other) => OnTriggerLeft(other);
+    internal void RunApplicationPaused(bool paused) => OnApplicationPaused(paused);
+    internal void RunApplicationFocus(bool focused) => OnApplicationFocus(focused);
+    internal void RunCopyFrom(Component source, CopyMap map) => CopyFrom(source, map);
+
+
     /// <summary>Creation: the component has come into a running scene. Other objects of the same scene exist
     /// already, but may not have run their own creation step.</summary>
-    protected internal virtual void OnCreate() { }
+    protected virtual void OnCreate() { }
 
     /// <summary>The component became enabled on an active object (after <see cref="OnCreate"/>, and again after
     /// every re-enable).</summary>
-    protected internal virtual void OnEnabled() { }
+    protected virtual void OnEnabled() { }
 
-    protected internal virtual void OnDisabled() { }
+    protected virtual void OnDisabled() { }
 
     /// <summary>Once, at the commit point before the component's first every-frame step.</summary>
-    protected internal virtual void OnFirstFrame() { }
+    protected virtual void OnFirstFrame() { }
 
-    protected internal virtual void OnFrame() { }
+    protected virtual void OnFrame() { }
 
-    protected internal virtual void OnAfterFrame() { }
+    protected virtual void OnAfterFrame() { }
 
     /// <summary>Every fixed physics step (<see cref="GameTime.FixedDeltaTime"/> game seconds).</summary>
-    protected internal virtual void OnPhysicsStep() { }
+    protected virtual void OnPhysicsStep() { }
 
     /// <summary>A collider started to overlap a trigger volume of this object (once per entry).</summary>
-    protected internal virtual void OnTriggerEntered(Collider other) { }
+    protected virtual void OnTriggerEntered(Collider other) { }
 
     /// <summary>A collider still overlaps a trigger volume of this object: every physics step after the entry.</summary>
-    protected internal virtual void OnTriggerStayed(Collider other) { }
+    protected virtual void OnTriggerStayed(Collider other) { }
 
     /// <summary>A collider stopped overlapping a trigger volume of this object.</summary>
-    protected internal virtual void OnTriggerLeft(Collider other) { }
+    protected virtual void OnTriggerLeft(Collider other) { }
 
     /// <summary>The application went to the background (true) or came back (false).</summary>
-    protected internal virtual void OnApplicationPaused(bool paused) { }
+    protected virtual void OnApplicationPaused(bool paused) { }
 
     /// <summary>The application's window gained (true) or lost (false) the focus.</summary>
-    protected internal virtual void OnApplicationFocus(bool focused) { }
+    protected virtual void OnApplicationFocus(bool focused) { }
 
     /// <summary>The application is quitting in order; the store is saved after this step.</summary>
-    protected internal virtual void OnApplicationQuit() { }
+    protected virtual void OnApplicationQuit() { }
 
     /// <summary>The component or its object is being destroyed (also when its scene unloads).</summary>
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnDestroyed() { }
 
     /// <summary>Starts a delayed routine owned by this component; its first step runs at once.</summary>
     public Routine StartRoutine(IEnumerator<Wait?> routine, string? name = null) =>
@@ -154,7 +173,7 @@ public abstract class Component
     /// <summary>Copies the scene values of <paramref name="source"/> into this fresh component, for a template
     /// copy. The default copies public instance fields, remapping references into the copied hierarchy; platform
     /// components with state behind properties override it.</summary>
-    protected internal virtual void CopyFrom(Component source, CopyMap map) => map.CopyPublicFields(source, this);
+    protected virtual void CopyFrom(Component source, CopyMap map) => map.CopyPublicFields(source, this);
 
     public override string ToString() => _object is null ? GetType().Name : $"{_object.Name}/{GetType().Name}";
 }

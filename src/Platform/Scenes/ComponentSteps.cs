@@ -23,11 +23,11 @@ internal static class ComponentStepCache
     private static ComponentSteps Compute(Type type)
     {
         var steps = ComponentSteps.None;
-        if (Overrides(type, nameof(Component.OnFrame))) steps |= ComponentSteps.Frame;
-        if (Overrides(type, nameof(Component.OnAfterFrame))) steps |= ComponentSteps.AfterFrame;
-        if (Overrides(type, nameof(Component.OnPhysicsStep))) steps |= ComponentSteps.PhysicsStep;
-        if (Overrides(type, nameof(Component.OnTriggerEntered)) || Overrides(type, nameof(Component.OnTriggerStayed))
-            || Overrides(type, nameof(Component.OnTriggerLeft)))
+        if (Overrides(type, "OnFrame")) steps |= ComponentSteps.Frame;
+        if (Overrides(type, "OnAfterFrame")) steps |= ComponentSteps.AfterFrame;
+        if (Overrides(type, "OnPhysicsStep")) steps |= ComponentSteps.PhysicsStep;
+        if (Overrides(type, "OnTriggerEntered") || Overrides(type, "OnTriggerStayed")
+            || Overrides(type, "OnTriggerLeft"))
         {
             steps |= ComponentSteps.Triggers;
         }

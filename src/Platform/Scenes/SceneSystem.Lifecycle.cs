@@ -55,7 +55,7 @@ public sealed partial class SceneSystem
         {
             if (obj.IsDestroyed || !obj.KnownActive) return;
             if (c.IsDestroyed) continue;
-            if (!c.Created) _components.Add(c);
+            if (!c.WasCreated) _components.Add(c);
             Create(c);
             Enable(c);
         }
@@ -76,7 +76,7 @@ public sealed partial class SceneSystem
                 if (c.IsDestroyed) continue;
                 if (active)
                 {
-                    if (!c.Created) _components.Add(c);
+                    if (!c.WasCreated) _components.Add(c);
                     Create(c);
                     Enable(c);
                 }
@@ -95,7 +95,7 @@ public sealed partial class SceneSystem
         if (!c.Object.KnownActive || c.IsDestroyed) return;
         if (c.Enabled)
         {
-            if (!c.Created) { _components.Add(c); Create(c); }
+            if (!c.WasCreated) { _components.Add(c); Create(c); }
             Enable(c);
         }
         else
@@ -106,28 +106,28 @@ public sealed partial class SceneSystem
 
     private void Create(Component c)
     {
-        if (c.Created) return;
-        c.Created = true;
-        Call(c, "OnCreate", static x => x.OnCreate());
+        if (c.WasCreated) return;
+        c.WasCreated = true;
+        Call(c, "OnCreate", static x => x.RunCreate());
     }
 
     private void Enable(Component c)
     {
-        if (!c.Enabled || c.EnabledCalled || c.IsDestroyed || !c.Object.KnownActive) return;
-        c.EnabledCalled = true;
-        Call(c, "OnEnabled", static x => x.OnEnabled());
-        if (!c.Started && !c.StartQueued)
+        if (!c.Enabled || c.WasEnabled || c.IsDestroyed || !c.Object.KnownActive) return;
+        c.WasEnabled = true;
+        Call(c, "OnEnabled", static x => x.RunEnabled());
+        if (!c.WasStarted && !c.StartPending)
         {
-            c.StartQueued = true;
+            c.StartPending = true;
             _pendingStart.Add(c);
         }
     }
 
     private void Disable(Component c)
     {
-        if (!c.EnabledCalled) return;
-        c.EnabledCalled = false;
-        Call(c, "OnDisabled", static x => x.OnDisabled());
+        if (!c.WasEnabled) return;
+        c.WasEnabled = false;
+        Call(c, "OnDisabled", static x => x.RunDisabled());
     }
 
     internal void Destroy(SceneObject obj)
@@ -158,7 +158,7 @@ public sealed partial class SceneSystem
         if (c.IsDestroyed) return;
         Disable(c);
         Engine.Routines.StopAll(c);
-        if (c.Created) Call(c, "OnDestroyed", static x => x.OnDestroyed());
+        if (c.WasCreated) Call(c, "OnDestroyed", static x => x.RunDestroyed());
         c.IsDestroyed = true;
     }
 
@@ -191,14 +191,14 @@ public sealed partial class SceneSystem
             Array.Sort(batch, static (a, b) => a.Sequence.CompareTo(b.Sequence));
             foreach (var c in batch)
             {
-                c.StartQueued = false;
-                if (c.Started || c.IsDestroyed) continue;
+                c.StartPending = false;
+                if (c.WasStarted || c.IsDestroyed) continue;
                 if (!c.Enabled || !c.Object.KnownActive)
                 {
                     continue; // queued again by its next enable
                 }
-                c.Started = true;
-                Call(c, "OnFirstFrame", static x => x.OnFirstFrame());
+                c.WasStarted = true;
+                Call(c, "OnFirstFrame", static x => x.RunFirstFrame());
             }
         }
         Compact();
@@ -244,13 +244,13 @@ public sealed partial class SceneSystem
 
     // ---- the steps the frame loop runs ----
 
-    private static bool Runs(Component c) => c.Started && c.EnabledCalled && !c.IsDestroyed;
+    private static bool Runs(Component c) => c.WasStarted && c.WasEnabled && !c.IsDestroyed;
 
-    internal void RunFrame() => RunStep(ComponentSteps.Frame, "OnFrame", static c => c.OnFrame());
+    internal void RunFrame() => RunStep(ComponentSteps.Frame, "OnFrame", static c => c.RunFrame());
 
-    internal void RunAfterFrame() => RunStep(ComponentSteps.AfterFrame, "OnAfterFrame", static c => c.OnAfterFrame());
+    internal void RunAfterFrame() => RunStep(ComponentSteps.AfterFrame, "OnAfterFrame", static c => c.RunAfterFrame());
 
-    internal void RunPhysicsStep() => RunStep(ComponentSteps.PhysicsStep, "OnPhysicsStep", static c => c.OnPhysicsStep());
+    internal void RunPhysicsStep() => RunStep(ComponentSteps.PhysicsStep, "OnPhysicsStep", static c => c.RunPhysicsStep());
 
     private void RunStep(ComponentSteps step, string name, Action<Component> call)
     {
@@ -268,7 +268,7 @@ public sealed partial class SceneSystem
     {
         foreach (var c in _components.ToArray())
         {
-            if (c.Created && c.EnabledCalled && !c.IsDestroyed) Call(c, name, call);
+            if (c.WasCreated && c.WasEnabled && !c.IsDestroyed) Call(c, name, call);
         }
     }
 

@@ -81,7 +81,7 @@ public sealed partial class SceneSystem
             root = CopyHierarchy(template, parent, map, copies);
             foreach (var (source, copy) in copies)
             {
-                try { copy.CopyFrom(source, map); }
+                try { copy.RunCopyFrom(source, map); }
                 catch (Exception ex) { Log.Error($"{copy} cópia: {Describe(ex)}"); }
                 copy.Enabled = source.Enabled;
             }

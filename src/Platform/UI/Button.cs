@@ -45,7 +45,7 @@ public sealed class Button : Component
     /// <summary>The first label among this object and its children, which shows the button's text.</summary>
     public Label? Label => Object.GetInChildren<Label>(includeInactive: true);
 
-    protected internal override void CopyFrom(Component source, CopyMap map)
+    protected override void CopyFrom(Component source, CopyMap map)
     {
         map.CopyPublicFields(source, this);
         _interactable = ((Button)source)._interactable;

@@ -59,7 +59,7 @@ public sealed class Slider : Component
         if (notify) OnValueChanged.Invoke(v);
     }
 
-    protected internal override void CopyFrom(Component source, CopyMap map)
+    protected override void CopyFrom(Component source, CopyMap map)
     {
         map.CopyPublicFields(source, this);
         var s = (Slider)source;

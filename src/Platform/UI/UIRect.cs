@@ -68,5 +68,5 @@ public sealed class UIRect : Component
         return Canvas?.CanvasRect ?? new Rect(0, 0, UISystem.DefaultReferenceWidth, UISystem.DefaultReferenceHeight);
     }
 
-    protected internal override void CopyFrom(Component source, CopyMap map) => map.CopyPublicFields(source, this);
+    protected override void CopyFrom(Component source, CopyMap map) => map.CopyPublicFields(source, this);
 }

@@ -1,0 +1,63 @@
+using EstradaSul.Platform.Logging;
+using EstradaSul.Platform.Routines;
+using EstradaSul.Platform.Scenes;
+using EstradaSul.Platform.Tests.Support;
+using EstradaSul.Testing;
+
+namespace EstradaSul.Platform.Tests.Robustness;
+
+public sealed class ExceptionIsolationTests
+{
+    [Theory]
+    [InlineData("Create", "OnCreate")]
+    [InlineData("FirstFrame", "OnFirstFrame")]
+    [InlineData("Frame", "OnFrame")]
+    public void ThrowingStep_IsLoggedWithObjectComponentAndStep_AndOthersRun(string step, string logged)
+    {
+        var journal = new List<string>();
+        using var kit = GameTestKit.Start(scene =>
+        {
+            scene.Create("Bad").Add<Thrower>(t => t.Step = step);
+            scene.Create("Good").Add<Recorder>(r => r.Journal = journal);
+        });
+        kit.Steps(2);
+
+        Assert.Contains(kit.Errors, e => e.Contains("Bad/Thrower") && e.Contains(logged) && e.Contains("boom"));
+        Assert.Equal(2, journal.Count(j => j == "Good.Frame"));
+    }
+
+    private sealed class BadRoutine : Component
+    {
+        public int After;
+        protected override void OnFirstFrame() => StartRoutine(Steps(), "Quebra");
+        private IEnumerator<Wait?> Steps()
+        {
+            yield return Wait.NextFrame;
+            throw new InvalidOperationException("routine broke");
+        }
+        protected override void OnFrame() => After++;
+    }
+
+    [Fact]
+    public void ThrowingRoutine_IsStoppedAndLogged_ComponentGoesOn()
+    {
+        using var kit = GameTestKit.Start(scene => scene.Create("R").Add<BadRoutine>());
+        kit.Steps(3);
+        Assert.Contains(kit.Errors, e => e.Contains("Quebra") && e.Contains("routine broke"));
+        Assert.Equal(3, kit.FindOrThrow("R").Get<BadRoutine>()!.After);
+    }
+
+    [Fact]
+    public void ThrowingButtonListener_IsLogged_OtherListenersRun()
+    {
+        int ran = 0;
+        var button = new UI.UIEvent();
+        var log = new GameLog();
+        using var engine = new Engine(new EngineOptions { Log = log });
+        button.AddListener(() => throw new InvalidOperationException("listener broke"));
+        button.AddListener(() => ran++);
+        button.Invoke();
+        Assert.Equal(1, ran);
+        Assert.True(log.Contains(LogLevel.Error, "listener broke"));
+    }
+}
