@@ -1,0 +1,67 @@
+using System.Numerics;
+using EstradaSul.Game.Navigation;
+
+namespace EstradaSul.Game.Tests.Navigation.Equivalence;
+
+public class FastSearchEquivalenceTests
+{
+    private const int SeedsPerFlavour = 60;
+    private const int SearchesPerGraph = 25;
+
+    [Theory]
+    [MemberData(nameof(RandomRouteGraphs.Flavours), MemberType = typeof(RandomRouteGraphs))]
+    public void FindRoute_ExpandsAndLeavesStateLikeTheReference_WhenSearchedRepeatedly(string flavour)
+    {
+        for (int seed = 0; seed < SeedsPerFlavour; seed++)
+        {
+            var points = RandomRouteGraphs.Make(flavour, seed);
+            var fast = new RouteGraph(points) { ExpansionLog = new List<int>() };
+            var slow = new ReferenceRouteSearch(points) { ExpansionLog = new List<int>() };
+            var rng = new Random(seed);
+            for (int step = 0; step < SearchesPerGraph; step++)
+            {
+                string context = $"{flavour} seed {seed} search {step}";
+                var (fi, si) = PickNode(rng, fast, slow);
+                var (fd, sd) = rng.Next(6) == 0 ? (fi, si) : PickNode(rng, fast, slow);
+                fast.ExpansionLog!.Clear();
+                slow.ExpansionLog!.Clear();
+
+                bool fastFound = fast.FindRoute(fi, fd);
+                bool slowFound = slow.FindRoute(si, sd);
+
+                Assert.True(fastFound == slowFound, $"{context}: found {fastFound}, reference {slowFound}");
+                SearchStateComparer.AssertSameLog(fast.ExpansionLog, slow.ExpansionLog, context);
+                SearchStateComparer.AssertSame(fast, slow, context);
+            }
+        }
+    }
+
+    [Fact]
+    public void FindRoute_MatchesTheReference_OnAnEmptyGraph()
+    {
+        var fast = new RouteGraph([]) { ExpansionLog = new List<int>() };
+        var slow = new ReferenceRouteSearch([]) { ExpansionLog = new List<int>() };
+        var fa = fast.FindNearestPoint(Vector3.Zero);
+        var fb = fast.FindNearestPoint(Vector3.One);
+        var sa = slow.FindNearestPoint(Vector3.Zero);
+        var sb = slow.FindNearestPoint(Vector3.One);
+
+        Assert.Equal(slow.FindRoute(sa, sb), fast.FindRoute(fa, fb));
+        Assert.Equal(slow.ExpansionLog, fast.ExpansionLog);
+        Assert.Equal(slow.FindRoute(sa, sa), fast.FindRoute(fa, fa));
+        Assert.Equal(slow.rota.Count, fast.rota.Count);
+        Assert.Same(fa, Assert.Single(fast.rota));
+    }
+
+    // Mostly real nodes; now and then the detached node a query too far away yields, to start or end at.
+    private static (Ponto, ReferencePonto) PickNode(Random rng, RouteGraph fast, ReferenceRouteSearch slow)
+    {
+        if (slow.pontos.Length == 0 || rng.Next(15) == 0)
+        {
+            var far = new Vector3(3e30f, 0, 0);
+            return (fast.FindNearestPoint(far), slow.FindNearestPoint(far));
+        }
+        int i = rng.Next(slow.pontos.Length);
+        return (fast.pontos[i], slow.pontos[i]);
+    }
+}
