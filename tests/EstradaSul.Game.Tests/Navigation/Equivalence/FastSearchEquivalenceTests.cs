@@ -37,6 +37,26 @@ public class FastSearchEquivalenceTests
     }
 
     [Fact]
+    public void FindRoute_ExpandsLikeTheReference_OnALargeRoadGrid()
+    {
+        var points = RandomRouteGraphs.RoadGrid(seed: 11, w: 90, h: 90);
+        var fast = new RouteGraph(points) { ExpansionLog = new List<int>() };
+        var slow = new ReferenceRouteSearch(points) { ExpansionLog = new List<int>() };
+        var rng = new Random(11);
+        for (int step = 0; step < 6; step++)
+        {
+            int a = rng.Next(points.Length), b = rng.Next(points.Length);
+            fast.ExpansionLog.Clear();
+            slow.ExpansionLog.Clear();
+
+            Assert.Equal(slow.FindRoute(slow.pontos[a], slow.pontos[b]), fast.FindRoute(fast.pontos[a], fast.pontos[b]));
+
+            SearchStateComparer.AssertSameLog(fast.ExpansionLog, slow.ExpansionLog, $"grid search {step}");
+            SearchStateComparer.AssertSame(fast, slow, $"grid search {step}");
+        }
+    }
+
+    [Fact]
     public void FindRoute_MatchesTheReference_OnAnEmptyGraph()
     {
         var fast = new RouteGraph([]) { ExpansionLog = new List<int>() };

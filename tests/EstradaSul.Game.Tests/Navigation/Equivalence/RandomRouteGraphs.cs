@@ -96,6 +96,8 @@ public static class RandomRouteGraphs
         return all.ToArray();
     }
 
+    public static Point[] RoadGrid(int seed, int w, int h) => RoadGrid(new Random(seed), w, h);
+
     private static Point[] RoadGrid(Random rng, int w, int h)
     {
         var points = new Point[w * h];
