@@ -1,0 +1,16 @@
+using EstradaSul.Game.State;
+
+namespace EstradaSul.Game;
+
+/// <summary>The game's process-wide state as a whole.</summary>
+public static class GameProcess
+{
+    /// <summary>Puts every process-wide field back to its value at program start, as a new run of the program
+    /// sees it. Tests use it to stand for a restart of the game; each subsystem with process-wide fields adds its
+    /// reset here.</summary>
+    public static void ResetForNewRun()
+    {
+        DataGame.ResetFields();
+        Viagens.ResetFlag();
+    }
+}
