@@ -47,7 +47,14 @@ public abstract class Component
     internal bool WasStarted;
     internal bool StartPending;
 
-    protected Component() => Sequence = Interlocked.Increment(ref s_nextSequence);
+    protected Component()
+    {
+        Sequence = Interlocked.Increment(ref s_nextSequence);
+        Steps = ComponentStepCache.For(GetType());
+    }
+
+    /// <summary>The every-frame steps this type overrides; the loop skips the others.</summary>
+    internal ComponentSteps Steps { get; }
 
     internal long Sequence { get; }
 

@@ -160,12 +160,21 @@ public sealed partial class SceneSystem
         return null;
     }
 
-    public IEnumerable<T> FindAll<T>() where T : class
+    /// <summary>Every component of the type on an active object, in the order their creation steps ran.</summary>
+    public List<T> FindAll<T>() where T : class
     {
-        foreach (var o in _objects.ToArray())
+        var found = new List<T>();
+        FindAll(found);
+        return found;
+    }
+
+    /// <summary>As <see cref="FindAll{T}()"/>, into a list the caller reuses (cleared first).</summary>
+    public void FindAll<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        foreach (var c in _components)
         {
-            if (o.IsDestroyed || !o.KnownActive) continue;
-            foreach (var c in o.GetAll<T>()) yield return c;
+            if (c is T t && !c.IsDestroyed && c.Object.KnownActive) into.Add(t);
         }
     }
 

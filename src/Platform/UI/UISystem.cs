@@ -40,11 +40,8 @@ public sealed class UISystem
     {
         get
         {
-            _canvases.Clear();
-            foreach (var c in _engine.Scenes.FindAll<Canvas>())
-            {
-                if (c.IsActiveAndEnabled && c.Object.GetInParent<Canvas>() == c) _canvases.Add(c);
-            }
+            _engine.Scenes.FindAll(_canvases);
+            _canvases.RemoveAll(static c => !c.IsActiveAndEnabled || c.Object.GetInParent<Canvas>() != c);
             _canvases.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder)
                 : a.Object.Sequence.CompareTo(b.Object.Sequence));
             return _canvases;
