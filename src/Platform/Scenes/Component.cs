@@ -50,11 +50,11 @@ public abstract class Component
     protected Component()
     {
         Sequence = Interlocked.Increment(ref s_nextSequence);
-        Steps = ComponentStepCache.For(GetType());
+        OverriddenSteps = ComponentStepCache.For(GetType());
     }
 
     /// <summary>The every-frame steps this type overrides; the loop skips the others.</summary>
-    internal ComponentSteps Steps { get; }
+    internal ComponentSteps OverriddenSteps { get; }
 
     internal long Sequence { get; }
 

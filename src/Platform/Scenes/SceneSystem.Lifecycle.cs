@@ -258,7 +258,7 @@ public sealed partial class SceneSystem
         for (int i = 0; i < count && i < _components.Count; i++)
         {
             var c = _components[i];
-            if ((c.Steps & step) == 0 || !Runs(c)) continue;
+            if ((c.OverriddenSteps & step) == 0 || !Runs(c)) continue;
             Call(c, name, call);
         }
     }
@@ -286,5 +286,5 @@ public sealed partial class SceneSystem
     }
 
     internal bool ReceivesTriggers(Component c) =>
-        Runs(c) && (c.Steps & ComponentSteps.Triggers) != 0;
+        Runs(c) && (c.OverriddenSteps & ComponentSteps.Triggers) != 0;
 }
