@@ -30,19 +30,18 @@ public sealed partial class SqlitePreferenceStore
         var connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
         try
         {
+            // Until the file is known to be ours, closing must not merge a -wal into it or delete the -wal:
+            // a damaged file is set aside together with its companions exactly as they were found.
+            SetCheckpointOnClose(connection, false);
+
             // SQLite quietly falls back to read-only when the file may not be written; saves would then fail
             // forever, so this counts as not permitted now, while the caller can still choose what to do.
             if (raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
                 throw new PreferenceStoreOpenException(PreferenceStoreProblem.NotPermitted,
                     $"'{path}' may be read but not written");
 
-            // WAL rather than DELETE: a commit appends to the -wal file and syncs it once, where DELETE mode
-            // writes and syncs a rollback journal, then the database, then deletes the journal; the game may
-            // save every frame. WAL's costs hardly apply to a per-user local folder: no network drives, and
-            // its -wal/-shm companions are moved together with the database when it is set aside.
-            Exec(connection, "PRAGMA journal_mode = WAL");
             Exec(connection, "PRAGMA synchronous = FULL");
-            // Taking the write lock now finds a busy file at once, before anything is read or created.
+            // Taking the write lock first finds a busy file at once, before anything is read or created.
             Exec(connection, "BEGIN IMMEDIATE");
             Dictionary<string, PreferenceValue> values;
             try
@@ -67,6 +66,14 @@ public sealed partial class SqlitePreferenceStore
                 RollBackQuietly(connection);
                 throw;
             }
+
+            // Only now, with the file known to be ours: switching the journal mode rewrites the header.
+            // WAL rather than DELETE: a commit appends to the -wal file and syncs it once, where DELETE mode
+            // writes and syncs a rollback journal, then the database, then deletes the journal; the game may
+            // save every frame. WAL's costs hardly apply to a per-user local folder: no network drives, and
+            // its -wal/-shm companions are moved together with the database when it is set aside.
+            Exec(connection, "PRAGMA journal_mode = WAL");
+            SetCheckpointOnClose(connection, true);
             return new SqlitePreferenceStore(path, connection, values, log);
         }
         catch
@@ -126,6 +133,12 @@ public sealed partial class SqlitePreferenceStore
             throw;
         }
         return connection;
+    }
+
+    private static void SetCheckpointOnClose(SqliteConnection connection, bool on)
+    {
+        var rc = raw.sqlite3_db_config(connection.Handle, raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, on ? 0 : 1, out _);
+        if (rc != raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, connection.Handle);
     }
 
     private static void CheckIntegrity(SqliteConnection connection, string path)

@@ -1,0 +1,102 @@
+using EstradaSul.Platform.Logging;
+using EstradaSul.Platform.Storage;
+using System.Runtime.Versioning;
+using Microsoft.Data.Sqlite;
+
+namespace EstradaSul.Platform.Tests.Persistence;
+
+/// <summary>A file that is fine but cannot be used right now must survive untouched.</summary>
+[UnsupportedOSPlatform("windows")]
+public sealed class UnusablePreferenceFileTests : IDisposable
+{
+    private readonly TempDirectory _dir = new();
+    private readonly GameLog _log = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    private string DbPath => _dir.File(PreferenceStoreFile.FileName);
+
+    private void WriteGoodStore()
+    {
+        using var store = Assert.IsType<SqlitePreferenceStore>(PreferenceStoreFile.Open(_dir.Path, new GameLog()));
+        store.SetInt("dinheiro", 1500);
+        store.SetString("cidade", "Curitiba");
+        store.Save();
+    }
+
+    [Theory]
+    [InlineData("write transaction", true)]
+    [InlineData("exclusive locking mode", false)]
+    public void Open_LeavesTheFileAndRunsInMemory_WhenAnotherProgramLocksIt(string lockKind, bool readable)
+    {
+        WriteGoodStore();
+        var original = File.ReadAllBytes(DbPath);
+
+        using (var other = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            other.Open();
+            using (var hold = other.CreateCommand())
+            {
+                hold.CommandText = lockKind == "write transaction"
+                    ? "BEGIN IMMEDIATE"
+                    : "PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE; COMMIT;";
+                hold.ExecuteNonQuery();
+            }
+
+            var store = Assert.IsType<DetachedPreferenceStore>(PreferenceStoreFile.Open(_dir.Path, _log));
+
+            var error = Assert.Single(_log.Lines, l => l.Level == LogLevel.Error);
+            Assert.Contains($"'{DbPath}'", error.Text);
+            Assert.Contains("locked", error.Text);
+            Assert.Equal(readable ? 1500 : 0, store.GetInt("dinheiro"));
+            store.SetInt("dinheiro", 1);
+            store.Save();
+        }
+
+        Assert.Equal(original, File.ReadAllBytes(DbPath));
+        Assert.Equal([PreferenceStoreFile.FileName], Directory.GetFiles(_dir.Path).Select(Path.GetFileName));
+        using var reopened = Assert.IsType<SqlitePreferenceStore>(PreferenceStoreFile.Open(_dir.Path, new GameLog()));
+        Assert.Equal(1500, reopened.GetInt("dinheiro"));
+    }
+
+    public static TheoryData<string> Refusals() =>
+        ["read-only file", "unreadable file", "read-only folder without a file", "damaged file in a read-only folder"];
+
+    /// <remarks>Runs in a child process without the root power to ignore permissions, so the OS really refuses.</remarks>
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public async Task Open_LeavesTheFileAndRunsInMemory_WhenTheSystemRefusesAccess(string refusal)
+    {
+        byte[]? original = null;
+        if (refusal != "read-only folder without a file")
+        {
+            if (refusal == "damaged file in a read-only folder") File.WriteAllText(DbPath, "not a database");
+            else WriteGoodStore();
+            original = File.ReadAllBytes(DbPath);
+        }
+        const UnixFileMode readOnly = UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+        const UnixFileMode enterOnly = readOnly | UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute;
+        switch (refusal)
+        {
+            case "read-only file": File.SetUnixFileMode(DbPath, readOnly); break;
+            case "unreadable file": File.SetUnixFileMode(DbPath, UnixFileMode.None); break;
+            default: File.SetUnixFileMode(_dir.Path, enterOnly); break;
+        }
+
+        List<string> report;
+        using (var child = ChildProcess.Start("open", _dir.Path, withoutAccessOverride: true))
+            report = await child.ReadToEndAsync();
+
+        Assert.Contains("store DetachedPreferenceStore", report);
+        var error = Assert.Single(report, l => l.StartsWith("log Error", StringComparison.Ordinal));
+        Assert.Contains($"'{DbPath}'", error);
+        Assert.Equal(refusal == "read-only file", report.Contains("value dinheiro=1500|"));
+        if (original is null) Assert.False(File.Exists(DbPath));
+        else Assert.Equal(original, File.ReadAllBytes(DbPath));
+        // Reading a WAL database may leave an empty -wal and the -shm index beside it, but nothing is written
+        // to the log and nothing is moved.
+        Assert.All(Directory.GetFiles(_dir.Path), f => Assert.Contains(Path.GetFileName(f),
+            new[] { PreferenceStoreFile.FileName, PreferenceStoreFile.FileName + "-wal", PreferenceStoreFile.FileName + "-shm" }));
+        if (File.Exists(DbPath + "-wal")) Assert.Equal(0, new FileInfo(DbPath + "-wal").Length);
+    }
+}
