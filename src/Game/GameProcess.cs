@@ -1,3 +1,4 @@
+using EstradaSul.Game.Navigation;
 using EstradaSul.Game.State;
 
 namespace EstradaSul.Game;
@@ -12,5 +13,6 @@ public static class GameProcess
     {
         DataGame.ResetFields();
         Viagens.ResetFlag();
+        GPS.ResetInstance();
     }
 }

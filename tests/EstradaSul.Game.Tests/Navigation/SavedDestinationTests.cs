@@ -1,0 +1,116 @@
+using EstradaSul.Game.Navigation;
+using EstradaSul.Game.Tests.Support;
+using EstradaSul.Platform.Logging;
+using EstradaSul.Platform.Storage;
+
+namespace EstradaSul.Game.Tests.Navigation;
+
+public sealed class SavedDestinationTests : GameTest
+{
+    private static GPSRoutes Routes(Testing.GameTestKit kit) => kit.Scenes.FindFirst<GPSRoutes>()!;
+
+    [Theory]
+    [InlineData(nameof(GPSRoutes.RotaLages), "Rota Para Lages", "RotaLages", "DestinoLonge")]
+    [InlineData(nameof(GPSRoutes.RotaVera), "Rota Para Vera", "RotaVera", "DestinoMeio")]
+    [InlineData(nameof(GPSRoutes.RotaSantaCruz), "Rota Para SantaCruz", "RotaSanta", "DestinoLonge")]
+    [InlineData(nameof(GPSRoutes.RotaPortoAlegre), "Rota Para Porto Alegre", "RotaPOA", "DestinoLonge")]
+    [InlineData(nameof(GPSRoutes.RotaFazendaQuerencia), "Rota Para Fazenda Querencia", "RotaFazendaQuerencia", "DestinoMeio")]
+    [InlineData(nameof(GPSRoutes.RotaFazendaFerreira), "Rota Para Fazenda Ferreira", "RotaFazendaFerreira", "DestinoLonge")]
+    public void RouteButton_LogsGuidesAndStoresRouteName(string action, string logLine, string stored, string destination)
+    {
+        var store = new MemoryPreferenceStore();
+        using var kit = GuidanceFixture.Start(store: store);
+        typeof(GPSRoutes).GetMethod(action)!.Invoke(Routes(kit), null);
+
+        Assert.True(kit.Logged(LogLevel.Info, logLine));
+        Assert.Equal(stored, store.GetString(GPSRoutes.LastRouteKey));
+        Assert.True(GPS.instancia!.Ativado);
+        var target = kit.FindOrThrow(destination).Transform.Position;
+        Assert.Equal(target, GPS.instancia.rota[^1].posicao);
+    }
+
+    [Fact]
+    public void RouteButton_BeforePlayerIsSet_StoresNothing_KeepsEarlierChoice()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString(GPSRoutes.LastRouteKey, "RotaVera");
+        using var kit = GuidanceFixture.Start(store: store, setPlayer: false);
+        Routes(kit).RotaPortoAlegre();
+        Assert.Equal("RotaVera", store.GetString(GPSRoutes.LastRouteKey));
+    }
+
+    [Fact]
+    public void StoredRoute_ResumesOneGameSecondAfterStart_NotWhilePaused()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString(GPSRoutes.LastRouteKey, "RotaPOA");
+        using var kit = GuidanceFixture.Start(store: store);
+        kit.Engine.Time.Scale = 0f;
+        kit.Steps(30, 0.25f);
+        Assert.False(GPS.instancia!.Ativado);
+
+        kit.Engine.Time.Scale = 1f;
+        kit.Steps(3, 0.25f);
+        Assert.False(GPS.instancia.Ativado);
+        kit.Step(0.25f);
+        Assert.True(GPS.instancia.Ativado);
+        Assert.Equal(1, kit.Log.Lines.Count(l => l.Text == "Rota Para Porto Alegre"));
+    }
+
+    [Theory]
+    [InlineData("Marte")]
+    [InlineData("rotapoa")]
+    public void UnknownStoredRoute_WarnsAndKeepsValue(string name)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString(GPSRoutes.LastRouteKey, name);
+        using var kit = GuidanceFixture.Start(store: store);
+        kit.Steps(5, 0.25f);
+
+        Assert.True(kit.Logged(LogLevel.Warning, "Rota desconhecida: " + name));
+        Assert.False(GPS.instancia!.Ativado);
+        Assert.Equal(name, store.GetString(GPSRoutes.LastRouteKey));
+    }
+
+    [Fact]
+    public void DeletedRoute_IsNotResumed()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString(GPSRoutes.LastRouteKey, "RotaPOA");
+        using (GuidanceFixture.Start(store: store)) GPSRoutes.DeletarRotaSalva();
+        GameProcess.ResetForNewRun();
+
+        using var kit = GuidanceFixture.Start(store: store);
+        kit.Steps(8, 0.25f);
+        Assert.False(store.HasKey(GPSRoutes.LastRouteKey));
+        Assert.False(GPS.instancia!.Ativado);
+    }
+
+    [Fact]
+    public void ExemploGPS_SwitchesOnTwoGameSecondsLater()
+    {
+        using var kit = Testing.GameTestKit.Start(scene =>
+        {
+            GuidanceFixture.Build(scene, GuidanceFixture.Line(), withRoutes: false);
+            scene.Create("Exemplo").Add<ExemploGPS>(e =>
+            {
+                e.origem = scene.RootObjects.First(o => o.Name == "Player");
+                e.destino = scene.RootObjects.First(o => o.Name == "DestinoMeio");
+                e.gps = scene.RootObjects.First(o => o.Name == "GPS").Get<GPS>();
+            });
+        });
+        kit.Steps(7, 0.25f);
+        Assert.False(GPS.instancia!.Ativado);
+        kit.Step(0.25f);
+        Assert.True(GPS.instancia.Ativado);
+    }
+
+    [Fact]
+    public void NoGps_RouteButtonOnlyLogs()
+    {
+        using var kit = Testing.GameTestKit.Start(scene => scene.Create("Rotas").Add<GPSRoutes>());
+        Routes(kit).RotaLages();
+        Assert.True(kit.Logged("Rota Para Lages"));
+        Assert.Empty(kit.Errors);
+    }
+}
