@@ -78,7 +78,7 @@ public static class PreferenceStoreFile
         var values = SqlitePreferenceStore.TryReadSnapshot(path);
         var read = values is null
             ? "Nothing could be read from it, so the game starts with empty preferences"
-            : $"{values.Count} preferences were read from it";
+            : $"Read {values.Count} keys from it";
         log.Error($"{char.ToUpperInvariant(reason[0])}{reason[1..]}. The file is left untouched. {read}; " +
                   "changes are kept in memory only for this run and will not be saved.");
         return new DetachedPreferenceStore(reason, values);

@@ -38,7 +38,7 @@ public sealed partial class SqlitePreferenceStore
             // forever, so this counts as not permitted now, while the caller can still choose what to do.
             if (raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
                 throw new PreferenceStoreOpenException(PreferenceStoreProblem.NotPermitted,
-                    $"'{path}' may be read but not written");
+                    "it may be read but not written");
 
             Exec(connection, "PRAGMA synchronous = FULL");
             // Taking the write lock first finds a busy file at once, before anything is read or created.
