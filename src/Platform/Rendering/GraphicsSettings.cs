@@ -1,0 +1,35 @@
+namespace EstradaSul.Platform.Rendering;
+
+/// <summary>
+/// The rendering quality (a level of <see cref="Levels"/>, 0 lowest) and the target frame rate. The window
+/// backend reads both every frame, so a change takes effect at the next drawn frame.
+/// </summary>
+public sealed class GraphicsSettings
+{
+    public const int DefaultQualityLevel = 3;
+
+    public IReadOnlyList<Rendering.QualityLevel> Levels { get; } = Rendering.QualityLevel.Defaults;
+
+    /// <summary>The current level's index.</summary>
+    public int QualityLevel { get; private set; } = DefaultQualityLevel;
+
+    public Rendering.QualityLevel Current => Levels[QualityLevel];
+
+    /// <summary>Frames per second the window aims at; 0 or less: as fast as it can.</summary>
+    public int TargetFrameRate { get; set; }
+
+    /// <summary>Raised after the quality level changed.</summary>
+    public event Action<int>? QualityChanged;
+
+    /// <summary>Switches to a level at once; indices outside the list are brought to its nearest end.</summary>
+    public void SetQuality(int level)
+    {
+        level = Math.Clamp(level, 0, Levels.Count - 1);
+        if (level == QualityLevel) return;
+        QualityLevel = level;
+        QualityChanged?.Invoke(level);
+    }
+
+    /// <summary>Names of the levels in order, for a settings list.</summary>
+    public IEnumerable<string> Names => Levels.Select(l => l.Name);
+}
