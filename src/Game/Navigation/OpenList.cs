@@ -14,48 +14,58 @@ public sealed class OpenList
     {
         // fCost in the high 32 bits (signed), entry number in the low 32 bits: one comparison orders both.
         public long Key;
-        public Ponto Node;
+        public int Node;
     }
 
     private readonly RouteGraph _graph;
+    private readonly NodeState[] _state;
     private Entry[] _heap;
     private int _count;
 
-    internal OpenList(RouteGraph graph, int capacity)
+    internal OpenList(RouteGraph graph, NodeState[] state)
     {
         _graph = graph;
-        _heap = new Entry[Math.Max(capacity, 1)];
+        _state = state;
+        _heap = new Entry[Math.Max(state.Length, 1)];
     }
 
-    public int Count => _count;
+    public int Count => _count + (_graph._detachedOpen is null ? 0 : 1);
 
     /// <summary>Whether <paramref name="node"/> is still open after the latest search.</summary>
-    public bool Contains(Ponto node) =>
-        node is not null && node._graph == _graph && node._heapSlot >= 0 && node._stamp == _graph._generation
-        && node._closedStamp != _graph._generation;
+    public bool Contains(Ponto node)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        if (node._graph != _graph) return false;
+        if (node.Index < 0) return node == _graph._detachedOpen;
+        ref var s = ref _state[node.Index];
+        return _graph._generation != 0 && s.Stamp == _graph._generation && s.HeapSlot >= 0;
+    }
 
     /// <summary>The open node of lowest <c>fCost</c>, the earliest entered among equals.</summary>
     /// <exception cref="InvalidOperationException">The list is empty.</exception>
     public Ponto MenorFCost() =>
-        _count > 0 ? _heap[0].Node : throw new InvalidOperationException("A lista aberta está vazia.");
+        _count > 0 ? _graph._pontos[_heap[0].Node]
+        : _graph._detachedOpen ?? throw new InvalidOperationException("A lista aberta está vazia.");
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static long KeyOf(int fCost, uint entry) => ((long)fCost << 32) | entry;
 
     internal void Clear() => _count = 0;
 
-    internal Ponto Top => _heap[0].Node;
+    internal int HeapCount => _count;
 
-    internal void Push(Ponto node, long key)
+    internal int Top => _heap[0].Node;
+
+    internal void Push(int node, long key)
     {
         if (_count == _heap.Length) Array.Resize(ref _heap, _heap.Length * 2);
         SiftUp(_count++, key, node);
     }
 
     /// <summary>Gives an open node a new fCost; its entry number stays.</summary>
-    internal void ChangeCost(Ponto node, int fCost)
+    internal void ChangeCost(int node, int fCost)
     {
-        int slot = node._heapSlot;
+        int slot = _state[node].HeapSlot;
         long old = _heap[slot].Key;
         long key = KeyOf(fCost, unchecked((uint)old));
         if (key < old) SiftUp(slot, key, node);
@@ -64,39 +74,32 @@ public sealed class OpenList
 
     internal void PopTop()
     {
-        _heap[0].Node._heapSlot = -1;
+        _state[_heap[0].Node].HeapSlot = -1;
         int last = --_count;
-        if (last > 0)
-        {
-            Entry moved = _heap[last];
-            _heap[last].Node = null!;
-            SiftDown(0, moved.Key, moved.Node);
-        }
-        else
-        {
-            _heap[0].Node = null!;
-        }
+        if (last > 0) SiftDown(0, _heap[last].Key, _heap[last].Node);
     }
 
-    private void SiftUp(int slot, long key, Ponto node)
+    private void SiftUp(int slot, long key, int node)
     {
         var heap = _heap;
+        var state = _state;
         while (slot > 0)
         {
             int parent = (slot - 1) >> 1;
             if (heap[parent].Key <= key) break;
             heap[slot] = heap[parent];
-            heap[slot].Node._heapSlot = slot;
+            state[heap[slot].Node].HeapSlot = slot;
             slot = parent;
         }
         heap[slot].Key = key;
         heap[slot].Node = node;
-        node._heapSlot = slot;
+        state[node].HeapSlot = slot;
     }
 
-    private void SiftDown(int slot, long key, Ponto node)
+    private void SiftDown(int slot, long key, int node)
     {
         var heap = _heap;
+        var state = _state;
         int count = _count;
         while (true)
         {
@@ -105,11 +108,11 @@ public sealed class OpenList
             if (child + 1 < count && heap[child + 1].Key < heap[child].Key) child++;
             if (heap[child].Key >= key) break;
             heap[slot] = heap[child];
-            heap[slot].Node._heapSlot = slot;
+            state[heap[slot].Node].HeapSlot = slot;
             slot = child;
         }
         heap[slot].Key = key;
         heap[slot].Node = node;
-        node._heapSlot = slot;
+        state[node].HeapSlot = slot;
     }
 }

@@ -7,24 +7,19 @@ namespace EstradaSul.Game.Navigation;
 /// </summary>
 /// <remarks>
 /// <see cref="origem"/> and <see cref="gCost"/> describe the latest search of the owning graph only. A search
-/// does not rewrite every node: it bumps the graph's generation, and a node last written in an older
-/// generation reads as not reached (<see cref="origem"/> null, <see cref="gCost"/> <see cref="int.MaxValue"/>).
-/// Before the first search every node reads <see cref="gCost"/> 0 and <see cref="hCost"/> 0.
+/// does not rewrite every node: it starts a new generation, and a node last written in an older one reads as
+/// not reached (<see cref="origem"/> null, <see cref="gCost"/> <see cref="int.MaxValue"/>). Before the first
+/// search every node reads <see cref="gCost"/> 0 and <see cref="hCost"/> 0. A detached node (index -1) is no
+/// part of the graph, so searches do not reset it: it keeps the values of the last search it started.
 /// </remarks>
 public sealed class Ponto
 {
     internal readonly RouteGraph _graph;
     internal readonly Ponto[] _destinos;
 
-    // Generation of the owner's search in which _gCost and _origem were written; older means "not reached".
-    internal long _stamp;
-    internal long _closedStamp = -1;
-    internal int _gCost;
-    internal int _hCost;
-    internal Ponto? _origem;
-
-    // Slot in the open heap while the node is open; -1 once taken out.
-    internal int _heapSlot = -1;
+    // Only a detached node keeps its costs here; graph nodes keep theirs in the graph's arrays.
+    internal int _detachedG;
+    internal int _detachedH;
 
     public readonly Vector3 posicao;
     public readonly int peso;
@@ -47,18 +42,18 @@ public sealed class Ponto
 
     /// <summary>The node this one was reached from in the latest search; null for its start node and for
     /// every node that search did not reach.</summary>
-    public Ponto? origem => _stamp == _graph._generation ? _origem : null;
+    public Ponto? origem => Index >= 0 && _graph.OrigemOf(Index) is var i and >= 0 ? _graph._pontos[i] : null;
 
     /// <summary>Accumulated cost from the start node of the latest search; <see cref="int.MaxValue"/> when
     /// that search did not reach this node.</summary>
-    public int gCost => _stamp == _graph._generation ? _gCost : int.MaxValue;
+    public int gCost => Index >= 0 ? _graph.GCostOf(Index) : _detachedG;
 
     /// <summary>Estimate to the destination, written when a search reaches the node and otherwise left as
     /// an earlier search set it.</summary>
-    public int hCost => _hCost;
+    public int hCost => Index >= 0 ? _graph._state[Index].H : _detachedH;
 
     /// <summary><c>gCost + hCost + peso</c>, wrapping on 32-bit overflow like the search does.</summary>
-    public int fCost => unchecked(gCost + _hCost + peso);
+    public int fCost => unchecked(gCost + hCost + peso);
 
     public override string ToString() => Index >= 0 ? $"Ponto {Index} {posicao}" : $"Ponto avulso {posicao}";
 }

@@ -34,10 +34,11 @@ public sealed partial class RouteGraph
     {
         ArgumentNullException.ThrowIfNull(destino);
         int length = 1;
-        for (var p = destino.origem; p is not null; p = p.origem) length++;
+        int last = destino.Index;
+        for (int i = last >= 0 ? OrigemOf(last) : -1; i >= 0; i = OrigemOf(i)) length++;
 
-        var caminho = new List<Ponto>(length);
-        for (Ponto? p = destino; p is not null; p = p.origem) caminho.Add(p);
+        var caminho = new List<Ponto>(length) { destino };
+        for (int i = last >= 0 ? OrigemOf(last) : -1; i >= 0; i = OrigemOf(i)) caminho.Add(_pontos[i]);
         caminho.Reverse();
         return caminho;
     }
@@ -64,60 +65,101 @@ public sealed partial class RouteGraph
         if (inicio._graph != this || destino._graph != this)
             throw new ArgumentException("Os pontos da busca pertencem a outro grafo de rotas.");
 
-        long gen = ++_generation;
+        uint gen = NextGeneration();
         var open = listaAberta;
         open.Clear();
-        var log = ExpansionLog;
+        _detachedOpen = null;
+        _detachedClosed = null;
         float tx = destino.posicao.X, ty = destino.posicao.Y, tz = destino.posicao.Z;
+        if (inicio.Index < 0) return FindRouteFromDetached(inicio, destino);
 
-        inicio._stamp = gen;
-        inicio._origem = null;
-        inicio._gCost = 0;
-        inicio._hCost = Cost(inicio.posicao.X, inicio.posicao.Y, inicio.posicao.Z, tx, ty, tz);
+        var state = _state;
+        var origem = _origem;
+        var linkStart = _linkStart;
+        var links = _links;
+        var log = ExpansionLog;
+        int goal = destino.Index;
+
+        int start = inicio.Index;
+        ref NodeState s0 = ref state[start];
+        s0.Stamp = gen;
+        s0.G = 0;
+        s0.H = Cost(s0.X, s0.Y, s0.Z, tx, ty, tz);
+        origem[start] = -1;
         uint entries = 0;
-        open.Push(inicio, OpenList.KeyOf(unchecked(inicio._hCost + inicio.peso), entries++));
+        open.Push(start, OpenList.KeyOf(unchecked(s0.H + s0.Peso), entries++));
 
         int closed = 0;
-        while (open.Count > 0)
+        while (open.HeapCount > 0)
         {
-            Ponto cur = open.Top;
-            log?.Add(cur.Index);
-            if (cur == destino)
+            int cur = open.Top;
+            log?.Add(cur);
+            if (cur == goal)
             {
                 listaFechada.Count = closed;
                 rota = RetornarCaminho(destino);
                 return true;
             }
             open.PopTop();
-            cur._closedStamp = gen;
             closed++;
 
-            int curG = cur._gCost;
-            float cx = cur.posicao.X, cy = cur.posicao.Y, cz = cur.posicao.Z;
-            foreach (Ponto nb in cur._destinos)
+            ref NodeState c = ref state[cur];
+            int curG = c.G;
+            float cx = c.X, cy = c.Y, cz = c.Z;
+            for (int k = linkStart[cur], end = linkStart[cur + 1]; k < end; k++)
             {
-                if (nb._closedStamp == gen) continue;
-                int g = unchecked(curG + Cost(cx, cy, cz, nb.posicao.X, nb.posicao.Y, nb.posicao.Z));
-                bool wasOpen = nb._stamp == gen;
-                if (g >= (wasOpen ? nb._gCost : int.MaxValue)) continue;
+                int nb = links[k];
+                ref NodeState s = ref state[nb];
+                bool reached = s.Stamp == gen;
+                if (reached && s.HeapSlot < 0) continue;
+                int g = unchecked(curG + Cost(cx, cy, cz, s.X, s.Y, s.Z));
+                if (g >= (reached ? s.G : int.MaxValue)) continue;
 
-                nb._origem = cur;
-                nb._gCost = g;
-                int h = Cost(nb.posicao.X, nb.posicao.Y, nb.posicao.Z, tx, ty, tz);
-                nb._hCost = h;
-                int f = unchecked(g + h + nb.peso);
-                if (wasOpen)
+                s.G = g;
+                s.H = Cost(s.X, s.Y, s.Z, tx, ty, tz);
+                origem[nb] = cur;
+                int f = unchecked(g + s.H + s.Peso);
+                if (reached)
                 {
                     open.ChangeCost(nb, f);
                 }
                 else
                 {
-                    nb._stamp = gen;
+                    s.Stamp = gen;
                     open.Push(nb, OpenList.KeyOf(f, entries++));
                 }
             }
         }
         listaFechada.Count = closed;
         return false;
+    }
+
+    // A detached node has no links: it is the route when it is also the destination, and a dead end otherwise.
+    private bool FindRouteFromDetached(Ponto inicio, Ponto destino)
+    {
+        inicio._detachedG = 0;
+        inicio._detachedH = CalcularDistancia(inicio, destino);
+        ExpansionLog?.Add(inicio.Index);
+        if (inicio == destino)
+        {
+            _detachedOpen = inicio;
+            listaFechada.Count = 0;
+            rota = [inicio];
+            return true;
+        }
+        _detachedClosed = inicio;
+        listaFechada.Count = 1;
+        return false;
+    }
+
+    private uint NextGeneration()
+    {
+        if (++_generation == 0)
+        {
+            // After four billion searches the stamps come round again: clear them once so none reads as current.
+            for (int i = 0; i < _state.Length; i++) _state[i].Stamp = 0;
+            _generation = 1;
+        }
+        return _generation;
     }
 }

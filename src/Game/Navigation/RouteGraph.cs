@@ -9,11 +9,19 @@ namespace EstradaSul.Game.Navigation;
 /// </summary>
 public sealed partial class RouteGraph
 {
-    private readonly Ponto[] _pontos;
+    internal readonly Ponto[] _pontos;
+    internal readonly NodeState[] _state;
+    private readonly int[] _origem;
+    private readonly int[] _linkStart;
+    private readonly int[] _links;
     private readonly NearestPointIndex _nearest;
 
-    // Bumped by every search; node fields written in an older generation read as "not reached".
-    internal long _generation;
+    // Starts a new value at every search; 0 means no search yet.
+    internal uint _generation;
+
+    // A detached start node is no part of the arrays; these hold it where the lists would.
+    internal Ponto? _detachedOpen;
+    internal Ponto? _detachedClosed;
 
     /// <summary>
     /// Builds the nodes from <paramref name="points"/> (null reads as an empty graph). Defects do not stop the
@@ -25,31 +33,34 @@ public sealed partial class RouteGraph
         points ??= [];
         int n = points.Count;
         var problems = new List<RouteDataProblem>();
-        _pontos = new Ponto[n];
         var links = new int[n][];
+        _pontos = new Ponto[n];
+        _state = new NodeState[n];
+        _origem = new int[n];
+        _linkStart = new int[n + 1];
         for (int i = 0; i < n; i++)
         {
             var record = points[i];
             if (record is null)
-            {
                 problems.Add(new(i, $"Ponto {i}: o registro está vazio; o ponto fica na origem, sem ligações."));
-                links[i] = [];
-            }
-            else
-            {
-                links[i] = ValidLinks(i, record.neighbours ?? [], n, problems);
-            }
-            _pontos[i] = new Ponto(this, i, record?.position ?? default, record?.weight ?? 0,
-                links[i].Length == 0 ? [] : new Ponto[links[i].Length]);
+            links[i] = record is null ? [] : ValidLinks(i, record.neighbours ?? [], n, problems);
+            var position = record?.position ?? default;
+            int weight = record?.weight ?? 0;
+            _pontos[i] = new Ponto(this, i, position, weight, links[i].Length == 0 ? [] : new Ponto[links[i].Length]);
+            _state[i] = new NodeState { X = position.X, Y = position.Y, Z = position.Z, Peso = weight, HeapSlot = -1 };
+            _origem[i] = -1;
+            _linkStart[i + 1] = _linkStart[i] + links[i].Length;
         }
+        _links = new int[_linkStart[n]];
         for (int i = 0; i < n; i++)
         {
+            links[i].CopyTo(_links, _linkStart[i]);
             var destinos = _pontos[i]._destinos;
             for (int k = 0; k < destinos.Length; k++) destinos[k] = _pontos[links[i][k]];
         }
 
         pontos = Array.AsReadOnly(_pontos);
-        listaAberta = new OpenList(this, n + 1);
+        listaAberta = new OpenList(this, _state);
         listaFechada = new ClosedSet(this);
         Problems = problems;
         _nearest = new NearestPointIndex(_pontos);
@@ -79,6 +90,10 @@ public sealed partial class RouteGraph
     /// list, in order, the destination included when found. For diagnostics and tests; leave it null in the game.
     /// </summary>
     public List<int>? ExpansionLog { get; set; }
+
+    internal int GCostOf(int i) => _state[i].Stamp == _generation ? _state[i].G : int.MaxValue;
+
+    internal int OrigemOf(int i) => _state[i].Stamp == _generation ? _origem[i] : -1;
 
     private static int[] ValidLinks(int i, int[] neighbours, int n, List<RouteDataProblem> problems)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using EstradaSul.Game.Navigation;
 
 namespace EstradaSul.Game.Tests.Navigation.Equivalence;
@@ -18,11 +19,12 @@ public class FastSearchEquivalenceTests
             var fast = new RouteGraph(points) { ExpansionLog = new List<int>() };
             var slow = new ReferenceRouteSearch(points) { ExpansionLog = new List<int>() };
             var rng = new Random(seed);
+            var detached = new List<(Ponto, ReferencePonto)>();
             for (int step = 0; step < SearchesPerGraph; step++)
             {
                 string context = $"{flavour} seed {seed} search {step}";
-                var (fi, si) = PickNode(rng, fast, slow);
-                var (fd, sd) = rng.Next(6) == 0 ? (fi, si) : PickNode(rng, fast, slow);
+                var (fi, si) = PickNode(rng, fast, slow, detached);
+                var (fd, sd) = rng.Next(6) == 0 ? (fi, si) : PickNode(rng, fast, slow, detached);
                 fast.ExpansionLog!.Clear();
                 slow.ExpansionLog!.Clear();
 
@@ -32,6 +34,7 @@ public class FastSearchEquivalenceTests
                 Assert.True(fastFound == slowFound, $"{context}: found {fastFound}, reference {slowFound}");
                 SearchStateComparer.AssertSameLog(fast.ExpansionLog, slow.ExpansionLog, context);
                 SearchStateComparer.AssertSame(fast, slow, context);
+                SearchStateComparer.AssertSameDetached(fast, slow, detached, context);
             }
         }
     }
@@ -57,6 +60,30 @@ public class FastSearchEquivalenceTests
     }
 
     [Fact]
+    public void FindRoute_StaysLikeTheReference_WhenTheSearchCounterWrapsAround()
+    {
+        var points = RandomRouteGraphs.RoadGrid(seed: 3, w: 8, h: 8);
+        var fast = new RouteGraph(points) { ExpansionLog = new List<int>() };
+        var slow = new ReferenceRouteSearch(points) { ExpansionLog = new List<int>() };
+        // Four billion searches are out of reach for a test: after a few early searches have left their stamps,
+        // jump the counter to just short of its end, so that it comes round to those stamps again.
+        var counter = typeof(RouteGraph).GetField("_generation", BindingFlags.NonPublic | BindingFlags.Instance)!;
+        var rng = new Random(3);
+        for (int step = 0; step < 10; step++)
+        {
+            if (step == 4) counter.SetValue(fast, uint.MaxValue - 2);
+            int a = rng.Next(points.Length), b = rng.Next(points.Length);
+            fast.ExpansionLog.Clear();
+            slow.ExpansionLog.Clear();
+
+            Assert.Equal(slow.FindRoute(slow.pontos[a], slow.pontos[b]), fast.FindRoute(fast.pontos[a], fast.pontos[b]));
+
+            SearchStateComparer.AssertSameLog(fast.ExpansionLog, slow.ExpansionLog, $"wrap search {step}");
+            SearchStateComparer.AssertSame(fast, slow, $"wrap search {step}");
+        }
+    }
+
+    [Fact]
     public void FindRoute_MatchesTheReference_OnAnEmptyGraph()
     {
         var fast = new RouteGraph([]) { ExpansionLog = new List<int>() };
@@ -74,12 +101,15 @@ public class FastSearchEquivalenceTests
     }
 
     // Mostly real nodes; now and then the detached node a query too far away yields, to start or end at.
-    private static (Ponto, ReferencePonto) PickNode(Random rng, RouteGraph fast, ReferenceRouteSearch slow)
+    private static (Ponto, ReferencePonto) PickNode(Random rng, RouteGraph fast, ReferenceRouteSearch slow,
+                                                    List<(Ponto, ReferencePonto)> detached)
     {
+        if (detached.Count > 0 && rng.Next(20) == 0) return detached[rng.Next(detached.Count)];
         if (slow.pontos.Length == 0 || rng.Next(15) == 0)
         {
             var far = new Vector3(3e30f, 0, 0);
-            return (fast.FindNearestPoint(far), slow.FindNearestPoint(far));
+            detached.Add((fast.FindNearestPoint(far), slow.FindNearestPoint(far)));
+            return detached[^1];
         }
         int i = rng.Next(slow.pontos.Length);
         return (fast.pontos[i], slow.pontos[i]);

@@ -26,6 +26,21 @@ public static class SearchStateComparer
                     $"{context}: rota [{string.Join(",", fast.rota.Select(p => p.Index))}] vs [{string.Join(",", slow.rota.Select(p => p.Index))}]");
     }
 
+    /// <summary>Detached nodes are outside both graphs' arrays; they keep what the last search they started wrote.</summary>
+    public static void AssertSameDetached(RouteGraph fast, ReferenceRouteSearch slow,
+                                          IEnumerable<(Ponto Fast, ReferencePonto Slow)> detached, string context)
+    {
+        foreach (var (f, s) in detached)
+        {
+            if ((f.gCost, f.hCost, f.fCost, f.origem) != (s.gCost, s.hCost, s.fCost, null) || s.origem is not null
+                || fast.listaAberta.Contains(f) != slow.listaAberta.Contains(s)
+                || fast.listaFechada.Contains(f) != slow.listaFechada.Contains(s))
+                Assert.Fail($"{context}: a detached node reads g={f.gCost} h={f.hCost} open={fast.listaAberta.Contains(f)} "
+                            + $"closed={fast.listaFechada.Contains(f)}, reference g={s.gCost} h={s.hCost} "
+                            + $"open={slow.listaAberta.Contains(s)} closed={slow.listaFechada.Contains(s)}");
+        }
+    }
+
     public static void AssertSameLog(List<int> fast, List<int> slow, string context)
     {
         if (fast.SequenceEqual(slow)) return;

@@ -1,0 +1,19 @@
+using System.Numerics;
+
+namespace EstradaSul.Bench.Navigation;
+
+/// <summary>The node of <see cref="ReferenceRouteSearch"/>: plain fields, reset by hand before every search.</summary>
+public sealed class ReferencePonto
+{
+    public ReferencePonto? origem;
+    public ReferencePonto[] Destinos = [];
+    public Vector3 posicao;
+    public int peso;
+    public int gCost;
+    public int hCost;
+
+    /// <summary>Not part of the literal algorithm: lets the benchmarks check answers with <see cref="EstradaSul.Game.Navigation.Ponto.Index"/>.</summary>
+    public int Index = -1;
+
+    public int fCost => unchecked(gCost + hCost + peso);
+}
