@@ -14,5 +14,6 @@ public static class GameProcess
         DataGame.ResetFields();
         Viagens.ResetFlag();
         GPS.ResetInstance();
+        Rendercamera.ResetDistance();
     }
 }
