@@ -10,5 +10,6 @@ public static class SceneCatalog
     public static void RegisterAll(SceneSystem scenes)
     {
         scenes.Register(Menu, MenuScene.Build);
+        scenes.Register(WorldScene.Name, WorldScene.Build);
     }
 }

@@ -11,6 +11,6 @@ public sealed class RouteBakeException : Exception
     private static string Describe(IReadOnlyList<RouteDataProblem> problems) =>
         problems.Count == 1
             ? $"Os pontos de rota não puderam ser gerados: {problems[0].Message}"
-            : $"Os pontos de rota não puderam ser gerados ({problems.Count} problemas):{Environment.NewLine}"
-              + string.Join(Environment.NewLine, problems.Select(p => "- " + p.Message));
+            : $"Os pontos de rota não puderam ser gerados ({problems.Count} problemas):{System.Environment.NewLine}"
+              + string.Join(System.Environment.NewLine, problems.Select(p => "- " + p.Message));
 }

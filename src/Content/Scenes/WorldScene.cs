@@ -1,0 +1,172 @@
+using System.Numerics;
+using EstradaSul.Content.Ui;
+using EstradaSul.Content.World;
+using EstradaSul.Game.Environment;
+using EstradaSul.Game.Navigation;
+using EstradaSul.Game.State;
+using EstradaSul.Platform.Mathematics;
+using EstradaSul.Platform.Rendering;
+using EstradaSul.Platform.Scenes;
+using EstradaSul.Platform.UI;
+
+namespace EstradaSul.Content.Scenes;
+
+/// <summary>
+/// The driving scene: the whole map with its towns, farms and highways, the coach at the Santa Cruz bus
+/// station, the GPS with its route graph and destination buttons, the minimap and the money.
+/// </summary>
+public static class WorldScene
+{
+    public const string Name = "MUNDO";
+    public const int MinimapLayer = RouteDrawer.RouteLayer;
+
+    private static readonly (string Id, string ObjectName)[] Destinations =
+    [
+        (WorldMap.Lages, "DestinoLages"), (WorldMap.VeraCruz, "DestinoVeraCruz"), (WorldMap.SantaCruz, "DestinoSantaCruz"),
+        (WorldMap.PortoAlegre, "DestinoPortoAlegre"), (WorldMap.FazendaQuerencia, "DestinoFazendaQuerencia"),
+        (WorldMap.FazendaFerreira, "DestinoFazendaFerreira"),
+    ];
+
+    /// <summary>Where the coach waits at the start: a street of the Santa Cruz grid, facing north.</summary>
+    public static readonly Vector3 BusStation = new(0f, 0.5f, 60f);
+
+    public static void Build(Scene scene)
+    {
+        GameStateObjects.AddData(scene);
+        var network = RouteNetwork.Build();
+
+        var sun = scene.Create("Sol");
+        sun.Transform.EulerAngles = new Vector3(-52f, 35f, 0f);
+        var light = sun.Add<Light>(l => { l.Type = LightType.Directional; l.Intensity = 1.15f; l.Color = new Color(1f, 0.96f, 0.9f); l.Shadows = LightShadows.Soft; });
+        scene.Create("Ambiente").Add<Atmosphere>(a => a.sun = light);
+
+        WorldGeometry.Build(scene, network);
+
+        var destinations = new Dictionary<string, SceneObject>();
+        foreach (var (id, objectName) in Destinations)
+        {
+            var d = scene.Create(objectName);
+            d.Transform.Position = network.Destinations[id];
+            destinations[id] = d;
+        }
+
+        var player = PlayerCoach(scene);
+        var camera = ChaseCamera(scene, player);
+
+        var gpsObject = scene.Create("GPS");
+        var icon = scene.Create("IconeJogador");
+        icon.Layer = MinimapLayer;
+        icon.Add<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.Cylinder(9f, 2f, 3, name: "Seta");
+            r.SharedMaterial = new Material(Shader.Unlit, "Seta") { Color = Palette.Yellow };
+            r.CastShadows = false;
+        });
+        gpsObject.Add<RouteDrawer>(d =>
+        {
+            d.larguraLinha = 9f;
+            d.materialLinha = new Material(Shader.Unlit, "Rota") { Color = Color.FromHex("#FF7A1A") };
+        });
+        gpsObject.Add<GPS>(g => { g.points = network.ToPoints(); g.playerIcone = icon.Transform; });
+        gpsObject.Add<GpsPlayerLink>();
+
+        var routes = scene.Create("RotasGPS").Add<GPSRoutes>(r =>
+        {
+            r.destinoLages = destinations[WorldMap.Lages];
+            r.destinoVeraCruz = destinations[WorldMap.VeraCruz];
+            r.destinoSantaCruz = destinations[WorldMap.SantaCruz];
+            r.destinoPortoAlegre = destinations[WorldMap.PortoAlegre];
+            r.destinoFazendaQuerencia = destinations[WorldMap.FazendaQuerencia];
+            r.destinoFazendaFerreira = destinations[WorldMap.FazendaFerreira];
+        });
+
+        var pins = new List<Transform>();
+        foreach (var d in destinations.Values)
+        {
+            var pin = d.CreateChild("Pino");
+            pin.Layer = MinimapLayer;
+            pin.Transform.LocalPosition = new Vector3(0, 3, 0);
+            pin.Add<MeshRenderer>(r =>
+            {
+                r.Mesh = Mesh.Sphere(16f, 10, 6, "Pino");
+                r.SharedMaterial = new Material(Shader.Unlit, "Pino") { Color = Palette.Green };
+                r.CastShadows = false;
+            });
+            pins.Add(pin.Transform);
+        }
+
+        var minimapTexture = new RenderTexture(320, 320, "Minimapa");
+        var minimapCamera = scene.Create("CameraMinimapa");
+        minimapCamera.Add<Camera>(c =>
+        {
+            c.Orthographic = true;
+            c.OrthographicSize = 260f;
+            c.FarClipPlane = 600f;
+            c.CullingMask = Camera.MaskOf(0, MinimapLayer);
+            c.TargetTexture = minimapTexture;
+            c.ClearMode = CameraClearMode.SolidColor;
+            c.BackgroundColor = new Color(0.3f, 0.45f, 0.28f);
+            c.Depth = -1f;
+        });
+        minimapCamera.Add<MinimapCameraRig>(m => m.alvo = player.Transform);
+        scene.Create("IconesMinimapa").Add<BillBoardIcones>(b => { b.icones = pins.ToArray(); b.cameraMinimapa = minimapCamera.Transform; });
+
+        Hud(scene, routes, camera, minimapTexture);
+    }
+
+    private static SceneObject PlayerCoach(Scene scene)
+    {
+        var coach = scene.Create("Onibus");
+        coach.Tag = "Player";
+        coach.Transform.Position = BusStation;
+        var body = coach.CreateChild("Lataria");
+        body.Transform.LocalPosition = new Vector3(0, 1.8f, 0);
+        body.Add<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.Box(new Vector3(2.55f, 3.4f, 13.2f), "Lataria");
+            r.SharedMaterial = new Material(Shader.Standard, "Lataria") { Color = Color.FromHex("#F4F1EA") };
+        });
+        return coach;
+    }
+
+    private static Camera ChaseCamera(Scene scene, SceneObject player)
+    {
+        var cameraObject = scene.Create("CameraPrincipal");
+        cameraObject.Transform.Position = player.Transform.Position + new Vector3(0, 7, 18);
+        cameraObject.Transform.LookAt(player.Transform.Position + new Vector3(0, 2, 0));
+        return cameraObject.Add<Camera>(c => { c.FieldOfView = 60f; c.FarClipPlane = 1500f; c.NearClipPlane = 0.3f; });
+    }
+
+    private static void Hud(Scene scene, GPSRoutes routes, Camera camera, RenderTexture minimap)
+    {
+        var canvas = UiKit.Canvas(scene, "HUD");
+
+        var moneyPanel = UiKit.Panel(canvas, "PainelDinheiro", new Vector2(1, 0), new Vector2(-16, 16), new Vector2(250, 56));
+        var money = UiKit.Label(moneyPanel, "MoneyUI", "R$ 0", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(230, 48), 32f,
+            color: Palette.Yellow);
+        canvas.Add<Dinheiro>(d => { d.MoneyUI = money; d.MoneyUIof = money; });
+
+        var frame = UiKit.Panel(canvas, "MolduraMinimapa", new Vector2(0, 1), new Vector2(14, -14), new Vector2(232, 232), Palette.PanelLight);
+        frame.Get<Image>()!.Shape = ImageShape.Circle;
+        UiKit.Picture(frame, "Minimapa", minimap, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 220), ImageShape.Circle);
+
+        var gpsPanel = UiKit.Panel(canvas, "PainelGPS", new Vector2(0, 0), new Vector2(16, 16), new Vector2(230, 392));
+        UiKit.Label(gpsPanel, "TituloGPS", "GPS: destino", new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(210, 34), 24f);
+        (string Caption, Action Action)[] buttons =
+        [
+            ("Lages", routes.RotaLages), ("Vera Cruz", routes.RotaVera), ("Santa Cruz", routes.RotaSantaCruz),
+            ("Porto Alegre", routes.RotaPortoAlegre), ("Faz. Querência", routes.RotaFazendaQuerencia),
+            ("Faz. Ferreira", routes.RotaFazendaFerreira),
+        ];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            UiKit.Button(gpsPanel, "BotaoRota" + i, buttons[i].Caption, new Vector2(0.5f, 0), new Vector2(0, 50 + i * 56),
+                new Vector2(206, 48), buttons[i].Action);
+        }
+
+        var viewPanel = UiKit.Panel(canvas, "PainelVisao", new Vector2(1, 1), new Vector2(-16, -16), new Vector2(300, 84));
+        UiKit.Label(viewPanel, "TituloVisao", "Distância de visão", new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(280, 30), 22f);
+        var slider = UiKit.Slider(viewPanel, "SliderVisao", new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(260, 26), 300f, 1500f, 1500f);
+        viewPanel.Add<Rendercamera>(r => { r.cameras = camera; r.slider = slider; r.maxFogDensity = 0.0035f; });
+    }
+}
