@@ -28,6 +28,9 @@ public sealed class RenderSettings
     public Color SkyHorizonColor { get; set; } = new(0.75f, 0.85f, 0.95f);
     public Color SkyGroundColor { get; set; } = new(0.45f, 0.47f, 0.45f);
 
+    /// <summary>Share of the sky covered by clouds, 0 (clear) to 1 (overcast).</summary>
+    public float CloudCover { get; set; } = 0.35f;
+
     /// <summary>The light that is the sun (shown in the sky, casting the shadows); null takes the brightest
     /// active directional light.</summary>
     public Light? Sun { get; set; }

@@ -16,4 +16,7 @@ public sealed class Label : Component
 
     /// <summary>Draws a thin dark outline under the text, for labels over the 3D view.</summary>
     public bool Shadow;
+
+    /// <summary>Drawn with the bold face (titles, button captions).</summary>
+    public bool Bold;
 }

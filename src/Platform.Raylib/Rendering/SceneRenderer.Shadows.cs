@@ -1,0 +1,141 @@
+using System.Numerics;
+using Raylib_cs;
+using EstradaSul.Platform.Mathematics;
+using EstradaSul.Platform.Rendering;
+using PCamera = EstradaSul.Platform.Rendering.Camera;
+
+namespace EstradaSul.Platform.Raylib.Rendering;
+
+// The sun's shadow map: once a frame the shadow casters around the main camera are drawn, seen from the sun,
+// into a depth texture; the lit shader compares each pixel's depth from the sun with it. On-demand cameras
+// drawn between frames use the last frame's map.
+internal sealed unsafe partial class SceneRenderer
+{
+    private const int ShadowTextureSlot = 10;
+
+    private uint _shadowFramebuffer;
+    private uint _shadowDepth;
+    private int _shadowSize;
+    private LightShadows _shadowMode;
+    private Matrix4x4 _lightViewProjection = Matrix4x4.Identity;
+    private float _shadowBias;
+    private float _shadowDistance;
+
+    private void UpdateShadows(PCamera? main, QualityLevel quality)
+    {
+        var sun = Sun();
+        var mode = sun is null ? LightShadows.None : (LightShadows)Math.Min((int)sun.Shadows, (int)quality.MaxShadows);
+        if (main is null || mode == LightShadows.None || quality.ShadowDistance <= 0f || quality.ShadowMapResolution <= 0)
+        {
+            _shadowMode = LightShadows.None;
+            return;
+        }
+        EnsureShadowMap(quality.ShadowMapResolution);
+        if (_shadowFramebuffer == 0)
+        {
+            _shadowMode = LightShadows.None;
+            return;
+        }
+        _shadowMode = mode;
+        _shadowDistance = MathF.Min(quality.ShadowDistance, main.FarClipPlane);
+
+        var sunDir = Vector3.Normalize(sun!.Transform.Forward);
+        var eye = main.Transform.Position;
+        var forward = main.Transform.Forward;
+        float radius = _shadowDistance * 0.6f;
+        var center = eye + forward * (_shadowDistance * 0.4f);
+        float depthRange = radius * 6f;
+        var lightRotation = MathUtil.LookRotation(sunDir, MathF.Abs(sunDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+        var lightWorld = Matrix4x4.CreateFromQuaternion(lightRotation) * Matrix4x4.CreateTranslation(center - sunDir * radius * 3f);
+        Matrix4x4.Invert(lightWorld, out var lightView);
+        // Moving the map in whole texels keeps shadow edges from crawling while the camera moves.
+        float texel = 2f * radius / _shadowSize;
+        var c = Vector3.Transform(center, lightView);
+        var snap = new Vector2(MathF.Round(c.X / texel) * texel - c.X, MathF.Round(c.Y / texel) * texel - c.Y);
+        lightView *= Matrix4x4.CreateTranslation(snap.X, snap.Y, 0f);
+        var lightProjection = RenderMath.Orthographic(radius, radius, 0.5f, depthRange);
+        _lightViewProjection = lightView * lightProjection;
+        _shadowBias = texel * 1.2f / depthRange;
+
+        var target = new RenderTexture2D
+        {
+            Id = _shadowFramebuffer,
+            Texture = new Texture2D { Id = 0, Width = _shadowSize, Height = _shadowSize, Mipmaps = 1 },
+            Depth = new Texture2D { Id = _shadowDepth, Width = _shadowSize, Height = _shadowSize, Mipmaps = 1 },
+        };
+        Raylib_cs.Raylib.BeginTextureMode(target);
+        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.White);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(GlMatrix.ToRaylib(lightProjection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(GlMatrix.ToRaylib(lightView));
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+
+        var frustum = new Frustum(_lightViewProjection);
+        _material.Shader = _depth.Shader;
+        foreach (var r in _meshRenderers)
+        {
+            if (!r.CastShadows || !r.IsVisible || !main.ShowsLayer(r.Object.Layer)) continue;
+            var world = RenderMath.LocalToWorld(r.Transform);
+            var bounds = r.Mesh!.Bounds.Transformed(world);
+            if (bounds.IsEmpty || !frustum.IntersectsSphere(bounds.Center, bounds.Radius)) continue;
+            var gpu = _gpu.Mesh(r.Mesh);
+            var m = GlMatrix.ToRaylib(world);
+            for (int i = 0; i < gpu.SubMeshes.Count; i++)
+            {
+                if (r.MaterialFor(i) is { Blend: not EstradaSul.Platform.Rendering.BlendMode.Opaque }) continue;
+                foreach (var chunk in gpu.SubMeshes[i]) Raylib_cs.Raylib.DrawMesh(chunk, _material, m);
+            }
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Raylib_cs.Raylib.EndTextureMode();
+    }
+
+    private void BindShadowMap()
+    {
+        Rlgl.ActiveTextureSlot(ShadowTextureSlot);
+        Rlgl.EnableTexture(_shadowDepth != 0 ? _shadowDepth : _gpu.White.Id);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private void EnsureShadowMap(int size)
+    {
+        if (_shadowFramebuffer != 0 && _shadowSize == size) return;
+        DisposeShadows();
+        _shadowFramebuffer = Rlgl.LoadFramebuffer();
+        if (_shadowFramebuffer == 0) return;
+        Rlgl.EnableFramebuffer(_shadowFramebuffer);
+        _shadowDepth = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(_shadowFramebuffer, _shadowDepth, FramebufferAttachType.Depth,
+            FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(_shadowFramebuffer);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            _engine.Log.Warning("Sombras desligadas: o driver de vídeo não aceitou o mapa de sombras.");
+            DisposeShadows();
+            return;
+        }
+        _shadowSize = size;
+    }
+
+    private void DisposeShadows()
+    {
+        if (_shadowDepth != 0) Rlgl.UnloadTexture(_shadowDepth);
+        if (_shadowFramebuffer != 0) Rlgl.UnloadFramebuffer(_shadowFramebuffer);
+        _shadowDepth = 0;
+        _shadowFramebuffer = 0;
+        _shadowSize = 0;
+    }
+}

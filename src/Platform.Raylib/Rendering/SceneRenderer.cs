@@ -1,0 +1,176 @@
+using System.Numerics;
+using Raylib_cs;
+using EstradaSul.Platform.Rendering;
+using PCamera = EstradaSul.Platform.Rendering.Camera;
+using PColor = EstradaSul.Platform.Rendering.Color;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace EstradaSul.Platform.Raylib.Rendering;
+
+/// <summary>
+/// Draws the engine's cameras with Raylib: first the cameras that draw into render textures, then the
+/// window's cameras into an off-screen picture at the quality level's resolution, which is then put on the
+/// window (with the edge filter when the level asks for it). On-demand cameras draw when
+/// <see cref="RenderCamera"/> is called. GL thread only; the window must be open.
+/// </summary>
+internal sealed unsafe partial class SceneRenderer : IRenderBackend, IDisposable
+{
+    private readonly Engine _engine;
+    private readonly GpuResources _gpu;
+    private readonly ShaderProgram _lit;
+    private readonly ShaderProgram _depth;
+    private readonly ShaderProgram _sky;
+    private readonly ShaderProgram _post;
+    private RlMaterial _material;
+    private RenderTexture2D _sceneTarget;
+    private readonly List<PCamera> _cameras = new();
+    private readonly List<PCamera> _queuedScreenCameras = new();
+    private readonly List<MeshRenderer> _meshRenderers = new();
+    private readonly List<LineRenderer> _lineRenderers = new();
+    private readonly List<Light> _lights = new();
+    private int _frame;
+
+    public SceneRenderer(Engine engine, GpuResources gpu)
+    {
+        _engine = engine;
+        _gpu = gpu;
+        _lit = ShaderProgram.Load("lit.vs", "lit.fs");
+        _depth = ShaderProgram.Load("depth.vs", "depth.fs");
+        _sky = ShaderProgram.Load("screen.vs", "sky.fs");
+        _post = ShaderProgram.Load("screen.vs", "post.fs");
+        _material = Raylib_cs.Raylib.LoadMaterialDefault();
+        _lit.Set("shadowMap", ShadowTextureSlot);
+    }
+
+    public bool Draws => true;
+
+    /// <summary>Pictures drawn by cameras into the window this frame, for the timed demo's statistics.</summary>
+    public int DrawCalls { get; private set; }
+
+    public void RenderCamera(PCamera camera)
+    {
+        if (camera.TargetTexture is { } target)
+        {
+            Gather();
+            DrawIntoTexture(camera, target);
+        }
+        else if (!_queuedScreenCameras.Contains(camera))
+        {
+            // The window's picture is drawn once a frame; an on-demand camera without a target joins it.
+            _queuedScreenCameras.Add(camera);
+        }
+    }
+
+    public bool ReadPixels(EstradaSul.Platform.Rendering.RenderTexture texture)
+    {
+        if (!_gpu.HasTarget(texture) || texture.Pixels is not { } pixels) return false;
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(_gpu.Target(texture).Texture);
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+                Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var raw = new Span<byte>(image.Data, texture.Width * texture.Height * 4).ToArray();
+            GpuResources.FlipRows(raw, texture.Width, texture.Height).CopyTo(pixels, 0);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+        return true;
+    }
+
+    /// <summary>Draws every automatic camera (and the on-demand ones queued for the window) and puts the 3D view
+    /// on the window. Call between BeginDrawing and the UI.</summary>
+    public void DrawFrame(int screenWidth, int screenHeight)
+    {
+        _frame++;
+        DrawCalls = 0;
+        Gather();
+        var quality = _engine.Graphics.Current;
+
+        _cameras.Clear();
+        foreach (var c in _engine.Scenes.FindAll<PCamera>())
+        {
+            if (c.IsActiveAndEnabled && c.DrawsAutomatically) _cameras.Add(c);
+        }
+        _cameras.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Object.Sequence.CompareTo(b.Object.Sequence));
+        var main = _cameras.FirstOrDefault(c => c.TargetTexture is null) ?? _cameras.FirstOrDefault();
+        UpdateShadows(main, quality);
+
+        foreach (var c in _cameras)
+        {
+            if (c.TargetTexture is { } target) DrawIntoTexture(c, target);
+        }
+
+        var screenCameras = _cameras.Where(c => c.TargetTexture is null).Concat(_queuedScreenCameras).Distinct().ToList();
+        _queuedScreenCameras.Clear();
+        Raylib_cs.Raylib.ClearBackground(RlColor.Black);
+        if (screenCameras.Count == 0) return;
+
+        float scale = Math.Clamp(quality.ResolutionScale, 0.25f, 1f) * (quality.AntiAliasing == AntiAliasing.Supersample ? 2f : 1f);
+        int w = Math.Max(1, (int)MathF.Round(screenWidth * scale));
+        int h = Math.Max(1, (int)MathF.Round(screenHeight * scale));
+        EnsureSceneTarget(w, h);
+        Raylib_cs.Raylib.BeginTextureMode(_sceneTarget);
+        Raylib_cs.Raylib.ClearBackground(RlColor.Black);
+        foreach (var c in screenCameras) DrawView(c, w, h);
+        Raylib_cs.Raylib.EndTextureMode();
+
+        Raylib_cs.Raylib.BeginShaderMode(_post.Shader);
+        _post.Set("texelSize", new Vector2(1f / w, 1f / h));
+        _post.Set("fxaa", quality.AntiAliasing == AntiAliasing.Fxaa ? 1 : 0);
+        Raylib_cs.Raylib.DrawTexturePro(_sceneTarget.Texture, new Rectangle(0, 0, w, -h),
+            new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, RlColor.White);
+        Raylib_cs.Raylib.EndShaderMode();
+
+        if (_frame % 300 == 0) _gpu.Sweep();
+    }
+
+    private void DrawIntoTexture(PCamera camera, EstradaSul.Platform.Rendering.RenderTexture target)
+    {
+        var rt = _gpu.Target(target);
+        Raylib_cs.Raylib.BeginTextureMode(rt);
+        DrawView(camera, target.Width, target.Height);
+        Raylib_cs.Raylib.EndTextureMode();
+        target.NoteDrawn();
+    }
+
+    private void EnsureSceneTarget(int w, int h)
+    {
+        if (_sceneTarget.Id != 0 && _sceneTarget.Texture.Width == w && _sceneTarget.Texture.Height == h) return;
+        if (_sceneTarget.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(_sceneTarget);
+        _sceneTarget = Raylib_cs.Raylib.LoadRenderTexture(w, h);
+        Raylib_cs.Raylib.SetTextureFilter(_sceneTarget.Texture, TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureWrap(_sceneTarget.Texture, TextureWrap.Clamp);
+    }
+
+    private void Gather()
+    {
+        _engine.Scenes.FindAll(_meshRenderers);
+        _engine.Scenes.FindAll(_lineRenderers);
+        _engine.Scenes.FindAll(_lights);
+        _lights.RemoveAll(static l => !l.IsActiveAndEnabled);
+    }
+
+    internal static RlColor ToRl(PColor c) =>
+        new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+
+    internal static Vector3 Rgb(PColor c) => new(c.R, c.G, c.B);
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    public void Dispose()
+    {
+        DisposeShadows();
+        if (_sceneTarget.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(_sceneTarget);
+        _sceneTarget = default;
+        if (_material.Maps is not null) Raylib_cs.Raylib.MemFree(_material.Maps);
+        _material = default;
+        _lit.Dispose();
+        _depth.Dispose();
+        _sky.Dispose();
+        _post.Dispose();
+    }
+}

@@ -1,0 +1,245 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using EstradaSul.Platform.Raylib.Input;
+using EstradaSul.Platform.Raylib.Rendering;
+using EstradaSul.Platform.Raylib.UI;
+
+namespace EstradaSul.Platform.Raylib.Window;
+
+/// <summary>
+/// The game window: opens it, and each frame reads the window's input into the engine, runs
+/// <see cref="Engine.Tick"/>, draws the cameras and the UI. F11 toggles full screen, F12 saves a screenshot
+/// into <see cref="WindowOptions.ScreenshotDirectory"/>; closing the window quits in order (the store is
+/// saved). One window per process, driven from the thread that opened it.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly Engine _engine;
+    private readonly WindowOptions _options;
+    private GpuResources? _gpu;
+    private SceneRenderer? _scene;
+    private FontLibrary? _fonts;
+    private UiRenderer? _ui;
+    private bool _focused = true;
+    private bool _minimized;
+    private bool _quit;
+
+    public WindowHost(Engine engine, WindowOptions options)
+    {
+        _engine = engine;
+        _options = options;
+    }
+
+    public bool IsOpen { get; private set; }
+
+    public FrameStatistics Statistics { get; } = new();
+
+    /// <summary>The picture of the last frame drawn with a capture asked for.</summary>
+    public ScreenPicture? LastCapture { get; private set; }
+
+    /// <summary>Opens the window and attaches the renderer to the engine. Open before the first scene starts,
+    /// so that cameras drawn on demand in its first frame have somewhere to draw.</summary>
+    /// <exception cref="InvalidOperationException">No window could be opened (no display, no OpenGL 3.3).</exception>
+    public void Open()
+    {
+        if (IsOpen) return;
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        if (!_options.Uncapped && _options.Frames == 0) flags |= ConfigFlags.VSyncHint;
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+            throw new InvalidOperationException("A janela do jogo não pôde ser aberta (é preciso um monitor e OpenGL 3.3).");
+        IsOpen = true;
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib_cs.Raylib.SetWindowMinSize(320, 240);
+        Raylib_cs.Raylib.SetTargetFPS(0);
+        if (_options.Fullscreen) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        _gpu = new GpuResources();
+        _scene = new SceneRenderer(_engine, _gpu);
+        _fonts = new FontLibrary(Path.Combine(_options.AssetsDirectory, "fonts"), _engine.Log);
+        _ui = new UiRenderer(_engine, _gpu, _fonts);
+        _engine.UseRenderBackend(_scene);
+        _engine.UI.ScreenSize = new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Runs until the window closes, the game asks to quit, or the timed demo's frames are done;
+    /// then quits in order. Returns the process exit code (0).</summary>
+    public int Run()
+    {
+        Open();
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        double frameStart = last;
+        int frames = 0;
+        bool timed = _options.Frames > 0;
+        while (true)
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = (float)Math.Clamp(now - last, 0.0, _options.MaxFrameTime);
+            if (frames > 0) Statistics.Add(now - last);
+            last = now;
+            frames++;
+            bool lastFrame = timed && frames >= _options.Frames;
+            if (!RunFrame(dt, capture: lastFrame && _options.ScreenshotPath is not null)) break;
+            if (lastFrame)
+            {
+                if (_options.ScreenshotPath is { } path && LastCapture is { } picture) SavePng(picture, path);
+                break;
+            }
+            Pace(clock, ref frameStart);
+        }
+        if (timed)
+        {
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "Tempo de quadro: mediana {0:F2} ms, p95 {1:F2} ms ({2} quadros, qualidade {3} \"{4}\", {5}×{6})",
+                Statistics.Median * 1000, Statistics.P95 * 1000, Statistics.Count, _engine.Graphics.QualityLevel,
+                _engine.Graphics.Current.Name, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()));
+        }
+        Quit();
+        return 0;
+    }
+
+    /// <summary>One frame: input, the engine's tick, drawing. Returns false once the window asked to close or
+    /// the game asked to quit (the frame is not run then).</summary>
+    /// <param name="frameTime">Seconds handed to <see cref="Engine.Tick"/>.</param>
+    /// <param name="capture">Read the finished picture back into <see cref="LastCapture"/>.</param>
+    public bool RunFrame(float frameTime, bool capture = false)
+    {
+        if (!IsOpen) throw new InvalidOperationException("The window is not open.");
+        if (Raylib_cs.Raylib.WindowShouldClose() || _engine.QuitRequested) return false;
+        TrackWindowState();
+        if (_options.ReadInput) InputReader.Read(_engine.Input);
+        _engine.UI.ScreenSize = new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        _engine.Tick(frameTime);
+        _options.Audio?.Update();
+
+        int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+        Raylib_cs.Raylib.BeginDrawing();
+        _scene!.DrawFrame(w, h);
+        _ui!.Draw();
+        Rlgl.DrawRenderBatchActive();
+        bool screenshotKey = Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12) && _options.ScreenshotDirectory is not null;
+        if (capture || screenshotKey)
+        {
+            var picture = ReadScreen();
+            if (capture) LastCapture = picture;
+            if (screenshotKey) SaveKeyScreenshot(picture);
+        }
+        Raylib_cs.Raylib.EndDrawing();
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        return true;
+    }
+
+    /// <summary>The orderly end: the engine's quit steps and store save, once.</summary>
+    public void Quit()
+    {
+        if (_quit) return;
+        _quit = true;
+        _engine.Quit();
+    }
+
+    private void Pace(Stopwatch clock, ref double frameStart)
+    {
+        int target = _engine.Graphics.TargetFrameRate;
+        if (_options.Uncapped || _options.Frames > 0 || target <= 0)
+        {
+            frameStart = clock.Elapsed.TotalSeconds;
+            return;
+        }
+        double until = frameStart + 1.0 / target;
+        double left = until - clock.Elapsed.TotalSeconds;
+        if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
+        while (clock.Elapsed.TotalSeconds < until) Thread.SpinWait(50);
+        // Behind by more than a frame (a slow frame): start counting again from now instead of rushing.
+        frameStart = Math.Max(until, clock.Elapsed.TotalSeconds - 1.0 / target);
+    }
+
+    private void TrackWindowState()
+    {
+        bool focused = Raylib_cs.Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            _engine.SetApplicationFocus(focused);
+        }
+        bool minimized = Raylib_cs.Raylib.IsWindowMinimized();
+        if (minimized != _minimized)
+        {
+            _minimized = minimized;
+            _engine.SetApplicationPaused(minimized);
+        }
+    }
+
+    private static unsafe ScreenPicture ReadScreen()
+    {
+        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+                Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var pixels = new Span<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+            // The window's alpha channel is not part of what is seen.
+            for (int i = 3; i < pixels.Length; i += 4) pixels[i] = 255;
+            return new ScreenPicture(image.Width, image.Height, pixels);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Writes a picture as PNG (parent folders are made).</summary>
+    public static unsafe void SavePng(ScreenPicture picture, string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+        fixed (byte* p = picture.Pixels)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = p,
+                Width = picture.Width,
+                Height = picture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            if (!Raylib_cs.Raylib.ExportImage(image, full))
+                throw new IOException($"A captura de tela não pôde ser salva em {full}.");
+        }
+    }
+
+    private void SaveKeyScreenshot(ScreenPicture picture)
+    {
+        var name = $"captura-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png";
+        var path = Path.Combine(_options.ScreenshotDirectory!, name);
+        try
+        {
+            SavePng(picture, path);
+            _engine.Log.Info($"Captura de tela salva em {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _engine.Log.Error($"Captura de tela não salva em {path}: {e.Message}");
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!IsOpen) return;
+        _engine.UseRenderBackend(null);
+        _ui?.Dispose();
+        _fonts?.Dispose();
+        _scene?.Dispose();
+        _gpu?.Dispose();
+        _ui = null;
+        _fonts = null;
+        _scene = null;
+        _gpu = null;
+        Raylib_cs.Raylib.CloseWindow();
+        IsOpen = false;
+    }
+}

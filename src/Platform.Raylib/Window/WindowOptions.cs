@@ -1,0 +1,45 @@
+using EstradaSul.Platform.Raylib.Audio;
+
+namespace EstradaSul.Platform.Raylib.Window;
+
+/// <summary>How the game window opens and runs.</summary>
+public sealed class WindowOptions
+{
+    public string Title { get; init; } = "Estrada Sul";
+
+    /// <summary>Window size in pixels when windowed.</summary>
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+
+    /// <summary>Start in borderless full screen (F11 toggles it at any time).</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Open the window without showing it (tests under a virtual display).</summary>
+    public bool Hidden { get; init; }
+
+    /// <summary>Copy the window's keyboard, mouse and gamepad into the engine's input each frame; tests that
+    /// feed input themselves turn it off.</summary>
+    public bool ReadInput { get; init; } = true;
+
+    /// <summary>The folder holding fonts/ (DejaVu); by default "assets" beside the executable.</summary>
+    public string AssetsDirectory { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>Where F12 saves screenshots; null: no screenshots by key.</summary>
+    public string? ScreenshotDirectory { get; init; }
+
+    /// <summary>The timed demo: run this many frames, then quit in order. 0 runs until the window closes.</summary>
+    public int Frames { get; init; }
+
+    /// <summary>Saved (PNG) after the last frame of the timed demo.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Ignore the engine's target frame rate (the timed demo measures what a frame costs).</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>Longest frame time handed to the engine, seconds: a stall (a dragged window, a debugger) is
+    /// not caught up all at once.</summary>
+    public float MaxFrameTime { get; init; } = 0.25f;
+
+    /// <summary>The audio backend the engine was made with, so the window can keep its looping voices going.</summary>
+    public RaylibAudioBackend? Audio { get; init; }
+}
