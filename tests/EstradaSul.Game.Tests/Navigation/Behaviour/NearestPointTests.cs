@@ -19,7 +19,7 @@ public class NearestPointTests
     }
 
     [Fact]
-    public void FindNearestPoint_ReturnsAFreshDetachedNode_OnAnEmptyGraph()
+    public void FindNearestPoint_ReturnsAFreshDetachedNode_WhenTheGraphIsEmpty()
     {
         var graph = new RouteGraph([]);
 

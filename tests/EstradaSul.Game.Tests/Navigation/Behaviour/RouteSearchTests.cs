@@ -18,7 +18,7 @@ public class RouteSearchTests
     [InlineData(0.5f, 0.5f, 0.5f, 0)]   // 0.75
     [InlineData(-1f, -2f, -2f, 9)]
     [InlineData(1e5f, 0f, 0f, int.MaxValue)]
-    public void CalcularDistancia_TruncatesTheSquaredDistance_WithoutARoot(float x, float y, float z, int expected)
+    public void CalcularDistancia_TruncatesTheSquaredDistance_InBothDirections(float x, float y, float z, int expected)
     {
         var graph = new RouteGraph([new Point(Vector3.Zero, 0), new Point(new Vector3(x, y, z), 0)]);
 
@@ -69,7 +69,7 @@ public class RouteSearchTests
     [Theory]
     [InlineData(0)]
     [InlineData(1000)]
-    public void FindRoute_CostsTheSameGCost_ThroughANodeOfAnyWeight(int peso)
+    public void FindRoute_AddsNoWeightToGCost_WhenTheRoutePassesAHeavyNode(int peso)
     {
         var graph = Graph(P(0, 0, 1), new Point(new Vector3(5, 0, 1), peso, 2), P(10, 0));
 
@@ -81,7 +81,7 @@ public class RouteSearchTests
     }
 
     [Fact]
-    public void FindRoute_FollowsAOneWayLinkOnlyForward()
+    public void FindRoute_FindsNoWayBack_WhenTheLinkIsOneWay()
     {
         var graph = Graph(P(0, 0, 1), P(5, 0));
 
@@ -141,7 +141,7 @@ public class RouteSearchTests
     }
 
     [Fact]
-    public void FindRoute_LeavesTheDestinationOpen_AndReadsTheRouteBackThroughOrigem()
+    public void RetornarCaminho_ReadsTheRouteBackThroughOrigem_AfterASuccessfulSearch()
     {
         var graph = Graph(P(0, 0, 1), P(3, 0, 2), P(6, 0));
 

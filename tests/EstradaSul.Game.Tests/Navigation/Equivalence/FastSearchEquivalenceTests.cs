@@ -40,7 +40,7 @@ public class FastSearchEquivalenceTests
     }
 
     [Fact]
-    public void FindRoute_ExpandsLikeTheReference_OnALargeRoadGrid()
+    public void FindRoute_ExpandsLikeTheReference_WhenTheGraphIsALargeRoadGrid()
     {
         var points = RandomRouteGraphs.RoadGrid(seed: 11, w: 90, h: 90);
         var fast = new RouteGraph(points) { ExpansionLog = new List<int>() };
@@ -84,7 +84,7 @@ public class FastSearchEquivalenceTests
     }
 
     [Fact]
-    public void FindRoute_MatchesTheReference_OnAnEmptyGraph()
+    public void FindRoute_MatchesTheReference_WhenTheGraphIsEmpty()
     {
         var fast = new RouteGraph([]) { ExpansionLog = new List<int>() };
         var slow = new ReferenceRouteSearch([]) { ExpansionLog = new List<int>() };

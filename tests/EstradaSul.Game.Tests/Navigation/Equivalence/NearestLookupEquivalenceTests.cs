@@ -7,7 +7,7 @@ public class NearestLookupEquivalenceTests
 {
     [Theory]
     [MemberData(nameof(RandomRouteGraphs.Flavours), MemberType = typeof(RandomRouteGraphs))]
-    public void FindNearestPoint_AnswersLikeTheLinearScan_ForRandomQueries(string flavour)
+    public void FindNearestPoint_AnswersLikeTheLinearScan_WhenQueriedAtRandom(string flavour)
     {
         for (int seed = 0; seed < 40; seed++)
         {
@@ -21,7 +21,7 @@ public class NearestLookupEquivalenceTests
     [InlineData(2000, 0.5f)]
     [InlineData(5000, 1e-3f)]
     [InlineData(3000, 40000f)]
-    public void FindNearestPoint_AnswersLikeTheLinearScan_OnLargeClouds(int n, float jitter)
+    public void FindNearestPoint_AnswersLikeTheLinearScan_WhenTheCloudIsLarge(int n, float jitter)
     {
         var rng = new Random(n);
         var points = new Point[n];
@@ -54,7 +54,7 @@ public class NearestLookupEquivalenceTests
     }
 
     [Fact]
-    public void FindNearestPoint_IgnoresNodesWithNonFinitePositions_LikeTheLinearScan()
+    public void FindNearestPoint_AnswersLikeTheLinearScan_WhenPositionsAreNotFinite()
     {
         var points = new[]
         {

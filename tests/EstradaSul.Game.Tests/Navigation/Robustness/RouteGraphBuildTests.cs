@@ -26,7 +26,7 @@ public class RouteGraphBuildTests
     }
 
     [Fact]
-    public void Build_StandsInANodeWithoutLinks_ForAMissingRecord()
+    public void Build_StandsInANodeWithoutLinks_WhenARecordIsMissing()
     {
         var graph = new RouteGraph([new Point(new Vector3(5, 0, 0), 0, 1), null, new Point(Vector3.One, 2) { neighbours = null! }]);
 
@@ -38,7 +38,7 @@ public class RouteGraphBuildTests
     }
 
     [Fact]
-    public void Build_GivesAnEmptyGraph_ForNoPoints()
+    public void Build_GivesAnEmptyGraph_WhenThereAreNoPoints()
     {
         var graph = new RouteGraph(null);
 
