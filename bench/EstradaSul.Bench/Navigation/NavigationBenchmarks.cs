@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using EstradaSul.Game.Navigation;
+using EstradaSul.Game.Tests.Navigation;
 
 namespace EstradaSul.Bench.Navigation;
 

@@ -12,7 +12,7 @@ public sealed class ReferencePonto
     public int gCost;
     public int hCost;
 
-    /// <summary>Not part of the literal algorithm: lets tests compare nodes with <see cref="EstradaSul.Game.Navigation.Ponto.Index"/>.</summary>
+    /// <summary>Not part of the literal algorithm: lets tests and benchmarks compare nodes with <see cref="EstradaSul.Game.Navigation.Ponto.Index"/>.</summary>
     public int Index = -1;
 
     public int fCost => unchecked(gCost + hCost + peso);

@@ -6,7 +6,7 @@ namespace EstradaSul.Game.Tests.Navigation;
 /// <summary>
 /// The route search written the slow, literal way: plain lists, linear membership tests and removal, a linear
 /// scan for the lowest fCost, and a reset of every node per search. It is the yardstick the fast
-/// <see cref="RouteGraph"/> must match step for step.
+/// <see cref="RouteGraph"/> must match step for step, and the benchmarks race against it (they compile this file).
 /// </summary>
 public sealed class ReferenceRouteSearch
 {
