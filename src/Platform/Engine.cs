@@ -26,7 +26,7 @@ public sealed partial class Engine : IDisposable
         options ??= new EngineOptions();
         Log = options.Log ?? new GameLog();
         Store = options.Store ?? new MemoryPreferenceStore();
-        Physics = options.Physics ?? new NoPhysics();
+        Physics = options.Physics ?? new PhysicsWorld();
         App = options.App ?? new HeadlessAppServices();
         DataDirectory = options.DataDirectory;
         Time = new GameTime();

@@ -11,5 +11,6 @@ public static class SceneCatalog
     {
         scenes.Register(Menu, MenuScene.Build);
         scenes.Register(WorldScene.Name, WorldScene.Build);
+        scenes.Register(TestTrackScene.Name, TestTrackScene.Build);
     }
 }

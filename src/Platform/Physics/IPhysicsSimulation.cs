@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace EstradaSul.Platform.Physics;
 
 /// <summary>The 3D physics the frame loop steps. Called only from the frame loop.</summary>
@@ -8,6 +10,17 @@ public interface IPhysicsSimulation
 
     /// <summary>Appends every (trigger, other) pair overlapping after the last step.</summary>
     void CollectTriggerOverlaps(List<TriggerOverlap> overlaps);
+
+    /// <summary>The nearest collider along a ray from <paramref name="origin"/> in <paramref name="direction"/>
+    /// (need not be unit length) within <paramref name="maxDistance"/> metres, among colliders on the layers of
+    /// <paramref name="layerMask"/>; trigger volumes only when <paramref name="hitTriggers"/>. A simulation without
+    /// shapes finds nothing.</summary>
+    bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit,
+        int layerMask = LayerMask.All, bool hitTriggers = false)
+    {
+        hit = default;
+        return false;
+    }
 }
 
 public readonly record struct TriggerOverlap(Collider Trigger, Collider Other);

@@ -1,0 +1,116 @@
+using System.Numerics;
+using EstradaSul.Content.Vehicles;
+using EstradaSul.Game.Vehicle;
+using EstradaSul.Platform.Physics;
+using EstradaSul.Platform.Rendering;
+using EstradaSul.Platform.Scenes;
+
+namespace EstradaSul.Content.Scenes;
+
+/// <summary>
+/// The test track: a 2.8 km straight heading −Z from the start, a ring road of curves (a road mesh), a 10 % slope,
+/// a wall and a 2 m ledge for walking, and a trigger zone across the straight. The coach starts at the origin.
+/// </summary>
+public static class TestTrackScene
+{
+    public const string Name = "PISTA_TESTE";
+
+    public const float StraightLength = 2800f;
+
+    /// <summary>The grade of the slope, rise over run.</summary>
+    public const float SlopeGrade = 0.10f;
+
+    /// <summary>Where the slope starts (its foot, at ground level) and how it runs: uphill toward −Z.</summary>
+    public static readonly Vector3 SlopeFoot = new(-60f, 0f, -40f);
+    public const float SlopeRun = 200f;
+    public const float SlopeWidth = 14f;
+
+    public static readonly Vector3 RingCentre = new(150f, 0f, -300f);
+    public const float RingRadius = 60f;
+    public const float RoadWidth = 9f;
+
+    /// <summary>The ledge: a platform 2 m high, 20 m square, centred here (its top at y = 2).</summary>
+    public static readonly Vector3 LedgeCentre = new(-150f, 0f, -20f);
+    public const float LedgeHeight = 2f;
+    public const float LedgeSize = 20f;
+
+    /// <summary>The wall: 20 m long across X, 3 m high, 1 m thick, centred here on the ground.</summary>
+    public static readonly Vector3 WallCentre = new(-150f, 0f, 30f);
+
+    /// <summary>The trigger zone across the straight.</summary>
+    public static readonly Vector3 ZoneCentre = new(0f, 2f, -100f);
+    public static readonly Vector3 ZoneSize = new(14f, 4f, 6f);
+
+    public static void Build(Scene scene)
+    {
+        var ground = scene.Create("Chao");
+        ground.Transform.Position = new Vector3(0f, -0.5f, -StraightLength / 2f + 100f);
+        ground.Add<BoxCollider>(c => { c.Size = new Vector3(600f, 1f, StraightLength + 400f); c.Friction = 0.9f; });
+
+        BuildSlope(scene);
+        BuildRing(scene);
+
+        var ledge = scene.Create("Plataforma");
+        ledge.Transform.Position = LedgeCentre + new Vector3(0f, LedgeHeight / 2f, 0f);
+        ledge.Add<BoxCollider>(c => c.Size = new Vector3(LedgeSize, LedgeHeight, LedgeSize));
+
+        var wall = scene.Create("Muro");
+        wall.Transform.Position = WallCentre + new Vector3(0f, 1.5f, 0f);
+        wall.Add<BoxCollider>(c => c.Size = new Vector3(20f, 3f, 1f));
+
+        var zone = scene.Create("ZonaTeste");
+        zone.Transform.Position = ZoneCentre;
+        zone.Add<BoxCollider>(c => { c.Size = ZoneSize; c.IsTrigger = true; });
+
+        var sun = scene.Create("Sol");
+        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+        sun.Add<Light>();
+
+        CoachFactory.Build(scene, Vector3.Zero, Quaternion.Identity);
+
+        var camera = scene.Create("Camera");
+        camera.Add<Camera>(c => c.FarClipPlane = 3000f);
+        camera.Add<CoachCameras>();
+    }
+
+    private static void BuildSlope(Scene scene)
+    {
+        float angle = MathF.Atan(SlopeGrade);
+        float length = SlopeRun / MathF.Cos(angle);
+        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var topMiddle = SlopeFoot + new Vector3(0f, SlopeRun * SlopeGrade / 2f, -SlopeRun / 2f);
+        var slope = scene.Create("Rampa");
+        slope.Transform.SetPositionAndRotation(topMiddle - up * 0.5f, rotation);
+        slope.Add<BoxCollider>(c => { c.Size = new Vector3(SlopeWidth, 1f, length); c.Friction = 0.9f; });
+
+        var top = scene.Create("TopoRampa");
+        top.Transform.Position = SlopeFoot + new Vector3(0f, SlopeRun * SlopeGrade - 0.5f, -SlopeRun - 20f);
+        top.Add<BoxCollider>(c => c.Size = new Vector3(SlopeWidth, 1f, 40f));
+    }
+
+    /// <summary>The ring road as a triangle mesh a few centimetres above the ground.</summary>
+    private static void BuildRing(Scene scene)
+    {
+        const int segments = 96;
+        var vertices = new Vector3[(segments + 1) * 2];
+        var indices = new int[segments * 6];
+        for (int i = 0; i <= segments; i++)
+        {
+            float a = i * 2f * MathF.PI / segments;
+            var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            vertices[2 * i] = dir * (RingRadius - RoadWidth / 2f) + new Vector3(0f, 0.03f, 0f);
+            vertices[2 * i + 1] = dir * (RingRadius + RoadWidth / 2f) + new Vector3(0f, 0.03f, 0f);
+        }
+        for (int i = 0; i < segments; i++)
+        {
+            int a = 2 * i, b = 2 * i + 1, c = 2 * i + 2, d = 2 * i + 3;
+            // Counter-clockwise seen from above, so the road faces up.
+            indices[6 * i] = a; indices[6 * i + 1] = c; indices[6 * i + 2] = b;
+            indices[6 * i + 3] = b; indices[6 * i + 4] = c; indices[6 * i + 5] = d;
+        }
+        var ring = scene.Create("Anel");
+        ring.Transform.Position = RingCentre;
+        ring.Add<MeshCollider>(m => m.SetMesh(vertices, indices));
+    }
+}

@@ -1,0 +1,80 @@
+using EstradaSul.Platform.Input;
+using EstradaSul.Platform.Scenes;
+using EstradaSul.Platform.UI;
+
+namespace EstradaSul.Platform.Vehicle;
+
+/// <summary>
+/// Drives a <see cref="VehicleController"/> from the keyboard (arrows or WASD; Space the handbrake, I the
+/// ignition), a gamepad (right trigger accelerates, left trigger brakes, left stick steers) and the on-screen
+/// driving buttons, every frame. Each button's input rises and falls with the button sensitivity and gravity of
+/// <see cref="VehicleSettings"/>. A desktop has no tilt sensor: the gamepad stick stands in for tilt, scaled by
+/// the tilt sensitivity. The strongest of the three sources wins.
+/// </summary>
+public sealed class DrivingInput : Component
+{
+    /// <summary>The vehicle to drive; when none is set, the one on this object or an ancestor, else the player's.</summary>
+    public VehicleController? Vehicle;
+
+    public Button? AccelerateButton;
+    public Button? BrakeButton;
+    public Button? LeftButton;
+    public Button? RightButton;
+
+    /// <summary>How fast keyboard steering comes on and goes back, units per second.</summary>
+    public float KeyboardSteerRate = 2.5f;
+    public float KeyboardReturnRate = 4f;
+
+    /// <summary>The stick moves under this (after the tilt sensitivity) do nothing.</summary>
+    public float StickDeadZone = 0.08f;
+
+    private TouchAxis _touchAccelerate, _touchBrake, _touchLeft, _touchRight;
+    private TouchAxis _keyLeft, _keyRight;
+
+    public float TouchAccelerate => _touchAccelerate.Value;
+    public float TouchBrake => _touchBrake.Value;
+
+    /// <summary>Right minus left button input, −1..1.</summary>
+    public float TouchSteer => _touchRight.Value - _touchLeft.Value;
+
+    public VehicleController? Target =>
+        Vehicle is { IsDestroyed: false } v ? v : Object.GetInParent<VehicleController>() ?? Engine.Vehicles.Player;
+
+    protected override void OnFrame()
+    {
+        float dt = Time.UnscaledDeltaTime;
+        var settings = Engine.Vehicles.Settings;
+        var input = Input;
+
+        float touchUp = _touchAccelerate.Update(Held(AccelerateButton), settings.UIButtonSensitivity, settings.UIButtonGravity, dt);
+        float touchDown = _touchBrake.Update(Held(BrakeButton), settings.UIButtonSensitivity, settings.UIButtonGravity, dt);
+        _touchLeft.Update(Held(LeftButton), settings.UIButtonSensitivity, settings.UIButtonGravity, dt);
+        _touchRight.Update(Held(RightButton), settings.UIButtonSensitivity, settings.UIButtonGravity, dt);
+
+        float keyUp = input.GetKey(Key.W) || input.GetKey(Key.Up) ? 1f : 0f;
+        float keyDown = input.GetKey(Key.S) || input.GetKey(Key.Down) ? 1f : 0f;
+        float keySteer = _keyRight.Update(input.GetKey(Key.D) || input.GetKey(Key.Right), KeyboardSteerRate, KeyboardReturnRate, dt)
+            - _keyLeft.Update(input.GetKey(Key.A) || input.GetKey(Key.Left), KeyboardSteerRate, KeyboardReturnRate, dt);
+
+        float padUp = Math.Clamp(input.GetAxis(GamepadAxis.RightTrigger), 0f, 1f);
+        float padDown = Math.Clamp(input.GetAxis(GamepadAxis.LeftTrigger), 0f, 1f);
+        float tilt = Math.Clamp(input.GetAxis(GamepadAxis.LeftX) * settings.GyroSensitivity, -1f, 1f);
+        if (MathF.Abs(tilt) < StickDeadZone) tilt = 0f;
+
+        if (Target is not { } vehicle) return;
+        vehicle.AccelerateInput = Math.Max(keyUp, Math.Max(padUp, touchUp));
+        vehicle.BrakeInput = Math.Max(keyDown, Math.Max(padDown, touchDown));
+        vehicle.Steering = Strongest(keySteer, Strongest(tilt, TouchSteer));
+
+        if (input.GetKeyDown(Key.Space)) vehicle.ParkingBrake = !vehicle.ParkingBrake;
+        if (input.GetKeyDown(Key.I))
+        {
+            if (vehicle.EngineRunning) vehicle.StopEngine();
+            else vehicle.StartEngine();
+        }
+    }
+
+    private static bool Held(Button? b) => b is not null && b.IsActiveAndEnabled && b.Interactable && b.Pressed;
+
+    private static float Strongest(float a, float b) => MathF.Abs(a) >= MathF.Abs(b) ? a : b;
+}
