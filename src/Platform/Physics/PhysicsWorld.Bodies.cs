@@ -126,6 +126,12 @@ public sealed partial class PhysicsWorld
         body.PendingAngular += angular;
     }
 
+    /// <summary>Makes sure a body's shapes and mass are up to date before they are used.</summary>
+    internal void EnsureBuilt(PhysicsBody body)
+    {
+        if (_dirty.Count > 0 || body.ShapesDirty) BuildPending();
+    }
+
     /// <summary>Takes in the colliders and bodies that came, went or changed since the last look.</summary>
     private void BuildPending()
     {

@@ -36,6 +36,7 @@ public sealed partial class RigidBody
     /// <summary>I⁻¹·τ in world axes.</summary>
     private Vector3 ApplyInverseInertia(Vector3 worldTorque)
     {
+        if (Body is { } b) World?.EnsureBuilt(b);
         var inertia = InertiaTensor;
         if (inertia.X <= 0f || inertia.Y <= 0f || inertia.Z <= 0f) return Vector3.Zero;
         var rot = Rotation;
