@@ -1,11 +1,73 @@
+using System.Numerics;
+using EstradaSul.Content.Procedural;
+using EstradaSul.Content.Scenes.Placeholder;
+using EstradaSul.Content.Ui;
+using EstradaSul.Platform;
+using EstradaSul.Platform.Rendering;
 using EstradaSul.Platform.Scenes;
+using EstradaSul.Platform.UI;
 
 namespace EstradaSul.Content.Scenes;
 
-/// <summary>The main menu.</summary>
+/// <summary>The main menu: the game's title over a coach waiting in town at dusk, and the "Jogar" button.</summary>
 public static class MenuScene
 {
+    /// <summary>The scene the "Jogar" button opens.</summary>
+    public static string PlayScene = PlaceholderDriveScene.Name;
+
     public static void Build(Scene scene)
     {
+        Backdrop(scene);
+        Interface(scene);
+    }
+
+    /// <summary>The 3D view behind the menu: the town at dusk, a parked coach and a slowly circling camera.</summary>
+    public static void Backdrop(Scene scene)
+    {
+        PlaceholderWorld.Build(scene, evening: true);
+        var coach = CoachBuilder.Build(scene, "OnibusVitrine", Color.FromHex("#1F4E8C"), Color.FromHex("#F2C94C"));
+        coach.Root.Transform.LocalPosition = new Vector3(2.5f, 0f, -24f);
+        var camera = scene.Create("CameraMenu");
+        camera.Add<Camera>(c =>
+        {
+            c.FieldOfView = 50f;
+            c.FarClipPlane = 1200f;
+        });
+        // Sways over the road ahead of the coach, never swinging into the houses on either side.
+        camera.Add<OrbitCamera>(o =>
+        {
+            o.Center = new Vector3(2.5f, 0f, -24f);
+            o.Radius = 20f;
+            o.Height = 2.4f;
+            o.StartAngle = 192f;
+            o.Swing = 10f;
+            o.Speed = 2f;
+            o.LookOffset = new Vector3(5.5f, 2.2f, 0f);
+        });
+    }
+
+    /// <summary>The menu's canvas: title, subtitle and buttons.</summary>
+    public static SceneObject Interface(Scene scene)
+    {
+        var canvas = UiKit.Canvas(scene, "CanvasMenu");
+        var panel = UiKit.Panel(canvas, "PainelMenu", new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(470, 460));
+        panel.Get<Image>()!.CornerRadius = 22f;
+        var title = UiKit.Label(panel, "Titulo", "Estrada Sul", new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(430, 90), 64f);
+        title.Bold = true;
+        UiKit.Label(panel, "Subtitulo", "Viagens de ônibus pelo Sul do Brasil", new Vector2(0.5f, 0), new Vector2(0, 134),
+            new Vector2(430, 34), 22f, TextAlign.Center, Palette.TextDim);
+        var stripe = UiKit.Element(panel, "Faixa", new Vector2(0.5f, 0), new Vector2(0, 180), new Vector2(120, 6));
+        stripe.Add<Image>(i => { i.Color = Palette.Yellow; i.Shape = ImageShape.Rounded; i.CornerRadius = 3f; });
+
+        var play = UiKit.Button(panel, "Jogar", "Jogar", new Vector2(0.5f, 0), new Vector2(0, 232), new Vector2(320, 76),
+            () => Engine.Current?.Scenes.Load(PlayScene), Palette.Green, 34f);
+        play.Label!.Bold = true;
+        var quit = UiKit.Button(panel, "Sair", "Sair", new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(320, 60),
+            () => Engine.Current?.RequestQuit(), Palette.PanelLight, 26f);
+        quit.Label!.Bold = true;
+
+        UiKit.Label(canvas, "Versao", "Protótipo · Lages · Vera Cruz · Santa Cruz · Porto Alegre", new Vector2(1, 1),
+            new Vector2(-20, -14), new Vector2(700, 28), 18f, TextAlign.Right, Palette.TextDim);
+        return canvas;
     }
 }

@@ -10,6 +10,7 @@ public static class SceneCatalog
     public static void RegisterAll(SceneSystem scenes)
     {
         scenes.Register(Menu, MenuScene.Build);
+        scenes.Register(PlaceholderDriveScene.Name, PlaceholderDriveScene.Build);
         scenes.Register(WorldScene.Name, WorldScene.Build);
         scenes.Register(TestTrackScene.Name, TestTrackScene.Build);
     }

@@ -57,6 +57,7 @@ internal sealed unsafe partial class SceneRenderer
         _lit.Set("lightVP", _lightViewProjection);
         _lit.Set("shadowTexel", _shadowSize > 0 ? 1f / _shadowSize : 0f);
         _lit.Set("shadowBias", _shadowBias);
+        _lit.Set("shadowNormalOffset", _shadowNormalOffset);
         _lit.Set("shadowStrength", Math.Clamp(Sun()?.ShadowStrength ?? 0f, 0f, 1f));
         _lit.Set("shadowDistance", MathF.Max(1f, _shadowDistance));
 

@@ -19,6 +19,7 @@ internal sealed unsafe partial class SceneRenderer
     private LightShadows _shadowMode;
     private Matrix4x4 _lightViewProjection = Matrix4x4.Identity;
     private float _shadowBias;
+    private float _shadowNormalOffset;
     private float _shadowDistance;
 
     private void UpdateShadows(PCamera? main, QualityLevel quality)
@@ -55,7 +56,8 @@ internal sealed unsafe partial class SceneRenderer
         lightView *= Matrix4x4.CreateTranslation(snap.X, snap.Y, 0f);
         var lightProjection = RenderMath.Orthographic(radius, radius, 0.5f, depthRange);
         _lightViewProjection = lightView * lightProjection;
-        _shadowBias = texel * 1.2f / depthRange;
+        _shadowBias = texel * 1.0f / depthRange;
+        _shadowNormalOffset = texel * 1.5f;
 
         var target = new RenderTexture2D
         {

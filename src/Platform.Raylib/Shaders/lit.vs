@@ -10,6 +10,7 @@ uniform mat4 matModel;
 uniform mat4 matNormal;
 uniform mat4 lightVP;
 uniform vec4 uvTransform;
+uniform float shadowNormalOffset;
 
 out vec3 fragPosition;
 out vec2 fragTexCoord;
@@ -24,6 +25,8 @@ void main()
     fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
     fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
     fragColor = vertexColor;
-    fragLightSpace = lightVP * world;
+    // Looking the shadow map up a little off the surface, along its normal, keeps flat ground from
+    // shadowing itself in stripes.
+    fragLightSpace = lightVP * vec4(world.xyz + fragNormal * shadowNormalOffset, 1.0);
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }

@@ -1,0 +1,83 @@
+using System.Numerics;
+using EstradaSul.Platform.Rendering;
+
+namespace EstradaSul.Content.Procedural;
+
+/// <summary>
+/// Builds one mesh out of many pieces (boxes, primitives, other meshes), each placed by a matrix and tinted
+/// by a vertex colour, so that a building block or a coach body is a single draw.
+/// </summary>
+public sealed class MeshBuilder
+{
+    private readonly List<Vector3> _vertices = new();
+    private readonly List<Vector3> _normals = new();
+    private readonly List<Vector2> _uvs = new();
+    private readonly List<Color> _colors = new();
+    private readonly List<int> _indices = new();
+
+    public int VertexCount => _vertices.Count;
+
+    /// <summary>Appends a mesh transformed by <paramref name="transform"/> (row-vector convention); the
+    /// texture coordinates are multiplied by <paramref name="uvScale"/>.</summary>
+    public MeshBuilder Add(Mesh mesh, Matrix4x4 transform, Color tint, Vector2? uvScale = null)
+    {
+        int start = _vertices.Count;
+        var scale = uvScale ?? Vector2.One;
+        Matrix4x4.Invert(transform, out var inverse);
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        for (int i = 0; i < mesh.VertexCount; i++)
+        {
+            _vertices.Add(Vector3.Transform(mesh.Vertices[i], transform));
+            var n = Vector3.TransformNormal(mesh.Normals[i], normalMatrix);
+            _normals.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
+            _uvs.Add(mesh.Uvs[i] * scale);
+            _colors.Add(mesh.Colors is { } c ? c[i] * tint : tint);
+        }
+        // A mirroring transform turns the faces inside out; swap the winding back.
+        bool mirrored = transform.GetDeterminant() < 0f;
+        var idx = mesh.Indices;
+        for (int t = 0; t + 2 < idx.Count; t += 3)
+        {
+            _indices.Add(start + idx[t]);
+            _indices.Add(start + (mirrored ? idx[t + 2] : idx[t + 1]));
+            _indices.Add(start + (mirrored ? idx[t + 1] : idx[t + 2]));
+        }
+        return this;
+    }
+
+    /// <summary>A box of <paramref name="size"/> centred at <paramref name="center"/>, turned by
+    /// <paramref name="rotation"/>. With <paramref name="tileMeters"/> the texture repeats once per that many
+    /// metres along each face instead of once per face.</summary>
+    public MeshBuilder Box(Vector3 center, Vector3 size, Color tint, Quaternion? rotation = null, float tileMeters = 0f)
+    {
+        var box = Mesh.Box(Vector3.One);
+        var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rotation ?? Quaternion.Identity)
+            * Matrix4x4.CreateTranslation(center);
+        if (tileMeters <= 0f) return Add(box, m, tint);
+        int start = _vertices.Count;
+        Add(box, m, tint);
+        // Faces of the unit box come in fours: front/back span x·y, sides z·y, top/bottom x·z.
+        for (int face = 0; face < 6; face++)
+        {
+            var (w, h) = face switch
+            {
+                0 or 1 => (size.X, size.Y),
+                2 or 3 => (size.Z, size.Y),
+                _ => (size.X, size.Z),
+            };
+            for (int k = 0; k < 4; k++)
+            {
+                int i = start + face * 4 + k;
+                _uvs[i] = new Vector2(_uvs[i].X * w / tileMeters, _uvs[i].Y * h / tileMeters);
+            }
+        }
+        return this;
+    }
+
+    public Mesh Build(string name)
+    {
+        var mesh = new Mesh(name);
+        mesh.SetData([.. _vertices], [.. _indices], [.. _normals], [.. _uvs], [.. _colors]);
+        return mesh;
+    }
+}

@@ -1,0 +1,103 @@
+using System.Globalization;
+
+namespace EstradaSul;
+
+/// <summary>The command line of the game. Every option also takes the form "--option=value".</summary>
+public sealed class GameOptions
+{
+    public const string Usage =
+        """
+        Estrada Sul — viagens de ônibus pelo Sul do Brasil.
+
+        Uso: EstradaSul [opções]
+
+          --data-dir PASTA   pasta dos dados do jogador (preferências, registro, capturas de tela);
+                             sem ela: ESTRADASUL_DATA_DIR, ou a pasta de dados do sistema
+          --windowed         abre em janela (o normal é tela cheia; F11 alterna)
+          --size LxA         tamanho da janela em pixels, por exemplo 1280x720 (implica --windowed)
+          --scene NOME       cena inicial (o normal é MENU)
+          --quality Q        nível de qualidade gráfica, 0 (mais leve) a 5
+          --frames N         demonstração cronometrada: roda N quadros sem limite de quadros por
+                             segundo, mostra a mediana e o percentil 95 do tempo de quadro e sai em ordem
+          --screenshot ARQ   com --frames: salva a imagem do último quadro (PNG)
+          --help             mostra esta ajuda
+
+        Teclas: F11 tela cheia, F12 captura de tela (salva na pasta de dados), Esc voltar.
+        """;
+
+    public string? DataDirectory { get; private set; }
+    public bool Windowed { get; private set; }
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+    public string Scene { get; private set; } = "MENU";
+    public int? Quality { get; private set; }
+    public int Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>The arguments as given, for the data directory's own resolution.</summary>
+    public IReadOnlyList<string> Arguments { get; private set; } = [];
+
+    /// <exception cref="ArgumentException">An unknown option, a missing or bad value; the message is for the player.</exception>
+    public static GameOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new GameOptions { Arguments = args };
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string name = arg, value = "";
+            bool inline = false;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
+            {
+                name = arg[..eq];
+                value = arg[(eq + 1)..];
+                inline = true;
+            }
+            string Value()
+            {
+                if (inline) return value.Length > 0 ? value : throw Missing(name);
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw Missing(name);
+                return args[++i];
+            }
+            switch (name)
+            {
+                case "--help" or "-h": o.Help = true; break;
+                case "--windowed": o.Windowed = true; break;
+                case "--data-dir": o.DataDirectory = Value(); break;
+                case "--scene": o.Scene = Value(); break;
+                case "--screenshot": o.Screenshot = Value(); break;
+                case "--quality":
+                    o.Quality = Integer(name, Value(), 0, 5);
+                    break;
+                case "--frames":
+                    o.Frames = Integer(name, Value(), 1, int.MaxValue);
+                    break;
+                case "--size":
+                {
+                    var v = Value();
+                    var parts = v.ToLowerInvariant().Split('x');
+                    if (parts.Length != 2) throw new ArgumentException($"--size espera LARGURAxALTURA, por exemplo 1280x720 (veio \"{v}\").");
+                    o.Width = Integer(name, parts[0], 320, 16384);
+                    o.Height = Integer(name, parts[1], 240, 16384);
+                    o.Windowed = true;
+                    break;
+                }
+                default:
+                    throw new ArgumentException($"Opção desconhecida: {arg}. Use --help para ver as opções.");
+            }
+        }
+        if (o.Screenshot is not null && o.Frames == 0)
+            throw new ArgumentException("--screenshot só vale com --frames N (a imagem é do último quadro).");
+        return o;
+    }
+
+    private static ArgumentException Missing(string name) => new($"{name} precisa de um valor. Use --help para ver as opções.");
+
+    private static int Integer(string name, string text, int min, int max)
+    {
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < min || v > max)
+            throw new ArgumentException($"{name} espera um número inteiro de {min} a {(max == int.MaxValue ? "∞" : max.ToString(CultureInfo.InvariantCulture))} (veio \"{text}\").");
+        return v;
+    }
+}

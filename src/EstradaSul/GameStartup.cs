@@ -1,0 +1,43 @@
+using EstradaSul.Content.Scenes;
+using EstradaSul.Platform;
+using EstradaSul.Platform.App;
+using EstradaSul.Platform.Logging;
+using EstradaSul.Platform.Raylib.Audio;
+using EstradaSul.Platform.Storage;
+
+namespace EstradaSul;
+
+/// <summary>Brings the game's services up: the data directory, its instance lock, the log, the preference
+/// store, the sound device and the engine with every scene registered.</summary>
+public static class GameStartup
+{
+    /// <summary>Creates the engine for a run of the game; null when another copy of the game already runs on
+    /// the same data directory (the player's message is in <paramref name="refusal"/>).</summary>
+    /// <exception cref="ArgumentException">A bad --data-dir.</exception>
+    /// <exception cref="IOException">The data directory cannot be made.</exception>
+    public static GameSession? CreateEngine(GameOptions options, out string? refusal)
+    {
+        var log = new GameLog();
+        log.AddSink(new ConsoleLogSink());
+        var dataDirectory = Platform.App.DataDirectory.Prepare(options.Arguments);
+        if (!InstanceLock.TryAcquire(dataDirectory, log, out var instanceLock, out refusal))
+        {
+            log.Dispose();
+            return null;
+        }
+        log.AddSink(new FileLogSink(dataDirectory));
+        var store = PreferenceStoreFile.Open(dataDirectory, log);
+        var audio = new RaylibAudioBackend(log);
+        var engine = new Engine(new EngineOptions
+        {
+            Store = store,
+            Log = log,
+            AudioBackend = audio,
+            DataDirectory = dataDirectory,
+        });
+        SceneCatalog.RegisterAll(engine.Scenes);
+        engine.Graphics.TargetFrameRate = 60;
+        if (options.Quality is { } q) engine.Graphics.SetQuality(q);
+        return new GameSession(engine, audio, dataDirectory, instanceLock);
+    }
+}
