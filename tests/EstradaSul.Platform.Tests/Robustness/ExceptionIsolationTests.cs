@@ -51,7 +51,7 @@ public sealed class ExceptionIsolationTests
     public void ThrowingButtonListener_IsLogged_OtherListenersRun()
     {
         int ran = 0;
-        var button = new UI.UIEvent();
+        var button = new Platform.UI.UIEvent();
         var log = new GameLog();
         using var engine = new Engine(new EngineOptions { Log = log });
         button.AddListener(() => throw new InvalidOperationException("listener broke"));
