@@ -92,7 +92,7 @@ public sealed partial class PhysicsWorld
         j.AffectedByGravity = rb.UseGravity;
         j.AllowedMotion = ToMotionAxes(rb.FrozenAxes);
         j.Damping = (PerStep(rb.LinearDamping), PerStep(rb.AngularDamping));
-        j.DeactivationTime = rb.CanSleep ? TimeSpan.FromSeconds(1) : TimeSpan.MaxValue;
+        j.DeactivationTime = rb.CanSleep ? TimeSpan.FromSeconds(1) : TimeSpan.FromDays(3650);
         if (rb.IsKinematic) body.PendingLinear = body.PendingAngular = Vector3.Zero;
         j.SetActivationState(true);
     }

@@ -129,10 +129,17 @@ public sealed partial class RigidBody : Component
     }
 
     /// <summary>The simulated world position of the object's origin (not interpolated).</summary>
-    public Vector3 Position => Body?.CurrentPosition ?? Transform.Position;
+    public Vector3 Position => Synced()?.CurrentPosition ?? Transform.Position;
 
     /// <summary>The simulated world rotation (not interpolated).</summary>
-    public Quaternion Rotation => Body?.CurrentRotation ?? Transform.Rotation;
+    public Quaternion Rotation => Synced()?.CurrentRotation ?? Transform.Rotation;
+
+    /// <summary>The body, after taking in a move of the transform made since the last step (a teleport).</summary>
+    private PhysicsBody? Synced()
+    {
+        if (Body is { } b && b.Transform.Version != b.SyncedVersion) World?.Refresh();
+        return Body;
+    }
 
     /// <summary>The pose to draw now: interpolated between the last two physics steps when
     /// <see cref="Interpolate"/> is on, the simulated pose otherwise.</summary>

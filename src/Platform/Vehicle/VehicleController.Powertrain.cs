@@ -220,7 +220,7 @@ public sealed partial class VehicleController
             return;
         }
         FuelRateLitresPerHour = CoachFigures.IdleFuelLitresPerHour + CoachFigures.FuelLitresPerKwh * EnginePowerKw;
-        _fuel -= FuelRateLitresPerHour * dt / 3600f;
+        _fuel -= (double)FuelRateLitresPerHour * dt / 3600.0;
         if (_fuel <= 0f)
         {
             _fuel = 0f;

@@ -23,7 +23,7 @@ public sealed partial class VehicleController : Component
 {
     private readonly List<VehicleWheel> _wheels = new();
     private RigidBody? _body;
-    private float _fuel = CoachFigures.TankLitres;
+    private double _fuel = CoachFigures.TankLitres;
     private float _capacity = CoachFigures.TankLitres;
     private float _accelerate, _brake, _steering;
 
@@ -95,7 +95,7 @@ public sealed partial class VehicleController : Component
     /// <summary>Litres in the tank, 0..<see cref="FuelCapacity"/>; the fuel station and the emergency refill set it.</summary>
     public float FuelAmount
     {
-        get => _fuel;
+        get => (float)_fuel;
         set => _fuel = float.IsFinite(value) ? Math.Clamp(value, 0f, _capacity) : _fuel;
     }
 

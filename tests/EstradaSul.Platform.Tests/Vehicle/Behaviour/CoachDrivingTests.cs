@@ -1,0 +1,125 @@
+using System.Numerics;
+using EstradaSul.Platform.Mathematics;
+using EstradaSul.Platform.Vehicle;
+
+namespace EstradaSul.Platform.Tests.Vehicle.Behaviour;
+
+public sealed class CoachDrivingTests
+{
+    [Fact]
+    public void LoadedCoach_Passes50KmhIn15To25Seconds_AndTopsOutNear100Kmh_AtFullThrottle()
+    {
+        using var track = new CoachOnTrack();
+        Assert.Equal(CoachFigures.FullMassKg, track.Body.Mass);
+        track.Coach.AccelerateInput = 1f;
+
+        float to50 = track.RunUntil(() => track.Coach.SpeedKmh >= 50f, 40f);
+        Assert.True(to50 is >= 15f and <= 25f, $"0-50 km/h took {to50:F1} s; a loaded coach takes 15-25 s");
+
+        track.RunUntil(() => track.Coach.SpeedKmh >= 97f, 60f);
+        track.Run(10f);
+        float top = track.Coach.SpeedKmh;
+        Assert.True(top is >= 96f and <= 101f, $"top speed {top:F1} km/h; governed near {CoachFigures.GovernedTopSpeedKmh} km/h");
+        Assert.Equal(1, track.Coach.GearDirection);
+        Assert.True(track.Coach.CurrentGear >= 5, $"cruising in gear {track.Coach.CurrentGear}");
+        Assert.True(track.Coach.EngineRpm < CoachFigures.RevLimitRpm);
+        // Straight on: no drift off the line, no roll.
+        Assert.InRange(track.Body.Position.X, -0.5f, 0.5f);
+    }
+
+    [Fact]
+    public void FullBrakes_StopCoachFrom60KmhIn25To40Metres()
+    {
+        using var track = new CoachOnTrack();
+        track.Coach.AccelerateInput = 1f;
+        track.RunUntil(() => track.Coach.SpeedKmh >= 60f, 40f, 0.01f);
+        float from = track.Coach.SpeedKmh;
+
+        track.Coach.AccelerateInput = 0f;
+        track.Coach.BrakeInput = 1f;
+        var start = track.Body.Position;
+        float time = track.RunUntil(() => track.Coach.ForwardSpeed <= 0.05f, 20f, 0.01f);
+        float distance = Vector3.Distance(start, track.Body.Position);
+
+        Assert.True(distance is >= 25f and <= 40f, $"stopped from {from:F0} km/h in {distance:F1} m ({time:F1} s); expected 25-40 m");
+        Assert.DoesNotContain(track.Coach.Wheels, w => w.IsSliding);
+    }
+
+    [Fact]
+    public void HeldBrakeAtRest_EngagesReverse_AndCoachMovesBackwardsWithGearDirectionMinusOne()
+    {
+        using var track = new CoachOnTrack();
+        var start = track.Body.Position;
+        var forward = Vector3.Transform(MathUtil.LocalForward, track.Body.Rotation);
+
+        track.Coach.BrakeInput = 1f;
+        track.Run(1f);
+        Assert.Equal(-1, track.Coach.GearDirection);
+        track.Run(5f);
+
+        float moved = Vector3.Dot(track.Body.Position - start, forward);
+        Assert.True(moved < -3f, $"moved {moved:F2} m along its forward axis while reversing");
+        Assert.True(track.Coach.ForwardSpeed < 0f);
+        Assert.True(track.Coach.SpeedKmh <= CoachFigures.ReverseTopSpeedKmh + 1f, $"reversing at {track.Coach.SpeedKmh:F1} km/h");
+
+        // The accelerator brakes while reversing, then, held at a standstill, selects a forward gear again.
+        track.Coach.BrakeInput = 0f;
+        track.Coach.AccelerateInput = 1f;
+        track.RunUntil(() => track.Coach.GearDirection == 1, 10f);
+        Assert.Equal(1, track.Coach.GearDirection);
+    }
+
+    [Fact]
+    public void Coach_StaysPutAtRestOnFlatGround_WithNoBrakeApplied()
+    {
+        using var track = new CoachOnTrack();
+        var start = track.Body.Position;
+
+        track.Run(20f);
+
+        Assert.True(Vector3.Distance(start, track.Body.Position) < 0.001f,
+            $"crept {Vector3.Distance(start, track.Body.Position) * 1000f:F2} mm in 20 s");
+        Assert.True(track.Body.Velocity.Length() < 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void Coach_TurnsTheWayItIsSteered(float steering)
+    {
+        using var track = new CoachOnTrack();
+        track.Coach.AccelerateInput = 1f;
+        track.RunUntil(() => track.Coach.SpeedKmh >= 30f, 30f);
+        track.Coach.AccelerateInput = 0.3f;
+        track.Coach.Steering = steering;
+
+        track.Run(3f);
+
+        var forward = Vector3.Transform(MathUtil.LocalForward, track.Body.Rotation);
+        // Steering right turns the nose toward +X (the coach sets off along −Z).
+        Assert.True(MathF.Sign(forward.X) == MathF.Sign(steering) && MathF.Abs(forward.X) > 0.3f, $"heading {forward}");
+        Assert.True(track.Coach.SpeedKmh > 15f);
+    }
+
+    [Fact]
+    public void Coach_SlidesWhenPushedTooHard_ButNotInAGentleCurve()
+    {
+        using var track = new CoachOnTrack();
+        track.Coach.AccelerateInput = 1f;
+        track.RunUntil(() => track.Coach.SpeedKmh >= 40f, 30f);
+        track.Coach.AccelerateInput = 0.35f;
+        track.Coach.Steering = 0.25f;
+        track.Run(2f);
+        Assert.DoesNotContain(track.Coach.Wheels, w => w.IsSliding);
+
+        // Full lock at 40 km/h asks the front tyres for far more than they have: they let go.
+        track.Coach.Steering = 1f;
+        bool slid = false;
+        for (int i = 0; i < 20 && !slid; i++)
+        {
+            track.Kit.Step(0.1f);
+            slid = track.Coach.Wheels.Any(w => w.Steered && w.IsSliding);
+        }
+        Assert.True(slid, "the front tyres should slide at full lock and 40 km/h");
+    }
+}
