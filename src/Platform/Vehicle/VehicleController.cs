@@ -131,6 +131,14 @@ public sealed partial class VehicleController : Component
         if (Engine.Vehicles.Player == this) Engine.Vehicles.Player = null;
     }
 
+    protected override void CopyFrom(Component source, CopyMap map)
+    {
+        map.CopyPublicFields(source, this);
+        var s = (VehicleController)source;
+        _capacity = s._capacity;
+        _fuel = s._fuel;
+    }
+
     /// <summary>Takes in the wheels among the children again (after wheels were added or removed).</summary>
     public void GatherWheels()
     {
