@@ -1,9 +1,12 @@
 using System.Numerics;
 using EstradaSul.Content.Ui;
+using EstradaSul.Content.Vehicles;
 using EstradaSul.Content.World;
 using EstradaSul.Game.Environment;
 using EstradaSul.Game.Navigation;
 using EstradaSul.Game.State;
+using EstradaSul.Game.Vehicle;
+using EstradaSul.Platform.Physics;
 using EstradaSul.Platform.Mathematics;
 using EstradaSul.Platform.Rendering;
 using EstradaSul.Platform.Scenes;
@@ -20,6 +23,9 @@ public static class WorldScene
     public const string Name = "MUNDO";
     public const int MinimapLayer = RouteDrawer.RouteLayer;
 
+    /// <summary>Vehicles: seen by the driving camera, not by the minimap (which shows the player's icon).</summary>
+    public const int VehicleLayer = 8;
+
     private static readonly (string Id, string ObjectName)[] Destinations =
     [
         (WorldMap.Lages, "DestinoLages"), (WorldMap.VeraCruz, "DestinoVeraCruz"), (WorldMap.SantaCruz, "DestinoSantaCruz"),
@@ -28,7 +34,7 @@ public static class WorldScene
     ];
 
     /// <summary>Where the coach waits at the start: a street of the Santa Cruz grid, facing north.</summary>
-    public static readonly Vector3 BusStation = new(0f, 0.5f, 60f);
+    public static readonly Vector3 BusStation = new(0f, 0f, 60f);
 
     public static void Build(Scene scene)
     {
@@ -40,7 +46,14 @@ public static class WorldScene
         var light = sun.Add<Light>(l => { l.Type = LightType.Directional; l.Intensity = 1.15f; l.Color = new Color(1f, 0.96f, 0.9f); l.Shadows = LightShadows.Soft; });
         scene.Create("Ambiente").Add<Atmosphere>(a => a.sun = light);
 
-        WorldGeometry.Build(scene, network);
+        var solids = WorldGeometry.Build(scene, network);
+        var walls = scene.Create("Colisores");
+        foreach (var (center, size) in solids)
+        {
+            var wall = walls.CreateChild("Parede");
+            wall.Transform.Position = center;
+            wall.Add<BoxCollider>(c => c.Size = size);
+        }
 
         var destinations = new Dictionary<string, SceneObject>();
         foreach (var (id, objectName) in Destinations)
@@ -50,15 +63,17 @@ public static class WorldScene
             destinations[id] = d;
         }
 
-        var player = PlayerCoach(scene);
-        var camera = ChaseCamera(scene, player);
+        Ground(scene);
+        var player = PlayerCoach.Build(scene, BusStation, Quaternion.Identity, Color.FromHex("#1F7A4D"), Palette.Yellow);
+        player.SetLayerRecursively(VehicleLayer);
+        var camera = ChaseCamera(scene);
 
         var gpsObject = scene.Create("GPS");
         var icon = scene.Create("IconeJogador");
         icon.Layer = MinimapLayer;
         icon.Add<MeshRenderer>(r =>
         {
-            r.Mesh = Mesh.Cylinder(9f, 2f, 3, name: "Seta");
+            r.Mesh = Mesh.Cylinder(11f, 2f, 3, name: "Seta");
             r.SharedMaterial = new Material(Shader.Unlit, "Seta") { Color = Palette.Yellow };
             r.CastShadows = false;
         });
@@ -114,27 +129,25 @@ public static class WorldScene
         Hud(scene, routes, camera, minimapTexture);
     }
 
-    private static SceneObject PlayerCoach(Scene scene)
-    {
-        var coach = scene.Create("Onibus");
-        coach.Tag = "Player";
-        coach.Transform.Position = BusStation;
-        var body = coach.CreateChild("Lataria");
-        body.Transform.LocalPosition = new Vector3(0, 1.8f, 0);
-        body.Add<MeshRenderer>(r =>
-        {
-            r.Mesh = Mesh.Box(new Vector3(2.55f, 3.4f, 13.2f), "Lataria");
-            r.SharedMaterial = new Material(Shader.Standard, "Lataria") { Color = Color.FromHex("#F4F1EA") };
-        });
-        return coach;
-    }
-
-    private static Camera ChaseCamera(Scene scene, SceneObject player)
+    private static Camera ChaseCamera(Scene scene)
     {
         var cameraObject = scene.Create("CameraPrincipal");
-        cameraObject.Transform.Position = player.Transform.Position + new Vector3(0, 7, 18);
-        cameraObject.Transform.LookAt(player.Transform.Position + new Vector3(0, 2, 0));
-        return cameraObject.Add<Camera>(c => { c.FieldOfView = 60f; c.FarClipPlane = 1500f; c.NearClipPlane = 0.3f; });
+        cameraObject.Tag = "MainCamera";
+        cameraObject.Add<CoachCameras>();
+        return cameraObject.Add<Camera>(c =>
+        {
+            c.FieldOfView = 58f;
+            c.FarClipPlane = 1500f;
+            c.NearClipPlane = 0.3f;
+            c.CullingMask = Camera.EverythingMask & ~(1 << MinimapLayer);
+        });
+    }
+
+    private static void Ground(Scene scene)
+    {
+        var ground = scene.Create("ChaoFisico");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.Add<BoxCollider>(c => { c.Size = new Vector3(WorldGeometry.GroundSize, 1f, WorldGeometry.GroundSize); c.Friction = 0.9f; });
     }
 
     private static void Hud(Scene scene, GPSRoutes routes, Camera camera, RenderTexture minimap)
@@ -166,7 +179,7 @@ public static class WorldScene
 
         var viewPanel = UiKit.Panel(canvas, "PainelVisao", new Vector2(1, 1), new Vector2(-16, -16), new Vector2(300, 84));
         UiKit.Label(viewPanel, "TituloVisao", "Distância de visão", new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(280, 30), 22f);
-        var slider = UiKit.Slider(viewPanel, "SliderVisao", new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(260, 26), 300f, 1500f, 1500f);
+        var slider = UiKit.Slider(viewPanel, "SliderVisao", new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(260, 26), 400f, 2000f, 2000f);
         viewPanel.Add<Rendercamera>(r => { r.cameras = camera; r.slider = slider; r.maxFogDensity = 0.0035f; });
     }
 }

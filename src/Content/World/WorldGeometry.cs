@@ -27,9 +27,11 @@ public static class WorldGeometry
     private static readonly Color Trunk = Color.FromHex("#6B4A2F");
     private static readonly Color[] LeafColors = [Color.FromHex("#2F6B2F"), Color.FromHex("#3D7F36"), Color.FromHex("#4F8A3A")];
 
-    public static void Build(Scene scene, RouteNetwork network, int seed = 1852)
+    /// <summary>Builds the scenery; returns the solid boxes (houses, barns) as centre and size, for colliders.</summary>
+    public static List<(Vector3 Center, Vector3 Size)> Build(Scene scene, RouteNetwork network, int seed = 1852)
     {
         var random = new Random(seed);
+        var solids = new List<(Vector3, Vector3)>();
         var root = scene.Create("Cenario");
 
         var ground = root.CreateChild("Chao");
@@ -60,8 +62,8 @@ public static class WorldGeometry
 
         foreach (var place in WorldMap.Places)
         {
-            if (place.IsTown) Town(place, random, box, walls, roofs);
-            else Farm(place, random, box, walls, roofs);
+            if (place.IsTown) Town(place, random, box, walls, roofs, solids);
+            else Farm(place, random, box, walls, roofs, solids);
         }
         foreach (var road in WorldMap.Roads)
         {
@@ -84,6 +86,7 @@ public static class WorldGeometry
         Add(root, "Troncos", trunks, new Material(Shader.Standard, "Tronco") { Color = Trunk });
         for (int i = 0; i < leaves.Length; i++)
             Add(root, $"Copas{i}", leaves[i], new Material(Shader.Standard, $"Copa{i}") { Color = LeafColors[i] });
+        return solids;
     }
 
     private static void Add(SceneObject root, string name, MeshBatch batch, Material material, bool shadows = true)
@@ -107,7 +110,8 @@ public static class WorldGeometry
         for (float s = 2f; s + 3f < length; s += 9f) marks.Strip(from + dir * s, from + dir * (s + 3f), 0.18f, MarkHeight, Color.White);
     }
 
-    private static void Town(Place place, Random random, Mesh box, MeshBatch[] walls, MeshBatch[] roofs)
+    private static void Town(Place place, Random random, Mesh box, MeshBatch[] walls, MeshBatch[] roofs,
+        List<(Vector3, Vector3)> solids)
     {
         float half = place.Blocks * place.BlockSize / 2f;
         var origin = place.Center - new Vector3(half, 0, half);
@@ -129,6 +133,7 @@ public static class WorldGeometry
                         float h = 4f + (float)random.NextDouble() * 5f + Math.Max(0f, central) * tallest * (float)random.NextDouble();
                         var center = lot + new Vector3(w / 2f + 3f, h / 2f, d / 2f + 3f);
                         walls[random.Next(walls.Length)].Add(box, center, Quaternion.Identity, new Vector3(w, h, d), Color.White);
+                        solids.Add((center, new Vector3(w, h, d)));
                         if (h < 12f) Roof(roofs[random.Next(roofs.Length)], box, center, w, h, d);
                     }
                 }
@@ -141,10 +146,13 @@ public static class WorldGeometry
         roofs.Add(box, center + new Vector3(0, h / 2f + 0.6f, 0), Quaternion.Identity, new Vector3(w + 1.2f, 1.2f, d + 1.2f), Color.White);
     }
 
-    private static void Farm(Place place, Random random, Mesh box, MeshBatch[] walls, MeshBatch[] roofs)
+    private static void Farm(Place place, Random random, Mesh box, MeshBatch[] walls, MeshBatch[] roofs,
+        List<(Vector3, Vector3)> solids)
     {
         var c = place.Center;
         walls[1].Add(box, c + new Vector3(-28, 5, -10), Quaternion.Identity, new Vector3(18, 10, 26), Color.White);
+        solids.Add((c + new Vector3(-28, 5, -10), new Vector3(18, 10, 26)));
+        solids.Add((c + new Vector3(24, 3.2f, -14), new Vector3(14, 6.4f, 10)));
         roofs[0].Add(box, c + new Vector3(-28, 10.8f, -10), Quaternion.Identity, new Vector3(19.5f, 1.6f, 27.5f), Color.White);
         walls[0].Add(box, c + new Vector3(24, 3.2f, -14), Quaternion.Identity, new Vector3(14, 6.4f, 10), Color.White);
         roofs[0].Add(box, c + new Vector3(24, 7f, -14), Quaternion.Identity, new Vector3(15.2f, 1.2f, 11.2f), Color.White);

@@ -32,6 +32,13 @@ public sealed partial class SceneObject
 
     public Transform Transform { get; }
 
+    /// <summary>Puts this object and all its descendants on a render layer.</summary>
+    public void SetLayerRecursively(int layer)
+    {
+        Layer = layer;
+        foreach (var child in Transform.Children) child.Object.SetLayerRecursively(layer);
+    }
+
     /// <summary>The activity the scene system last acted on (enable/disable calls were made for it).</summary>
     internal bool KnownActive;
 

@@ -24,4 +24,24 @@ public sealed class WorldSceneTests : GameTest
         Assert.True(line.Pontos.Length > 20);
         Assert.Equal("R$ 0", kit.Label("MoneyUI"));
     }
+
+    [Fact]
+    public void Coach_DrivesOffTheStation_AndTheGuidanceFollowsIt()
+    {
+        using var kit = GameTestKit.Create(new MemoryPreferenceStore(), SceneCatalog.RegisterAll).StartScene(WorldScene.Name);
+        kit.Steps(30, 0.05f); // settle on the springs
+        kit.Click("BotaoRota2"); // Santa Cruz centre, straight ahead
+        var coach = kit.FindOrThrow("Onibus").Transform;
+        var start = coach.Position;
+        int nodes = GPS.instancia!.rota.Count;
+
+        kit.Input.PressKey(Platform.Input.Key.W);
+        kit.Steps(200, 0.05f); // ten seconds at full throttle: a loaded coach gathers speed slowly
+        kit.Input.ReleaseKey(Platform.Input.Key.W);
+
+        Assert.Empty(kit.Errors);
+        Assert.True(start.Z - coach.Position.Z > 15f, $"the coach moved from {start} to {coach.Position}");
+        Assert.True(System.MathF.Abs(coach.Position.X - start.X) < 2f, $"and kept straight: {coach.Position}");
+        Assert.True(GPS.instancia.rota.Count < nodes || !GPS.instancia.Ativado);
+    }
 }

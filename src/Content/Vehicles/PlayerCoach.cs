@@ -1,0 +1,34 @@
+using System.Numerics;
+using EstradaSul.Content.Procedural;
+using EstradaSul.Game.Vehicle;
+using EstradaSul.Platform.Rendering;
+using EstradaSul.Platform.Scenes;
+using EstradaSul.Platform.Vehicle;
+
+namespace EstradaSul.Content.Vehicles;
+
+/// <summary>The player's coach as a driving scene holds it: the simulated coach with the drawn one on it,
+/// tagged "Player", its drawn wheels rolling and steering with the simulated ones.</summary>
+public static class PlayerCoach
+{
+    /// <summary>Moves the drawn body back so that its front meets the simulated body's front.</summary>
+    private const float VisualOffsetZ = 0.3f;
+
+    public static SceneObject Build(Scene scene, Vector3 position, Quaternion rotation, Color band, Color accent)
+    {
+        var root = CoachFactory.Build(scene, position, rotation);
+        root.Tag = "Player";
+        var parts = CoachBuilder.Build(scene, "Visual", band, accent, parent: root);
+        parts.Root.Transform.LocalPosition = new Vector3(0f, 0f, VisualOffsetZ);
+
+        var wheels = root.GetAllInChildren<VehicleWheel>().ToList();
+        foreach (var drawn in parts.FrontWheels.Concat(parts.RearWheels))
+        {
+            bool front = parts.FrontWheels.Contains(drawn);
+            bool left = drawn.Transform.LocalPosition.X < 0f;
+            var simulated = wheels.FirstOrDefault(w => w.Steered == front && (w.Transform.LocalPosition.X < 0f) == left);
+            drawn.Add<WheelVisual>(v => v.wheel = simulated);
+        }
+        return root;
+    }
+}
