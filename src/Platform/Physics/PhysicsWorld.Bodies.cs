@@ -267,7 +267,16 @@ public sealed partial class PhysicsWorld
             c.BuiltRotation = relRot;
             c.BuiltScale = scale;
             _shapeScratch.Clear();
-            c.BuildShapes(_shapeScratch, relPos - body.CenterOfMass, relRot, scale);
+            try
+            {
+                c.BuildShapes(_shapeScratch, relPos - body.CenterOfMass, relRot, scale);
+            }
+            catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or IndexOutOfRangeException)
+            {
+                // A bad shape (a mesh naming missing vertices, say) leaves that collider without one; said once.
+                _shapeScratch.Clear();
+                Engine.Current?.Log.Error($"Física: {c} não tem forma ({ex.Message})");
+            }
             foreach (var s in _shapeScratch)
             {
                 j.AddShape(s, MassInertiaUpdateMode.Preserve);
