@@ -49,8 +49,16 @@ public sealed class WindowHost : IDisposable
         if (_options.Hidden) flags |= ConfigFlags.HiddenWindow;
         if (!_options.Uncapped && _options.Frames == 0) flags |= ConfigFlags.VSyncHint;
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(flags);
-        Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (Raylib_cs.Raylib.IsWindowReady())
+        {
+            // A window left open by an earlier host of this process: take it over at the size asked for.
+            Raylib_cs.Raylib.SetWindowSize(_options.Width, _options.Height);
+        }
+        else
+        {
+            Raylib_cs.Raylib.SetConfigFlags(flags);
+            Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        }
         if (!Raylib_cs.Raylib.IsWindowReady())
             throw new InvalidOperationException("A janela do jogo não pôde ser aberta (é preciso um monitor e OpenGL 3.3).");
         IsOpen = true;
@@ -239,7 +247,7 @@ public sealed class WindowHost : IDisposable
         _fonts = null;
         _scene = null;
         _gpu = null;
-        Raylib_cs.Raylib.CloseWindow();
+        if (_options.CloseWindowOnDispose) Raylib_cs.Raylib.CloseWindow();
         IsOpen = false;
     }
 }

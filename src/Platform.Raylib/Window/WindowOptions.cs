@@ -40,6 +40,10 @@ public sealed class WindowOptions
     /// not caught up all at once.</summary>
     public float MaxFrameTime { get; init; } = 0.25f;
 
+    /// <summary>Close the window when the host is disposed. Tests that run many hosts one after another keep one
+    /// window open for all of them (opening and closing GL windows over and over is what drivers test least).</summary>
+    public bool CloseWindowOnDispose { get; init; } = true;
+
     /// <summary>The audio backend the engine was made with, so the window can keep its looping voices going.</summary>
     public RaylibAudioBackend? Audio { get; init; }
 }

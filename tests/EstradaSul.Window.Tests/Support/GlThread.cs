@@ -39,6 +39,11 @@ public sealed class GlThread : IDisposable
 
     public void Dispose()
     {
+        // The rigs leave the one window of the run open; close it where it was made.
+        Run(() =>
+        {
+            if (Raylib_cs.Raylib.IsWindowReady()) Raylib_cs.Raylib.CloseWindow();
+        });
         _work.CompleteAdding();
         _thread.Join();
         _work.Dispose();

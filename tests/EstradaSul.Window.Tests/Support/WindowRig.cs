@@ -26,7 +26,14 @@ public sealed class WindowRig : IDisposable
         Action<SceneSystem>? register = null, int? quality = null)
     {
         var engine = new Engine();
-        var host = new WindowHost(engine, new WindowOptions { Width = width, Height = height, ReadInput = false, Uncapped = true });
+        var host = new WindowHost(engine, new WindowOptions
+        {
+            Width = width,
+            Height = height,
+            ReadInput = false,
+            Uncapped = true,
+            CloseWindowOnDispose = false,
+        });
         try
         {
             host.Open();
