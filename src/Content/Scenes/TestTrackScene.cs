@@ -1,5 +1,6 @@
 using System.Numerics;
 using EstradaSul.Content.Vehicles;
+using EstradaSul.Game.Environment;
 using EstradaSul.Game.Vehicle;
 using EstradaSul.Platform.Physics;
 using EstradaSul.Platform.Rendering;
@@ -46,6 +47,10 @@ public static class TestTrackScene
         var ground = scene.Create("Chao");
         ground.Transform.Position = new Vector3(0f, -0.5f, -StraightLength / 2f + 100f);
         ground.Add<BoxCollider>(c => { c.Size = new Vector3(600f, 1f, StraightLength + 400f); c.Friction = 0.9f; });
+        Draw(ground, new Vector3(600f, 1f, StraightLength + 400f), Grass, shadows: false);
+        var straight = scene.Create("Reta");
+        straight.Transform.Position = new Vector3(0f, 0.01f, -StraightLength / 2f + 60f);
+        Draw(straight, new Vector3(RoadWidth, 0.02f, StraightLength), Asphalt, shadows: false);
 
         BuildSlope(scene);
         BuildRing(scene);
@@ -53,20 +58,23 @@ public static class TestTrackScene
         var ledge = scene.Create("Plataforma");
         ledge.Transform.Position = LedgeCentre + new Vector3(0f, LedgeHeight / 2f, 0f);
         ledge.Add<BoxCollider>(c => c.Size = new Vector3(LedgeSize, LedgeHeight, LedgeSize));
+        Draw(ledge, new Vector3(LedgeSize, LedgeHeight, LedgeSize), Concrete);
 
         var wall = scene.Create("Muro");
         wall.Transform.Position = WallCentre + new Vector3(0f, 1.5f, 0f);
         wall.Add<BoxCollider>(c => c.Size = new Vector3(20f, 3f, 1f));
+        Draw(wall, new Vector3(20f, 3f, 1f), Brick);
 
         var zone = scene.Create("ZonaTeste");
         zone.Transform.Position = ZoneCentre;
         zone.Add<BoxCollider>(c => { c.Size = ZoneSize; c.IsTrigger = true; });
 
         var sun = scene.Create("Sol");
-        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
-        sun.Add<Light>();
+        sun.Transform.EulerAngles = new Vector3(-50f, -30f, 0f);
+        var light = sun.Add<Light>(l => { l.Shadows = LightShadows.Soft; l.Intensity = 1.1f; });
+        scene.Create("Ambiente").Add<Atmosphere>(a => { a.sun = light; a.fogStart = 500f; a.fogEnd = 2500f; });
 
-        CoachFactory.Build(scene, Vector3.Zero, Quaternion.Identity);
+        PlayerCoach.Build(scene, Vector3.Zero, Quaternion.Identity, Color.FromHex("#1F5FA8"), Color.FromHex("#F2C94C"));
 
         var camera = scene.Create("Camera");
         camera.Add<Camera>(c => c.FarClipPlane = 3000f);
@@ -83,10 +91,12 @@ public static class TestTrackScene
         var slope = scene.Create("Rampa");
         slope.Transform.SetPositionAndRotation(topMiddle - up * 0.5f, rotation);
         slope.Add<BoxCollider>(c => { c.Size = new Vector3(SlopeWidth, 1f, length); c.Friction = 0.9f; });
+        Draw(slope, new Vector3(SlopeWidth, 1f, length), Asphalt);
 
         var top = scene.Create("TopoRampa");
         top.Transform.Position = SlopeFoot + new Vector3(0f, SlopeRun * SlopeGrade - 0.5f, -SlopeRun - 20f);
         top.Add<BoxCollider>(c => c.Size = new Vector3(SlopeWidth, 1f, 40f));
+        Draw(top, new Vector3(SlopeWidth, 1f, 40f), Asphalt);
     }
 
     /// <summary>The ring road as a triangle mesh a few centimetres above the ground.</summary>
@@ -112,5 +122,22 @@ public static class TestTrackScene
         var ring = scene.Create("Anel");
         ring.Transform.Position = RingCentre;
         ring.Add<MeshCollider>(m => m.SetMesh(vertices, indices));
+        var mesh = new Mesh("Anel");
+        mesh.SetData(vertices, indices);
+        ring.Add<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = new Material(Shader.Standard, "Asfalto") { Color = Asphalt }; r.CastShadows = false; });
     }
+
+    private static readonly Color Grass = new(0.38f, 0.56f, 0.3f);
+    private static readonly Color Asphalt = new(0.21f, 0.22f, 0.23f);
+    private static readonly Color Concrete = new(0.7f, 0.69f, 0.66f);
+    private static readonly Color Brick = Color.FromHex("#A0522D");
+
+    /// <summary>Draws an object as a box of the size of its collider.</summary>
+    private static void Draw(SceneObject obj, Vector3 size, Color color, bool shadows = true) =>
+        obj.Add<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.Box(size);
+            r.SharedMaterial = new Material(Shader.Standard, obj.Name) { Color = color };
+            r.CastShadows = shadows;
+        });
 }
