@@ -1,3 +1,4 @@
+using System.Globalization;
 using EstradaSul.Content.Scenes;
 using EstradaSul.Platform;
 using EstradaSul.Platform.App;
@@ -17,6 +18,7 @@ public static class GameStartup
     /// <exception cref="IOException">The data directory cannot be made.</exception>
     public static GameSession? CreateEngine(GameOptions options, out string? refusal)
     {
+        UsePortugueseWhenNoCultureIsSet();
         var log = new GameLog();
         log.AddSink(new ConsoleLogSink());
         var dataDirectory = Platform.App.DataDirectory.Prepare(options.Arguments);
@@ -39,5 +41,15 @@ public static class GameStartup
         engine.Graphics.TargetFrameRate = 60;
         if (options.Quality is { } q) engine.Graphics.SetQuality(q);
         return new GameSession(engine, audio, dataDirectory, instanceLock);
+    }
+
+    /// <summary>The game speaks Portuguese; when the system names no culture (a bare "C" locale), money and
+    /// numbers are written the Brazilian way ("R$ 1.235") rather than in the invariant form ("¤1,235").</summary>
+    private static void UsePortugueseWhenNoCultureIsSet()
+    {
+        if (!string.IsNullOrEmpty(CultureInfo.CurrentCulture.Name)) return;
+        var brazil = CultureInfo.GetCultureInfo("pt-BR");
+        CultureInfo.CurrentCulture = brazil;
+        CultureInfo.DefaultThreadCurrentCulture = brazil;
     }
 }

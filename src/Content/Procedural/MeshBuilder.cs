@@ -74,6 +74,31 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>A flat quad from <paramref name="a"/> to <paramref name="b"/>, <paramref name="width"/> wide, at
+    /// <paramref name="height"/>, facing up (a piece of road); <paramref name="extend"/> lengthens it at both ends
+    /// so that pieces meeting at an angle leave no gap.</summary>
+    public MeshBuilder Strip(Vector3 a, Vector3 b, float width, float height, Color tint, float extend = 0f)
+    {
+        var along = b - a;
+        along.Y = 0;
+        float length = along.Length();
+        if (length < 1e-3f) return this;
+        var dir = along / length;
+        var side = new Vector3(-dir.Z, 0, dir.X) * (width / 2f);
+        var start = a - dir * extend;
+        var end = b + dir * extend;
+        start.Y = height;
+        end.Y = height;
+        int i0 = _vertices.Count;
+        _vertices.AddRange([start - side, start + side, end + side, end - side]);
+        for (int k = 0; k < 4; k++) { _normals.Add(Vector3.UnitY); _colors.Add(tint); }
+        float v = (length + 2 * extend) / width;
+        _uvs.AddRange([new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, v), new Vector2(0, v)]);
+        // Counter-clockwise seen from above.
+        _indices.AddRange([i0, i0 + 1, i0 + 2, i0, i0 + 2, i0 + 3]);
+        return this;
+    }
+
     public Mesh Build(string name)
     {
         var mesh = new Mesh(name);

@@ -13,10 +13,11 @@ namespace EstradaSul.Content.Scenes;
 public static class MenuScene
 {
     /// <summary>The scene the "Jogar" button opens.</summary>
-    public static string PlayScene = PlaceholderDriveScene.Name;
+    public const string PlayScene = WorldScene.Name;
 
     public static void Build(Scene scene)
     {
+        GameStateObjects.AddData(scene);
         Backdrop(scene);
         Interface(scene);
     }

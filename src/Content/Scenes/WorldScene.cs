@@ -73,7 +73,7 @@ public static class WorldScene
         icon.Layer = MinimapLayer;
         icon.Add<MeshRenderer>(r =>
         {
-            r.Mesh = Mesh.Cylinder(11f, 2f, 3, name: "Seta");
+            r.Mesh = Mesh.Cylinder(22f, 2f, 3, name: "Seta");
             r.SharedMaterial = new Material(Shader.Unlit, "Seta") { Color = Palette.Yellow };
             r.CastShadows = false;
         });
@@ -155,8 +155,11 @@ public static class WorldScene
         var canvas = UiKit.Canvas(scene, "HUD");
 
         var moneyPanel = UiKit.Panel(canvas, "PainelDinheiro", new Vector2(1, 0), new Vector2(-16, 16), new Vector2(250, 56));
-        var money = UiKit.Label(moneyPanel, "MoneyUI", "R$ 0", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(230, 48), 32f,
-            color: Palette.Yellow);
+        var coin = UiKit.Element(moneyPanel, "Moeda", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(36, 36));
+        coin.Add<Image>(i => { i.Color = Palette.Yellow; i.Shape = ImageShape.Circle; });
+        var money = UiKit.Label(moneyPanel, "MoneyUI", "R$ 0", new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(180, 48), 32f,
+            TextAlign.Right, Palette.Yellow);
+        money.Bold = true;
         canvas.Add<Dinheiro>(d => { d.MoneyUI = money; d.MoneyUIof = money; });
 
         var frame = UiKit.Panel(canvas, "MolduraMinimapa", new Vector2(0, 1), new Vector2(14, -14), new Vector2(232, 232), Palette.PanelLight);

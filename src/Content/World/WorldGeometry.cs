@@ -1,31 +1,35 @@
 using System.Numerics;
+using EstradaSul.Content.Procedural;
 using EstradaSul.Platform.Rendering;
 using EstradaSul.Platform.Scenes;
 
 namespace EstradaSul.Content.World;
 
 /// <summary>
-/// The static scenery of the map, made from the same description as the route graph: grass, asphalt with lane
-/// markings, houses and towers in the towns, barns and fields at the farms, trees along the highways. Pieces of
-/// one look are gathered into one mesh, so the whole map is a few dozen draws.
+/// The static scenery of the map, made from the same description as the route graph: grass, asphalt, pavements,
+/// houses and towers in the towns, barns and fences at the farms, trees along the highways. Pieces of one look
+/// are gathered into one mesh tinted per piece, so the whole map is a handful of draws.
 /// </summary>
 public static class WorldGeometry
 {
     public const float GroundSize = 9000f;
     private const float RoadHeight = 0.04f;
-    private const float MarkHeight = 0.07f;
+    private const float StoreyHeight = 3.2f;
 
-    private static readonly Color Asphalt = new(0.2f, 0.21f, 0.22f);
-    private static readonly Color Marking = new(0.95f, 0.93f, 0.85f);
-    private static readonly Color Grass = new(0.36f, 0.55f, 0.27f);
     private static readonly Color[] WallColors =
     [
         Color.FromHex("#E8DCC8"), Color.FromHex("#D9A66B"), Color.FromHex("#B7C9D6"), Color.FromHex("#E3C1B4"),
-        Color.FromHex("#C9D8B6"), Color.FromHex("#F1E4A6"),
+        Color.FromHex("#C9D8B6"), Color.FromHex("#F1E4A6"), Color.FromHex("#F2F0EB"),
     ];
-    private static readonly Color[] RoofColors = [Color.FromHex("#9C4A32"), Color.FromHex("#6F6A66")];
+    private static readonly Color Tile = Color.FromHex("#B5562F");
+    private static readonly Color FlatRoof = new(0.42f, 0.4f, 0.38f);
+    private static readonly Color Concrete = new(0.72f, 0.7f, 0.66f);
     private static readonly Color Trunk = Color.FromHex("#6B4A2F");
     private static readonly Color[] LeafColors = [Color.FromHex("#2F6B2F"), Color.FromHex("#3D7F36"), Color.FromHex("#4F8A3A")];
+    private static readonly Color[] Awnings = [Color.FromHex("#2A9D8F"), Color.FromHex("#C44536"), Color.FromHex("#E9C46A")];
+    private static readonly Color BarnRed = Color.FromHex("#9B2F24");
+    private static readonly Color Wood = Color.FromHex("#8A6A45");
+    private static readonly Color[] Crops = [Color.FromHex("#C9B458"), Color.FromHex("#6E9A3A"), Color.FromHex("#8C6E3C")];
 
     /// <summary>Builds the scenery; returns the solid boxes (houses, barns) as centre and size, for colliders.</summary>
     public static List<(Vector3 Center, Vector3 Size)> Build(Scene scene, RouteNetwork network, int seed = 1852)
@@ -37,141 +41,167 @@ public static class WorldGeometry
         var ground = root.CreateChild("Chao");
         ground.Add<MeshRenderer>(r =>
         {
-            r.Mesh = Mesh.Plane(GroundSize, GroundSize, 8, 8, new Vector2(400, 400), "Chao");
-            r.SharedMaterial = new Material(Shader.Standard, "Grama") { Color = Grass };
+            r.Mesh = Mesh.Plane(GroundSize, GroundSize, 8, 8, new Vector2(GroundSize / 5f, GroundSize / 5f), "Chao");
+            r.SharedMaterial = new Material(Shader.Standard, "Grama") { MainTexture = ProceduralTextures.Grass(), Smoothness = 0.05f };
             r.CastShadows = false;
         });
 
-        var roads = new MeshBatch();
-        var marks = new MeshBatch();
-        foreach (var (from, to, width) in network.Segments)
-        {
-            roads.Strip(from, to, width, RoadHeight, Color.White, extend: width / 2f);
-            if (width >= 10f) Dashes(marks, from, to);
-        }
-        Add(root, "Asfalto", roads, new Material(Shader.Standard, "Asfalto") { Color = Asphalt }, shadows: false);
-        Add(root, "Faixas", marks, new Material(Shader.Standard, "Faixa") { Color = Marking }, shadows: false);
-
-        var walls = WallColors.Select(_ => new MeshBatch()).ToArray();
-        var roofs = RoofColors.Select(_ => new MeshBatch()).ToArray();
-        var trunks = new MeshBatch();
-        var leaves = LeafColors.Select(_ => new MeshBatch()).ToArray();
-        var box = Mesh.Box(Vector3.One);
-        var trunk = Mesh.Cylinder(0.25f, 1f, 6);
-        var crown = Mesh.Sphere(1f, 7, 5);
+        var roads = new MeshBuilder();
+        var facades = new MeshBuilder();
+        var details = new MeshBuilder();
+        foreach (var (from, to, width) in network.Segments) roads.Strip(from, to, width, RoadHeight, Color.White, extend: width / 2f);
 
         foreach (var place in WorldMap.Places)
         {
-            if (place.IsTown) Town(place, random, box, walls, roofs, solids);
-            else Farm(place, random, box, walls, roofs, solids);
+            if (place.IsTown) Town(place, random, facades, details, solids);
+            else Farm(place, random, details, solids);
         }
         foreach (var road in WorldMap.Roads)
         {
-            var samples = WorldMap.Sample(road, 55f);
+            var samples = WorldMap.Sample(road, 45f);
             for (int i = 1; i < samples.Count - 1; i++)
             {
-                if (random.NextDouble() < 0.35) continue;
+                if (random.NextDouble() < 0.3) continue;
                 var dir = Vector3.Normalize(samples[i + 1] - samples[i - 1]);
                 var side = new Vector3(-dir.Z, 0, dir.X) * (random.NextDouble() < 0.5 ? -1 : 1);
-                var at = samples[i] + side * (16f + (float)random.NextDouble() * 30f);
-                if (TooCloseToRoad(network, at, 12f)) continue;
-                Tree(at, random, trunk, crown, trunks, leaves);
+                var at = samples[i] + side * (14f + (float)random.NextDouble() * 40f);
+                if (TooCloseToRoad(network, at, 10f)) continue;
+                Tree(details, at, random);
             }
         }
 
-        for (int i = 0; i < walls.Length; i++)
-            Add(root, $"Paredes{i}", walls[i], new Material(Shader.Standard, $"Parede{i}") { Color = WallColors[i] });
-        for (int i = 0; i < roofs.Length; i++)
-            Add(root, $"Telhados{i}", roofs[i], new Material(Shader.Standard, $"Telhado{i}") { Color = RoofColors[i] });
-        Add(root, "Troncos", trunks, new Material(Shader.Standard, "Tronco") { Color = Trunk });
-        for (int i = 0; i < leaves.Length; i++)
-            Add(root, $"Copas{i}", leaves[i], new Material(Shader.Standard, $"Copa{i}") { Color = LeafColors[i] });
+        Add(root, "Asfalto", roads, new Material(Shader.Standard, "Asfalto") { MainTexture = ProceduralTextures.Road(), Smoothness = 0.25f }, shadows: false);
+        Add(root, "Predios", facades, new Material(Shader.Standard, "Fachada") { MainTexture = ProceduralTextures.Facade(), Smoothness = 0.15f });
+        Add(root, "Detalhes", details, new Material(Shader.Standard, "Detalhes") { Smoothness = 0.12f });
         return solids;
     }
 
-    private static void Add(SceneObject root, string name, MeshBatch batch, Material material, bool shadows = true)
+    private static void Add(SceneObject root, string name, MeshBuilder builder, Material material, bool shadows = true)
     {
-        if (batch.VertexCount == 0) return;
+        if (builder.VertexCount == 0) return;
         var o = root.CreateChild(name);
         o.Add<MeshRenderer>(r =>
         {
-            r.Mesh = batch.ToMesh(name);
+            r.Mesh = builder.Build(name);
             r.SharedMaterial = material;
             r.CastShadows = shadows;
         });
     }
 
-    private static void Dashes(MeshBatch marks, Vector3 from, Vector3 to)
-    {
-        var along = to - from;
-        float length = along.Length();
-        if (length < 1f) return;
-        var dir = along / length;
-        for (float s = 2f; s + 3f < length; s += 9f) marks.Strip(from + dir * s, from + dir * (s + 3f), 0.18f, MarkHeight, Color.White);
-    }
-
-    private static void Town(Place place, Random random, Mesh box, MeshBatch[] walls, MeshBatch[] roofs,
+    /// <summary>A town: pavements along every street, and four lots a block, each with a house or a tower that
+    /// grows taller toward the centre, shops with awnings on the street side.</summary>
+    private static void Town(Place place, Random random, MeshBuilder facades, MeshBuilder details,
         List<(Vector3, Vector3)> solids)
     {
         float half = place.Blocks * place.BlockSize / 2f;
         var origin = place.Center - new Vector3(half, 0, half);
-        float tallest = place.Id == WorldMap.PortoAlegre ? 42f : 16f;
+        int tallest = place.Id == WorldMap.PortoAlegre ? 14 : 5;
+        for (int i = 0; i <= place.Blocks; i++)
+        {
+            float along = place.Blocks * place.BlockSize;
+            var west = origin + new Vector3(i * place.BlockSize, 0, along / 2f);
+            var north = origin + new Vector3(along / 2f, 0, i * place.BlockSize);
+            foreach (var s in new[] { -6.2f, 6.2f })
+            {
+                details.Box(west + new Vector3(s, 0.09f, 0), new Vector3(3.2f, 0.18f, along + 12f), Concrete);
+                details.Box(north + new Vector3(0, 0.09f, s), new Vector3(along + 12f, 0.18f, 3.2f), Concrete);
+            }
+        }
         for (int i = 0; i < place.Blocks; i++)
         {
             for (int j = 0; j < place.Blocks; j++)
             {
-                var blockCorner = origin + new Vector3(i * place.BlockSize, 0, j * place.BlockSize);
+                var corner = origin + new Vector3(i * place.BlockSize, 0, j * place.BlockSize);
                 for (int lx = 0; lx < 2; lx++)
                 {
                     for (int lz = 0; lz < 2; lz++)
                     {
-                        if (random.NextDouble() < 0.12) continue; // an empty lot, a square
-                        var lot = blockCorner + new Vector3(14f + lx * 33f, 0, 14f + lz * 33f);
-                        float w = 16f + (float)random.NextDouble() * 12f;
-                        float d = 16f + (float)random.NextDouble() * 12f;
-                        float central = 1f - Vector3.Distance(lot, place.Center) / (half * 1.6f);
-                        float h = 4f + (float)random.NextDouble() * 5f + Math.Max(0f, central) * tallest * (float)random.NextDouble();
-                        var center = lot + new Vector3(w / 2f + 3f, h / 2f, d / 2f + 3f);
-                        walls[random.Next(walls.Length)].Add(box, center, Quaternion.Identity, new Vector3(w, h, d), Color.White);
-                        solids.Add((center, new Vector3(w, h, d)));
-                        if (h < 12f) Roof(roofs[random.Next(roofs.Length)], box, center, w, h, d);
+                        if (random.NextDouble() < 0.1) continue; // an empty lot
+                        float w = 17f + (float)random.NextDouble() * 12f;
+                        float d = 17f + (float)random.NextDouble() * 12f;
+                        // Lots hug their block's outer streets: x from the west or east edge, z from north or south.
+                        float x = lx == 0 ? 9f + w / 2f : place.BlockSize - 9f - w / 2f;
+                        float z = lz == 0 ? 9f + d / 2f : place.BlockSize - 9f - d / 2f;
+                        var lot = corner + new Vector3(x, 0, z);
+                        float central = Math.Max(0f, 1f - Vector3.Distance(lot, place.Center) / (half * 1.3f));
+                        int floors = 1 + random.Next(2) + (int)(central * central * tallest * random.NextDouble());
+                        float h = floors * StoreyHeight;
+                        var center = lot + new Vector3(0, h / 2f, 0);
+                        var size = new Vector3(w, h, d);
+                        facades.Box(center, size, WallColors[random.Next(WallColors.Length)], tileMeters: StoreyHeight);
+                        solids.Add((center, size));
+                        Roof(details, center, size, floors, random);
+                        if (floors <= 3 && random.NextDouble() < 0.6)
+                        {
+                            // An awning over the shop front, on the street side of the lot.
+                            float sx = lx == 0 ? -1f : 1f;
+                            details.Box(lot + new Vector3(sx * (w / 2f + 0.8f), 3f, 0), new Vector3(1.6f, 0.12f, d * 0.8f),
+                                Awnings[random.Next(Awnings.Length)]);
+                        }
                     }
                 }
             }
         }
     }
 
-    private static void Roof(MeshBatch roofs, Mesh box, Vector3 center, float w, float h, float d)
+    private static void Roof(MeshBuilder details, Vector3 center, Vector3 size, int floors, Random random)
     {
-        roofs.Add(box, center + new Vector3(0, h / 2f + 0.6f, 0), Quaternion.Identity, new Vector3(w + 1.2f, 1.2f, d + 1.2f), Color.White);
+        float top = center.Y + size.Y / 2f;
+        if (floors <= 2 && random.NextDouble() < 0.7)
+        {
+            // A terracotta hip roof: a low slab and a ridge.
+            details.Box(new Vector3(center.X, top + 0.35f, center.Z), new Vector3(size.X + 0.6f, 0.7f, size.Z + 0.6f), Tile);
+            details.Box(new Vector3(center.X, top + 0.95f, center.Z), new Vector3(size.X * 0.55f, 0.6f, size.Z * 0.8f), Tile * new Color(0.9f, 0.9f, 0.9f));
+        }
+        else
+        {
+            details.Box(new Vector3(center.X, top + 0.15f, center.Z), new Vector3(size.X + 0.3f, 0.3f, size.Z + 0.3f), FlatRoof);
+            details.Box(new Vector3(center.X, top + 0.8f, center.Z + size.Z * 0.2f), new Vector3(2f, 1.3f, 2f), new Color(0.6f, 0.6f, 0.62f));
+        }
     }
 
-    private static void Farm(Place place, Random random, Mesh box, MeshBatch[] walls, MeshBatch[] roofs,
-        List<(Vector3, Vector3)> solids)
+    /// <summary>A farm: a red barn and a house in a fenced yard, fields around it.</summary>
+    private static void Farm(Place place, Random random, MeshBuilder details, List<(Vector3, Vector3)> solids)
     {
         var c = place.Center;
-        walls[1].Add(box, c + new Vector3(-28, 5, -10), Quaternion.Identity, new Vector3(18, 10, 26), Color.White);
-        solids.Add((c + new Vector3(-28, 5, -10), new Vector3(18, 10, 26)));
-        solids.Add((c + new Vector3(24, 3.2f, -14), new Vector3(14, 6.4f, 10)));
-        roofs[0].Add(box, c + new Vector3(-28, 10.8f, -10), Quaternion.Identity, new Vector3(19.5f, 1.6f, 27.5f), Color.White);
-        walls[0].Add(box, c + new Vector3(24, 3.2f, -14), Quaternion.Identity, new Vector3(14, 6.4f, 10), Color.White);
-        roofs[0].Add(box, c + new Vector3(24, 7f, -14), Quaternion.Identity, new Vector3(15.2f, 1.2f, 11.2f), Color.White);
-        // A fence around the yard.
+        void Solid(Vector3 at, Vector3 size, Color color)
+        {
+            details.Box(c + at, size, color);
+            solids.Add((c + at, size));
+        }
+        Solid(new Vector3(-28, 5, -10), new Vector3(18, 10, 26), BarnRed);
+        details.Box(c + new Vector3(-28, 10.8f, -10), new Vector3(19.5f, 1.6f, 27.5f), FlatRoof);
+        Solid(new Vector3(24, 3.2f, -14), new Vector3(14, 6.4f, 10), WallColors[6]);
+        details.Box(c + new Vector3(24, 7f, -14), new Vector3(15.2f, 1.2f, 11.2f), Tile);
         for (int k = -6; k <= 6; k++)
         {
-            walls[0].Add(box, c + new Vector3(k * 8f, 0.6f, -48), Quaternion.Identity, new Vector3(0.3f, 1.2f, 0.3f), Color.White);
-            walls[0].Add(box, c + new Vector3(k * 8f, 0.6f, 48), Quaternion.Identity, new Vector3(0.3f, 1.2f, 0.3f), Color.White);
+            foreach (var z in new[] { -48f, 48f })
+            {
+                if (z > 0 && Math.Abs(k) <= 1) continue; // the gate
+                details.Box(c + new Vector3(k * 8f, 0.6f, z), new Vector3(0.3f, 1.2f, 0.3f), Wood);
+            }
         }
-        walls[0].Add(box, c + new Vector3(0, 1f, -48), Quaternion.Identity, new Vector3(96, 0.15f, 0.15f), Color.White);
+        details.Box(c + new Vector3(0, 1f, -48), new Vector3(96, 0.15f, 0.15f), Wood);
+        details.Box(c + new Vector3(-28, 1f, 48), new Vector3(40, 0.15f, 0.15f), Wood);
+        details.Box(c + new Vector3(28, 1f, 48), new Vector3(40, 0.15f, 0.15f), Wood);
+        for (int f = 0; f < 6; f++)
+        {
+            var at = c + new Vector3((f % 3 - 1) * 90f, 0.02f, f < 3 ? -120f : -200f);
+            details.Box(at, new Vector3(80f, 0.05f, 70f), Crops[random.Next(Crops.Length)]);
+        }
+        for (int t = 0; t < 8; t++) Tree(details, c + new Vector3(60f + t * 9f, 0, -30f + (t % 2) * 6f), random);
     }
 
-    private static void Tree(Vector3 at, Random random, Mesh trunk, Mesh crown, MeshBatch trunks, MeshBatch[] leaves)
+    private static void Tree(MeshBuilder details, Vector3 at, Random random)
     {
         float h = 3f + (float)random.NextDouble() * 4f;
-        trunks.Add(trunk, at + new Vector3(0, h / 2f, 0), Quaternion.Identity, new Vector3(1, h, 1), Color.White);
+        details.Box(at + new Vector3(0, h / 2f, 0), new Vector3(0.5f, h, 0.5f), Trunk);
         float r = 2f + (float)random.NextDouble() * 2f;
-        leaves[random.Next(leaves.Length)].Add(crown, at + new Vector3(0, h + r * 0.6f, 0), Quaternion.Identity, new Vector3(r, r * 0.9f, r), Color.White);
+        details.Add(s_crown.Value, Matrix4x4.CreateScale(r, r * 0.9f, r) * Matrix4x4.CreateTranslation(at + new Vector3(0, h + r * 0.6f, 0)),
+            LeafColors[random.Next(LeafColors.Length)]);
     }
+
+    private static readonly Lazy<Mesh> s_crown = new(() => Mesh.Sphere(1f, 8, 6, "Copa"));
 
     private static bool TooCloseToRoad(RouteNetwork network, Vector3 p, float clearance)
     {
