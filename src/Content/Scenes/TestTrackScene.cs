@@ -78,7 +78,7 @@ public static class TestTrackScene
 
         var camera = scene.Create("Camera");
         camera.Add<Camera>(c => c.FarClipPlane = 3000f);
-        camera.Add<CoachCameras>();
+        camera.Add<CoachCameras>(c => c.CabHiddenLayer = PlayerCoach.ShellLayer);
     }
 
     private static void BuildSlope(Scene scene)

@@ -64,8 +64,7 @@ public static class WorldScene
         }
 
         Ground(scene);
-        var player = PlayerCoach.Build(scene, BusStation, Quaternion.Identity, Color.FromHex("#1F7A4D"), Palette.Yellow);
-        player.SetLayerRecursively(VehicleLayer);
+        var player = PlayerCoach.Build(scene, BusStation, Quaternion.Identity, Color.FromHex("#1F7A4D"), Palette.Yellow, VehicleLayer);
         var camera = ChaseCamera(scene);
 
         var gpsObject = scene.Create("GPS");
@@ -133,7 +132,7 @@ public static class WorldScene
     {
         var cameraObject = scene.Create("CameraPrincipal");
         cameraObject.Tag = "MainCamera";
-        cameraObject.Add<CoachCameras>();
+        cameraObject.Add<CoachCameras>(c => c.CabHiddenLayer = PlayerCoach.ShellLayer);
         return cameraObject.Add<Camera>(c =>
         {
             c.FieldOfView = 58f;

@@ -14,12 +14,27 @@ public static class PlayerCoach
     /// <summary>Moves the drawn body back so that its front meets the simulated body's front.</summary>
     private const float VisualOffsetZ = 0.3f;
 
-    public static SceneObject Build(Scene scene, Vector3 position, Quaternion rotation, Color band, Color accent)
+    /// <summary>The coach's outer shell (body and glass): the cab view leaves it out, so the driver looks
+    /// through the windscreen rather than at the inside of the body.</summary>
+    public const int ShellLayer = 9;
+
+    /// <param name="layer">The render layer of the coach's other parts (wheels, dashboard, steering wheel).</param>
+    public static SceneObject Build(Scene scene, Vector3 position, Quaternion rotation, Color band, Color accent, int layer = 0)
     {
         var root = CoachFactory.Build(scene, position, rotation);
         root.Tag = "Player";
         var parts = CoachBuilder.Build(scene, "Visual", band, accent, parent: root);
         parts.Root.Transform.LocalPosition = new Vector3(0f, 0f, VisualOffsetZ);
+        var dashboard = parts.Root.CreateChild("Painel");
+        dashboard.Transform.LocalPosition = new Vector3(0f, 1.5f, -CoachBuilder.Length / 2f + 0.55f);
+        dashboard.Add<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.Box(new Vector3(CoachBuilder.Width - 0.3f, 0.45f, 0.7f), "Painel");
+            r.SharedMaterial = new Material(Shader.Standard, "Painel") { Color = new Color(0.16f, 0.17f, 0.19f) };
+        });
+        root.SetLayerRecursively(layer);
+        parts.Body.SetLayerRecursively(ShellLayer);
+        parts.Glass.SetLayerRecursively(ShellLayer);
 
         var wheels = root.GetAllInChildren<VehicleWheel>().ToList();
         foreach (var drawn in parts.FrontWheels.Concat(parts.RearWheels))

@@ -11,6 +11,10 @@ namespace EstradaSul.Content.World;
 public sealed class RouteNetwork
 {
     public const float HighwaySpacing = 25f;
+
+    /// <summary>Route nodes float this far above the asphalt, so that the route line drawn through them lies on
+    /// top of the road on the minimap.</summary>
+    public const float LineHeight = 0.3f;
     public const int StreetSubdivisions = 3;
 
     private readonly List<Vector3> _nodes = new();
@@ -58,7 +62,7 @@ public sealed class RouteNetwork
             int yard = Node(place.Center);
             int gate = Node(place.Center + new Vector3(0, 0, 40));
             Link(yard, gate, 8f);
-            Destinations[place.Id] = place.Center;
+            Destinations[place.Id] = _nodes[yard];
             return;
         }
         float half = place.Blocks * place.BlockSize / 2f;
@@ -101,6 +105,7 @@ public sealed class RouteNetwork
 
     private int Node(Vector3 p)
     {
+        p.Y = LineHeight;
         var key = ((int)MathF.Round(p.X * 10f), (int)MathF.Round(p.Y * 10f), (int)MathF.Round(p.Z * 10f));
         if (_byPosition.TryGetValue(key, out int existing)) return existing;
         _nodes.Add(p);

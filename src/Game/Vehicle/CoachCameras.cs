@@ -2,6 +2,7 @@ using System.Numerics;
 using EstradaSul.Platform.Input;
 using EstradaSul.Platform.Mathematics;
 using EstradaSul.Platform.Physics;
+using EstradaSul.Platform.Rendering;
 using EstradaSul.Platform.Scenes;
 using EstradaSul.Platform.Vehicle;
 
@@ -32,11 +33,17 @@ public sealed class CoachCameras : Component
     /// <summary>Chase view: seconds the swing round after the coach takes (about the time to close most of the gap).</summary>
     public float SwingTime = 0.45f;
 
-    /// <summary>Cab view: the driver's eye in the coach's frame (left-hand drive, behind the windscreen).</summary>
-    public Vector3 CabEye = new(-0.65f, 2.45f, -5.55f);
+    /// <summary>Cab view: the driver's eye in the coach's frame (left-hand drive, behind the steering wheel).</summary>
+    public Vector3 CabEye = new(-0.75f, 2.35f, -3.9f);
+
+    /// <summary>Cab view: a render layer the camera leaves out (the coach's outer shell, seen from inside);
+    /// −1 for none.</summary>
+    public int CabHiddenLayer = -1;
+
+    private int _chaseMask = -1;
 
     /// <summary>Cab view: degrees the eye looks down.</summary>
-    public float CabPitch = 6f;
+    public float CabPitch = 8f;
 
     private float _yaw;
     private float _yawVelocity;
@@ -49,6 +56,19 @@ public sealed class CoachCameras : Component
     {
         View = View == CoachView.Chase ? CoachView.Cab : CoachView.Chase;
         _placed = false;
+        ApplyMask();
+    }
+
+    protected override void OnFirstFrame()
+    {
+        _chaseMask = Object.Get<Camera>()?.CullingMask ?? -1;
+        ApplyMask();
+    }
+
+    private void ApplyMask()
+    {
+        if (Object.Get<Camera>() is not { } camera || CabHiddenLayer < 0) return;
+        camera.CullingMask = View == CoachView.Cab ? _chaseMask & ~(1 << CabHiddenLayer) : _chaseMask;
     }
 
     protected override void OnAfterFrame()

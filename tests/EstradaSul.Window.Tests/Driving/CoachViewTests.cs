@@ -1,0 +1,77 @@
+using EstradaSul.Content.Scenes;
+using EstradaSul.Game.Navigation;
+using EstradaSul.Game.Vehicle;
+using EstradaSul.Platform.Input;
+using EstradaSul.Platform.Raylib.Window;
+using EstradaSul.Window.Tests.Support;
+using StbImageWriteSharp;
+
+namespace EstradaSul.Window.Tests.Driving;
+
+/// <summary>The coach as a player sees it: on the test track from behind and from the driver's seat, and the map
+/// with the GPS line on the minimap. Set ESTRADASUL_SHOTS to a folder to keep the pictures.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class CoachViewTests(GlThread gl)
+{
+    private const string ShotsVariable = "ESTRADASUL_SHOTS";
+
+    private static bool Sky(int r, int g, int b) => b > 150 && b > r + 25 && b >= g;
+    private static bool CoachWhite(int r, int g, int b) => r > 215 && g > 215 && b > 205;
+    private static bool RouteOrange(int r, int g, int b) => r > 230 && g is > 80 and < 160 && b < 70;
+
+    [WindowFact]
+    public void TestTrack_ChaseViewShowsTheCoach_CabViewShowsTheRoadAhead()
+    {
+        gl.Run(() =>
+        {
+            using var rig = WindowRig.Start(sceneName: TestTrackScene.Name, width: 640, height: 360, register: SceneCatalog.RegisterAll);
+            rig.Engine.Input.PressKey(Key.W);
+            rig.Steps(90);
+            var chase = rig.Capture();
+            rig.Engine.Scenes.FindFirst<CoachCameras>()!.SwitchView();
+            rig.Steps(2);
+            var cab = rig.Capture();
+            rig.Engine.Input.ReleaseKey(Key.W);
+            Keep(chase, "pista-perseguicao.png");
+            Keep(cab, "pista-cabine.png");
+
+            double coachInChase = Pixels.Share(chase.Pixels, chase.Width, chase.Height, CoachWhite,
+                x0: chase.Width / 3, x1: chase.Width * 2 / 3, y0: chase.Height / 3);
+            Assert.True(coachInChase > 0.04, $"the coach's white body fills the middle of the chase view ({coachInChase:P1})");
+            double coachInCab = Pixels.Share(cab.Pixels, cab.Width, cab.Height, CoachWhite,
+                x0: cab.Width / 3, x1: cab.Width * 2 / 3, y0: cab.Height / 3);
+            Assert.True(coachInCab < 0.01, $"from the cab the coach's own shell is out of the way ({coachInCab:P1})");
+            Assert.True(Pixels.Share(cab.Pixels, cab.Width, cab.Height, Sky, y1: cab.Height / 4) > 0.3, "through the windscreen: the sky");
+        });
+    }
+
+    [WindowFact]
+    public void Map_DestinationButtonDrawsTheRouteOnTheMinimap()
+    {
+        gl.Run(() =>
+        {
+            using var rig = WindowRig.Start(sceneName: WorldScene.Name, width: 1280, height: 720, register: SceneCatalog.RegisterAll);
+            rig.Steps(5);
+            var before = rig.Capture();
+            GPS.instancia!.LigarGPS(rig.Engine.Scenes.Find("DestinoPortoAlegre")!);
+            rig.Steps(3);
+            var after = rig.Capture();
+            Keep(after, "mapa-gps.png");
+
+            // The minimap sits in the bottom-left corner; roofs there are orange too, so count what the line adds.
+            double added = Share(after, RouteOrange) - Share(before, RouteOrange);
+            Assert.True(added > 0.004, $"the orange route line on the minimap ({added:P2} more orange)");
+
+            static double Share(ScreenPicture p, Func<int, int, int, bool> accept) =>
+                Pixels.Share(p.Pixels, p.Width, p.Height, accept, x1: p.Width / 5, y0: p.Height * 2 / 3);
+        });
+    }
+
+    private static void Keep(ScreenPicture picture, string name)
+    {
+        if (Environment.GetEnvironmentVariable(ShotsVariable) is not { Length: > 0 } folder) return;
+        Directory.CreateDirectory(folder);
+        using var file = File.Create(Path.Combine(folder, name));
+        new ImageWriter().WritePng(picture.Pixels, picture.Width, picture.Height, ColorComponents.RedGreenBlueAlpha, file);
+    }
+}
