@@ -119,9 +119,9 @@ void main()
         vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
         float specPower = mix(8.0, 160.0, smoothness);
         vec3 h = normalize(l + v);
-        float spec = pow(max(dot(n, h), 0.0), specPower) * smoothness * (specPower + 8.0) / 64.0;
+        float highlight = pow(max(dot(n, h), 0.0), specPower) * smoothness * (specPower + 8.0) / 64.0;
         vec3 diffuseLight = ambient + sunColor * ndl * shadow;
-        vec3 specularLight = sunColor * spec * shadow * ndl;
+        vec3 specularLight = sunColor * highlight * shadow * ndl;
         for (int i = 0; i < MAX_LAMPS; i++)
         {
             if (i >= lampCount) break;
