@@ -43,7 +43,8 @@ public sealed partial class SceneSystem
 
     internal IEnumerable<SceneObject> LiveObjects => _objects.Where(o => !o.IsDestroyed);
 
-    /// <summary>Every live object (active or not), in creation order.</summary>
+    /// <summary>Every object of the loaded scenes (active or not), in creation order; an object destroyed during
+    /// this frame stays listed, marked <see cref="SceneObject.IsDestroyed"/>, until the next commit point.</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
 
     public void Register(string sceneName, Action<Scene> build) => _definitions[sceneName] = build;
