@@ -17,6 +17,9 @@ public sealed class RouteNetwork
     public const float LineHeight = 0.3f;
     public const int StreetSubdivisions = 3;
 
+    /// <summary>Town streets are wide enough for a 13 m coach to turn at a crossing.</summary>
+    public const float StreetWidth = 11f;
+
     private readonly List<Vector3> _nodes = new();
     private readonly List<HashSet<int>> _links = new();
     private readonly Dictionary<(int, int, int), int> _byPosition = new();
@@ -85,7 +88,7 @@ public sealed class RouteNetwork
         for (int s = 1; s <= StreetSubdivisions; s++)
         {
             int next = Node(Vector3.Lerp(a, b, s / (float)StreetSubdivisions));
-            Link(previous, next, 9f);
+            Link(previous, next, StreetWidth);
             previous = next;
         }
     }

@@ -16,6 +16,9 @@ public static class WorldGeometry
     private const float RoadHeight = 0.04f;
     private const float StoreyHeight = 3.2f;
 
+    /// <summary>From a street's centre line to the house fronts: half the street, the pavement, a front yard.</summary>
+    private static readonly float Setback = RouteNetwork.StreetWidth / 2f + 6f;
+
     private static readonly Color[] WallColors =
     [
         Color.FromHex("#E8DCC8"), Color.FromHex("#D9A66B"), Color.FromHex("#B7C9D6"), Color.FromHex("#E3C1B4"),
@@ -101,7 +104,8 @@ public static class WorldGeometry
             float along = place.Blocks * place.BlockSize;
             var west = origin + new Vector3(i * place.BlockSize, 0, along / 2f);
             var north = origin + new Vector3(along / 2f, 0, i * place.BlockSize);
-            foreach (var s in new[] { -6.2f, 6.2f })
+            float kerb = RouteNetwork.StreetWidth / 2f + 1.7f;
+            foreach (var s in new[] { -kerb, kerb })
             {
                 details.Box(west + new Vector3(s, 0.09f, 0), new Vector3(3.2f, 0.18f, along + 12f), Concrete);
                 details.Box(north + new Vector3(0, 0.09f, s), new Vector3(along + 12f, 0.18f, 3.2f), Concrete);
@@ -117,11 +121,11 @@ public static class WorldGeometry
                     for (int lz = 0; lz < 2; lz++)
                     {
                         if (random.NextDouble() < 0.1) continue; // an empty lot
-                        float w = 17f + (float)random.NextDouble() * 12f;
-                        float d = 17f + (float)random.NextDouble() * 12f;
+                        float w = 16f + (float)random.NextDouble() * 10f;
+                        float d = 16f + (float)random.NextDouble() * 10f;
                         // Lots hug their block's outer streets: x from the west or east edge, z from north or south.
-                        float x = lx == 0 ? 9f + w / 2f : place.BlockSize - 9f - w / 2f;
-                        float z = lz == 0 ? 9f + d / 2f : place.BlockSize - 9f - d / 2f;
+                        float x = lx == 0 ? Setback + w / 2f : place.BlockSize - Setback - w / 2f;
+                        float z = lz == 0 ? Setback + d / 2f : place.BlockSize - Setback - d / 2f;
                         var lot = corner + new Vector3(x, 0, z);
                         float central = Math.Max(0f, 1f - Vector3.Distance(lot, place.Center) / (half * 1.3f));
                         int floors = 1 + random.Next(2) + (int)(central * central * tallest * random.NextDouble());
