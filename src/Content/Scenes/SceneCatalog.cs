@@ -12,6 +12,7 @@ public static class SceneCatalog
         scenes.Register(Menu, MenuScene.Build);
         scenes.Register(PlaceholderDriveScene.Name, PlaceholderDriveScene.Build);
         scenes.Register(WorldScene.Name, WorldScene.Build);
+        scenes.Register(PrizeWheelScene.Name, PrizeWheelScene.Build);
         scenes.Register(TestTrackScene.Name, TestTrackScene.Build);
     }
 }

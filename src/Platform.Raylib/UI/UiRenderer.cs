@@ -44,7 +44,7 @@ internal sealed class UiRenderer : IDisposable
                 {
                     var tint = image.Color;
                     if (o.Get<Button>() is { Enabled: true } button) tint *= button.StateColor;
-                    DrawImage(image, px, tint, scale);
+                    DrawImage(image, px, tint, scale, rect.Rotation);
                 }
                 if (o.Get<Slider>() is { Enabled: true } slider) DrawSlider(slider, px, scale);
                 if (o.Get<Label>() is { Enabled: true } label) DrawLabel(label, px, scale, o.Get<Button>());
@@ -52,7 +52,7 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
-    private void DrawImage(PImage image, Rect px, PColor tint, float scale)
+    private void DrawImage(PImage image, Rect px, PColor tint, float scale, float rotation = 0f)
     {
         if (tint.A <= 0f || px.Width <= 0f || px.Height <= 0f) return;
         var texture = image.ShownTexture;
@@ -62,11 +62,12 @@ internal sealed class UiRenderer : IDisposable
             ImageShape.Rounded => MathF.Min(image.CornerRadius * scale, MathF.Min(px.Width, px.Height) * 0.5f),
             _ => 0f,
         };
-        DrawShape(texture, px, tint, radius);
+        DrawShape(texture, px, tint, radius, rotation);
     }
 
     /// <summary>A rectangle (or rounded rectangle) filled with a texture or white, tinted.</summary>
-    private void DrawShape(EstradaSul.Platform.Rendering.Texture? texture, Rect px, PColor tint, float radius)
+    /// <param name="rotation">Degrees counter-clockwise about the rectangle's centre.</param>
+    private void DrawShape(EstradaSul.Platform.Rendering.Texture? texture, Rect px, PColor tint, float radius, float rotation = 0f)
     {
         var gpu = _gpu.Texture(texture);
         // Render textures are stored bottom row first, so they are read upside down.
@@ -75,8 +76,10 @@ internal sealed class UiRenderer : IDisposable
         _shape.Set("size", new Vector2(px.Width, px.Height));
         _shape.Set("radius", radius);
         _shape.Set("uvRect", uv);
+        // Raylib turns clockwise on the screen (y down) about the origin given within the destination.
+        var half = new Vector2(px.Width / 2f, px.Height / 2f);
         Raylib_cs.Raylib.DrawTexturePro(gpu, new Rectangle(0, 0, gpu.Width, gpu.Height),
-            new Rectangle(px.X, px.Y, px.Width, px.Height), Vector2.Zero, 0f, SceneRenderer.ToRl(tint));
+            new Rectangle(px.X + half.X, px.Y + half.Y, px.Width, px.Height), half, -rotation, SceneRenderer.ToRl(tint));
         Raylib_cs.Raylib.EndShaderMode();
     }
 

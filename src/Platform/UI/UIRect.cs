@@ -29,6 +29,10 @@ public sealed class UIRect : Component
     public Vector2 Position;
     public Vector2 Size = new(100f, 100f);
 
+    /// <summary>Turn about the screen normal, degrees, counter-clockwise as seen; drawing only (pointers hit the
+    /// unturned rectangle). A wheel's angle.</summary>
+    public float Rotation;
+
     /// <summary>The rectangle in canvas units.</summary>
     public Rect Rect
     {
