@@ -1,3 +1,4 @@
+using EstradaSul.Game.Garage;
 using EstradaSul.Game.Navigation;
 using EstradaSul.Game.State;
 
@@ -15,5 +16,6 @@ public static class GameProcess
         Viagens.ResetFlag();
         GPS.ResetInstance();
         Rendercamera.ResetDistance();
+        SelectionCar.ResetChoice();
     }
 }
