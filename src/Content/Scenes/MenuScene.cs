@@ -51,7 +51,7 @@ public static class MenuScene
     public static SceneObject Interface(Scene scene)
     {
         var canvas = UiKit.Canvas(scene, "CanvasMenu");
-        var panel = UiKit.Panel(canvas, "PainelMenu", new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(470, 470));
+        var panel = UiKit.Panel(canvas, "PainelMenu", new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(470, 520));
         panel.Get<Image>()!.CornerRadius = 22f;
         var title = UiKit.Label(panel, "Titulo", "Estrada Sul", new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(430, 90), 64f);
         title.Bold = true;
@@ -63,10 +63,13 @@ public static class MenuScene
         var play = UiKit.Button(panel, "Jogar", "Jogar", new Vector2(0.5f, 0), new Vector2(0, 232), new Vector2(320, 76),
             () => Engine.Current?.Scenes.Load(PlayScene), Palette.Green, 34f);
         play.Label!.Bold = true;
-        var wheel = UiKit.Button(panel, "Roleta", "Roleta de prêmios", new Vector2(0.5f, 0), new Vector2(0, 322), new Vector2(320, 56),
+        var garage = UiKit.Button(panel, "BotaoGaragem", "Garagem", new Vector2(0.5f, 0), new Vector2(0, 318), new Vector2(320, 52),
+            () => Engine.Current?.Scenes.Load(GarageScene.Name), Palette.PanelLight, 24f);
+        garage.Label!.Bold = true;
+        var wheel = UiKit.Button(panel, "Roleta", "Roleta de prêmios", new Vector2(0.5f, 0), new Vector2(0, 380), new Vector2(320, 52),
             () => Engine.Current?.Scenes.Load(PrizeWheelScene.Name), Palette.PanelLight, 24f);
         wheel.Label!.Bold = true;
-        var quit = UiKit.Button(panel, "Sair", "Sair", new Vector2(0.5f, 0), new Vector2(0, 390), new Vector2(320, 52),
+        var quit = UiKit.Button(panel, "Sair", "Sair", new Vector2(0.5f, 0), new Vector2(0, 442), new Vector2(320, 52),
             () => Engine.Current?.RequestQuit(), Palette.PanelLight, 26f);
         quit.Label!.Bold = true;
 

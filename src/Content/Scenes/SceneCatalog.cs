@@ -13,6 +13,7 @@ public static class SceneCatalog
         scenes.Register(PlaceholderDriveScene.Name, PlaceholderDriveScene.Build);
         scenes.Register(WorldScene.Name, WorldScene.Build);
         scenes.Register(PrizeWheelScene.Name, PrizeWheelScene.Build);
+        scenes.Register(GarageScene.Name, GarageScene.Build);
         scenes.Register(TestTrackScene.Name, TestTrackScene.Build);
     }
 }

@@ -3,6 +3,7 @@ using EstradaSul.Content.Ui;
 using EstradaSul.Content.Vehicles;
 using EstradaSul.Content.World;
 using EstradaSul.Game.Environment;
+using EstradaSul.Game.Garage;
 using EstradaSul.Game.Navigation;
 using EstradaSul.Game.State;
 using EstradaSul.Game.Vehicle;
@@ -65,6 +66,11 @@ public static class WorldScene
 
         Ground(scene);
         var player = PlayerCoach.Build(scene, BusStation, Quaternion.Identity, Color.FromHex("#1F7A4D"), Palette.Yellow, VehicleLayer);
+        player.Add<SelectedVehicleLivery>(l =>
+        {
+            l.body = player.FindChild("Lataria")?.Get<MeshRenderer>();
+            l.liveries = CoachCatalog.Liveries;
+        });
         var camera = ChaseCamera(scene);
 
         var gpsObject = scene.Create("GPS");

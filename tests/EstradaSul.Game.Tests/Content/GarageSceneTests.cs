@@ -1,0 +1,48 @@
+using EstradaSul.Content.Scenes;
+using EstradaSul.Content.Vehicles;
+using EstradaSul.Game.Garage;
+using EstradaSul.Game.State;
+using EstradaSul.Game.Tests.Support;
+using EstradaSul.Platform.Rendering;
+using EstradaSul.Platform.Storage;
+using EstradaSul.Testing;
+
+namespace EstradaSul.Game.Tests.Content;
+
+public sealed class GarageSceneTests : GameTest
+{
+    [Fact]
+    public void Player_TakesTheFreeCoach_BuysAnother_SelectsIt_AndDrivesItOnTheMap()
+    {
+        var store = new MemoryPreferenceStore();
+        using var kit = GameTestKit.Create(store, SceneCatalog.RegisterAll).StartScene(GarageScene.Name);
+        kit.Steps(2);
+
+        kit.Click("Comprar0"); // "Pegar grátis"
+        kit.Step();
+        Assert.Equal(1f, DataGame.Carro1Float);
+        Assert.NotNull(kit.Scenes.Find("Selecionar0"));
+
+        kit.Click("Proximo");
+        Assert.Equal("Valor do Ônibus: R$ 30000", kit.Label("ValorVeiculos"));
+        kit.Click("Comprar1");
+        Assert.NotNull(kit.Scenes.Find("SemDinheiro1"));
+        kit.Click("Ok");
+        Assert.Null(kit.Scenes.Find("SemDinheiro1"));
+
+        DataGame.Result = 31000f;
+        kit.Click("Comprar1");
+        kit.Step();
+        Assert.Equal(1000f, DataGame.Result);
+        kit.Click("Selecionar1");
+        Assert.Equal(1, store.GetInt(SelectionCar.VeiculoSelecionadoKey));
+
+        kit.Click("Dirigir1");
+        kit.Steps(2);
+        Assert.Equal(WorldScene.Name, kit.Scenes.ActiveScene.Name);
+        var body = kit.FindOrThrow("Lataria").Get<MeshRenderer>()!;
+        Assert.Same(CoachCatalog.Liveries[1], body.SharedMaterial!.MainTexture);
+        Assert.Equal(1000f, store.GetFloat("Dinheiro"));
+        Assert.Empty(kit.Errors);
+    }
+}
