@@ -1,6 +1,8 @@
 using EstradaSul.Game.Garage;
 using EstradaSul.Game.Navigation;
+using EstradaSul.Game.Passengers;
 using EstradaSul.Game.State;
+using EstradaSul.Game.Trips;
 
 namespace EstradaSul.Game;
 
@@ -17,5 +19,8 @@ public static class GameProcess
         GPS.ResetInstance();
         Rendercamera.ResetDistance();
         SelectionCar.ResetChoice();
+        Jobs.Job.ResetFare();
+        WaypointMovement.ResetInstance();
+        WaypointMovement2.ResetInstance();
     }
 }
