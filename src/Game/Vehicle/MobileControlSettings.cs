@@ -1,0 +1,94 @@
+using EstradaSul.Platform.Scenes;
+using EstradaSul.Platform.UI;
+using EstradaSul.Platform.Vehicle;
+
+namespace EstradaSul.Game.Vehicle;
+
+/// <summary>
+/// The touch-control settings: the sensitivity and gravity of the on-screen driving buttons and the tilt
+/// steering sensitivity. Their sliders set the values, which are copied every frame into the vehicle's driving
+/// settings and stored (without a save of the store) when the application goes to the background, comes back
+/// into focus, or quits. A change made since then is lost if the game is killed.
+/// </summary>
+public sealed class MobileControlSettings : Component
+{
+    public const string UIButtonSensitivityKey = "UIButtonSensitivity";
+    public const string UIButtonGravityKey = "UIButtonGravity";
+    public const string GyroSensitivityKey = "gyroSensitivity";
+
+    /// <summary>Receives the values; the run's settings live at <c>Engine.Vehicles.Settings</c>. Without it the
+    /// component disables itself on creation.</summary>
+    public VehicleSettings? settings;
+
+    /// <summary>Units per second (see <see cref="VehicleSettings.UIButtonSensitivity"/>).</summary>
+    public float UIButtonSensitivity = VehicleSettings.DefaultButtonSensitivity;
+
+    /// <summary>Units per second (see <see cref="VehicleSettings.UIButtonGravity"/>).</summary>
+    public float UIButtonGravity = VehicleSettings.DefaultButtonGravity;
+
+    /// <summary>Full lock per unit of tilt (see <see cref="VehicleSettings.GyroSensitivity"/>).</summary>
+    public float gyroSensitivity = VehicleSettings.DefaultGyroSensitivity;
+
+    public Slider? UIButtonSensitivitySlider;
+    public Slider? UIButtonGravitySlider;
+    public Slider? gyroSensitivitySlider;
+
+    protected override void OnCreate()
+    {
+        if (settings is null)
+        {
+            Log.Error("MobileControlSettings: the vehicle controller settings are not set; the component disables itself.");
+            Enabled = false;
+        }
+        LoadSettings();
+    }
+
+    protected override void OnFirstFrame()
+    {
+        LoadSettings();
+        // Setting a slider calls its value-changed action, so a stored value outside its range comes back clamped.
+        if (UIButtonSensitivitySlider is not null) UIButtonSensitivitySlider.Value = UIButtonSensitivity;
+        if (UIButtonGravitySlider is not null) UIButtonGravitySlider.Value = UIButtonGravity;
+        if (gyroSensitivitySlider is not null) gyroSensitivitySlider.Value = gyroSensitivity;
+    }
+
+    protected override void OnFrame()
+    {
+        if (settings is null) return;
+        settings.UIButtonSensitivity = UIButtonSensitivity;
+        settings.UIButtonGravity = UIButtonGravity;
+        settings.GyroSensitivity = gyroSensitivity;
+    }
+
+    public void SetUIButtonSensitivity(float sensitivity) => UIButtonSensitivity = sensitivity;
+
+    public void SetUIButtonGravity(float gravity) => UIButtonGravity = gravity;
+
+    public void SetGyroSensitivity(float sensitivity) => gyroSensitivity = sensitivity;
+
+    protected override void OnApplicationPaused(bool paused)
+    {
+        if (paused) SaveSettings();
+    }
+
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (focused) SaveSettings();
+    }
+
+    protected override void OnApplicationQuit() => SaveSettings();
+
+    private void LoadSettings()
+    {
+        UIButtonSensitivity = Store.GetFloat(UIButtonSensitivityKey, UIButtonSensitivity);
+        UIButtonGravity = Store.GetFloat(UIButtonGravityKey, UIButtonGravity);
+        gyroSensitivity = Store.GetFloat(GyroSensitivityKey, gyroSensitivity);
+    }
+
+    private void SaveSettings()
+    {
+        Store.SetFloat(UIButtonSensitivityKey, UIButtonSensitivity);
+        Store.SetFloat(UIButtonGravityKey, UIButtonGravity);
+        Store.SetFloat(GyroSensitivityKey, gyroSensitivity);
+    }
+}
