@@ -110,6 +110,25 @@ public sealed class MobileControlSettingsTests : GameTest
         Assert.Equal((6f, 9f, 0.5f), Applied(kit));
     }
 
+    /// <summary>Stores a sensitivity in its creation step, as a component created after the settings panel might.</summary>
+    private sealed class LateWriter : Component
+    {
+        protected override void OnCreate() => Store.SetFloat(SensitivityKey, 7.5f);
+    }
+
+    [Fact]
+    public void FirstFrame_ReadsTheKeysAgain_AfterEveryCreationStep()
+    {
+        var store = new MemoryPreferenceStore();
+        using var kit = GameTestKit.Create(store, s => s.Register(Scene, scene =>
+        {
+            Build(scene, withSettings: true, configure: null);
+            scene.Create("Depois").Add<LateWriter>();
+        })).StartScene(Scene);
+
+        Assert.Equal(7.5f, SliderOf(kit, "SensibilidadeBotoes").Value);
+    }
+
     [Fact]
     public void StoredValueOutsideTheSliderRange_ComesBackClamped()
     {
