@@ -13,7 +13,9 @@ namespace EstradaSul.Game.Passengers;
 /// last one. While a sequence runs the front door is open, the passenger camera shown and the coach held still;
 /// the boarding and alighting components differ in what they do at the start and at the end.
 /// </summary>
-/// <remarks>Sequences are not exclusive: a second start while one runs adds its walkers to the same lists and
+/// <remarks>A walker has reached its waypoint when it is within <see cref="DistanciaChegada"/> of it, or when it
+/// has stepped over it in two frames running (steps of that length would otherwise never bring it close enough).
+/// Sequences are not exclusive: a second start while one runs adds its walkers to the same lists and
 /// opens, closes, holds and releases on its own schedule.</remarks>
 public abstract class WaypointMovementBase : Component
 {
@@ -52,6 +54,7 @@ public abstract class WaypointMovementBase : Component
     private readonly List<SceneObject> objectsToMove = new();
     private readonly List<Transform> currentWaypoints = new();
     private bool isMovementStarted;
+    private readonly List<bool> crossedLastFrame = new();
     private readonly string chavePassageirosInterno = ChavePassageirosInterno;
 
     /// <summary>The walkers on their way, oldest first.</summary>
@@ -126,6 +129,7 @@ public abstract class WaypointMovementBase : Component
         var walker = Scenes.Instantiate(template, start.Position, Quaternion.Identity);
         objectsToMove.Add(walker);
         currentWaypoints.Add(start);
+        crossedLastFrame.Add(false);
     }
 
     protected override void OnFrame()
@@ -160,15 +164,23 @@ public abstract class WaypointMovementBase : Component
         float length = offset.Length();
         var dir = length > 1e-5f ? offset / length : Vector3.Zero;
         // The step is not shortened near the target: a long frame can carry a walker past it, and it walks back.
-        walker.Position += dir * moveSpeed * dt;
+        var step = dir * moveSpeed * dt;
+        walker.Position += step;
         // Walkers turn towards the way the waypoint faces, not the way they walk.
         var facing = MathUtil.LookRotation(target.Forward, MathUtil.WorldUp);
         walker.Rotation = MathUtil.Lerp(walker.Rotation, facing, dt * moveSpeed);
 
-        if (Vector3.Distance(walker.Position, goal) >= DistanciaChegada) return false;
+        // A step shorter than twice the arrival distance cannot jump over the target without landing near it, so
+        // two crossings in a row only happen when every step is that long (a slow device, a fast walker): the
+        // walker would bounce about the waypoint for ever, and is taken to have reached it instead.
+        bool crossed = length > 1e-5f && Vector3.Dot(step, step) > length * length;
+        bool bouncing = crossed && crossedLastFrame[i];
+        crossedLastFrame[i] = crossed;
+        if (!bouncing && Vector3.Distance(walker.Position, goal) >= DistanciaChegada) return false;
         if (waypoints.Length == 0 || target == waypoints[^1]) return true;
         int index = Array.IndexOf(waypoints, target);
         currentWaypoints[i] = waypoints[(index + 1) % waypoints.Length];
+        crossedLastFrame[i] = false;
         return false;
     }
 
@@ -176,5 +188,6 @@ public abstract class WaypointMovementBase : Component
     {
         objectsToMove.RemoveAt(i);
         currentWaypoints.RemoveAt(i);
+        crossedLastFrame.RemoveAt(i);
     }
 }
