@@ -145,7 +145,7 @@ public sealed class UISystem
         var e = new PointerEvent(pointerId, position, delta);
         if (target.Get<Button>() is { } button && button.Interactable) button.Pressed = true;
         if (target.Get<Slider>() is { } slider) DragSlider(slider, position);
-        foreach (var h in target.GetAll<IPointerDownHandler>().ToArray()) Safe(h, () => h.OnPointerDown(e), "OnPointerDown");
+        foreach (var h in Live<IPointerDownHandler>(target)) Safe(h, () => h.OnPointerDown(e), "OnPointerDown");
     }
 
     private void Drag(int pointerId, Vector2 position, Vector2 delta)
@@ -153,14 +153,14 @@ public sealed class UISystem
         if (!_presses.TryGetValue(pointerId, out var press) || press.Target.IsDestroyed) return;
         var e = new PointerEvent(pointerId, position, delta);
         if (press.Target.Get<Slider>() is { } slider) DragSlider(slider, position);
-        foreach (var h in press.Target.GetAll<IDragHandler>().ToArray()) Safe(h, () => h.OnDrag(e), "OnDrag");
+        foreach (var h in Live<IDragHandler>(press.Target)) Safe(h, () => h.OnDrag(e), "OnDrag");
     }
 
     private void Up(int pointerId, Vector2 position, Vector2 delta)
     {
         if (!_presses.Remove(pointerId, out var press) || press.Target.IsDestroyed) return;
         var e = new PointerEvent(pointerId, position, delta);
-        foreach (var h in press.Target.GetAll<IPointerUpHandler>().ToArray()) Safe(h, () => h.OnPointerUp(e), "OnPointerUp");
+        foreach (var h in Live<IPointerUpHandler>(press.Target)) Safe(h, () => h.OnPointerUp(e), "OnPointerUp");
         if (press.Target.Get<Button>() is { } button)
         {
             bool wasPressed = button.Pressed;
@@ -169,6 +169,10 @@ public sealed class UISystem
             if (wasPressed && over is not null && Target(over) == press.Target) button.Click();
         }
     }
+
+    /// <summary>The handlers on an object that may receive events: disabled components receive none.</summary>
+    private static T[] Live<T>(SceneObject target) where T : class =>
+        target.GetAll<T>().Where(h => h is not Component c || c.IsActiveAndEnabled).ToArray();
 
     private static void DragSlider(Slider slider, Vector2 screenPosition)
     {
