@@ -146,7 +146,8 @@ public abstract class WaypointMovementBase : Component
                 RemoverEm(i);
                 continue;
             }
-            if (Andar(i, walker.Transform, target, dt))
+            // A hole in the authored path ends the walk there rather than failing every frame.
+            if (target is null || Andar(i, walker.Transform, target, dt))
             {
                 walker.Destroy();
                 RemoverEm(i);

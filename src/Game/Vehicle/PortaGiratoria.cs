@@ -14,7 +14,7 @@ namespace EstradaSul.Game.Vehicle;
 /// </summary>
 public abstract class PortaGiratoria : Component
 {
-    /// <summary>Degrees to radians, as the doors have always converted their angle.</summary>
+    /// <summary>The factor that turns the opening angle into radians (π/180 at float precision).</summary>
     public const float GrausParaRadianos = 0.017453292f;
 
     /// <summary>Opening angle in degrees.</summary>

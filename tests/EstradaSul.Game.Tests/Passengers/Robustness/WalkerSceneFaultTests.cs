@@ -77,4 +77,19 @@ public sealed class WalkerSceneFaultTests : PassengerTest
         Assert.Empty(walkers.Walkers);
         Assert.Empty(kit.Errors);
     }
+
+    [Fact]
+    public void HoleInThePath_EndsTheWalkThere_TheOthersGoOn()
+    {
+        using var kit = WalkerScene.Start(new WalkerSetup { Path = [new(0, 0, 0), new(0, 0, -1), new(0, 0, -2)], Passengers = 2 });
+        var walkers = WaypointMovement.instance!;
+        walkers.waypoints[1] = null!;
+        WaypointMovement.StartMovement();
+
+        kit.Run(4f, 0.25f);
+
+        Assert.Empty(walkers.Walkers);
+        Assert.Equal(0, kit.PassengersInScene());
+        Assert.Empty(kit.Errors);
+    }
 }
