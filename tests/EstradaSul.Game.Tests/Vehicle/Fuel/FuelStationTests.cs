@@ -42,6 +42,7 @@ public sealed class FuelStationTests : GameTest
         using var fuel = FuelScene.Start(300f, 120f);
         DataGame.Result = 500f;
         fuel.DriveIn();
+        // Frames of no time, so that no physics step shows the panel again in the frame of the click.
         fuel.Kit.Input.MoveMouse(fuel.Kit.CenterOnScreen(fuel.FillUpButton.Object));
         fuel.Kit.Input.SetMouseButton(Platform.Input.MouseButton.Left, true);
         fuel.Kit.Step(0f);
