@@ -34,6 +34,20 @@ public sealed class FootstepsTests : GameTest
     }
 
     [Fact]
+    public void Footstep_WaitsForStrictlyMoreThanTheStepTime()
+    {
+        using var s = WalkingScene.Start().Settle();
+        s.Steps.step_Distance = 0.5f;
+        s.Control.RunAxis = new Vector2(0f, 1f);
+
+        // Frames of a quarter second add up exactly: 0.5 s is not yet past 0.5, 0.75 s is.
+        Assert.Empty(s.RecordSteps(0.5f, 0.25f));
+        Assert.Equal(0.5f, s.Steps.AccumulatedTime);
+        Assert.Single(s.RecordSteps(0.25f, 0.25f));
+        Assert.Equal(0f, s.Steps.AccumulatedTime);
+    }
+
+    [Fact]
     public void Footsteps_TakeTheirRhythmAndVolumes_FromTheWalkingController()
     {
         using var s = WalkingScene.Start();
