@@ -1,6 +1,8 @@
+using EstradaSul.Game.Environment;
 using EstradaSul.Game.Garage;
 using EstradaSul.Game.Navigation;
 using EstradaSul.Game.Passengers;
+using EstradaSul.Game.Rewards;
 using EstradaSul.Game.State;
 using EstradaSul.Game.Trips;
 
@@ -22,5 +24,7 @@ public static class GameProcess
         Jobs.Job.ResetFare();
         WaypointMovement.ResetInstance();
         WaypointMovement2.ResetInstance();
+        AdmobAds.ResetStatics();
+        IntegracaoDiaNoite.ResetInstance();
     }
 }

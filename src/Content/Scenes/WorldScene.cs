@@ -131,7 +131,11 @@ public static class WorldScene
         minimapCamera.Add<MinimapCameraRig>(m => m.alvo = player.Transform);
         scene.Create("IconesMinimapa").Add<BillBoardIcones>(b => { b.icones = pins.ToArray(); b.cameraMinimapa = minimapCamera.Transform; });
 
-        Hud(scene, routes, camera, minimapTexture);
+        var hud = Hud(scene, routes, camera, minimapTexture);
+        WorldTrips.Build(scene, hud, player, routes, network.Destinations);
+        WorldCab.Build(scene, hud, player);
+        WorldFuel.Build(scene, hud);
+        WorldMenus.Build(scene, hud, light, network.Destinations);
     }
 
     private static Camera ChaseCamera(Scene scene)
@@ -155,7 +159,7 @@ public static class WorldScene
         ground.Add<BoxCollider>(c => { c.Size = new Vector3(WorldGeometry.GroundSize, 1f, WorldGeometry.GroundSize); c.Friction = 0.9f; });
     }
 
-    private static void Hud(Scene scene, GPSRoutes routes, Camera camera, RenderTexture minimap)
+    private static SceneObject Hud(Scene scene, GPSRoutes routes, Camera camera, RenderTexture minimap)
     {
         var canvas = UiKit.Canvas(scene, "HUD");
 
@@ -192,5 +196,6 @@ public static class WorldScene
         UiKit.Label(viewPanel, "TituloVisao", "Distância de visão", new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(280, 30), 22f);
         var slider = UiKit.Slider(viewPanel, "SliderVisao", new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(260, 26), 400f, 2000f, 2000f);
         viewPanel.Add<Rendercamera>(r => { r.cameras = camera; r.slider = slider; r.maxFogDensity = 0.0035f; });
+        return canvas;
     }
 }
