@@ -1,4 +1,5 @@
 using Raylib_cs;
+using EstradaSul.Platform.Gallery;
 using EstradaSul.Platform.Input;
 using PMouseButton = EstradaSul.Platform.Input.MouseButton;
 using PGamepadAxis = EstradaSul.Platform.Input.GamepadAxis;
@@ -42,5 +43,12 @@ internal static class InputReader
         input.SetAxis(PGamepadAxis.RightTrigger, (Raylib_cs.Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightTrigger) + 1f) * 0.5f);
         foreach (var (button, rl) in KeyMap.PadButtons)
             input.SetGamepadButton(button, Raylib_cs.Raylib.IsGamepadButtonDown(0, rl));
+    }
+
+    /// <summary>Hands the paths of files dropped onto the window since the last frame to the engine.</summary>
+    public static void ReadDroppedFiles(DroppedFiles drops)
+    {
+        if (!Raylib_cs.Raylib.IsFileDropped()) return;
+        drops.Report(Raylib_cs.Raylib.GetDroppedFiles());
     }
 }

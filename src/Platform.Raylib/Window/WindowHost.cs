@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
+using EstradaSul.Platform.Gallery;
 using EstradaSul.Platform.Raylib.Input;
 using EstradaSul.Platform.Raylib.Rendering;
 using EstradaSul.Platform.Raylib.UI;
@@ -71,6 +72,7 @@ public sealed class WindowHost : IDisposable
         _fonts = new FontLibrary(Path.Combine(_options.AssetsDirectory, "fonts"), _engine.Log);
         _ui = new UiRenderer(_engine, _gpu, _fonts);
         _engine.UseRenderBackend(_scene);
+        if (_engine.Gallery is HeadlessGalleryPicker) _engine.UseGallery(new OverlayGalleryPicker(_engine));
         _engine.UI.ScreenSize = new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
     }
 
@@ -120,7 +122,11 @@ public sealed class WindowHost : IDisposable
         if (!IsOpen) throw new InvalidOperationException("The window is not open.");
         if (Raylib_cs.Raylib.WindowShouldClose() || _engine.QuitRequested) return false;
         TrackWindowState();
-        if (_options.ReadInput) InputReader.Read(_engine.Input);
+        if (_options.ReadInput)
+        {
+            InputReader.Read(_engine.Input);
+            InputReader.ReadDroppedFiles(_engine.DroppedFiles);
+        }
         _engine.UI.ScreenSize = new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         _engine.Tick(frameTime);
         _options.Audio?.Update();

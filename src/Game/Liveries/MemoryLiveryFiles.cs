@@ -1,0 +1,41 @@
+namespace EstradaSul.Game.Liveries;
+
+/// <summary>
+/// Livery files kept in memory, for a game run without a data directory (tests). <see cref="Shared"/> stands
+/// for the device's storage: it outlives engines, as files outlive a restart of the game.
+/// </summary>
+public sealed class MemoryLiveryFiles : ILiveryFiles
+{
+    private static MemoryLiveryFiles s_shared = new();
+
+    private readonly Dictionary<string, byte[]> _files = new(StringComparer.Ordinal);
+
+    /// <summary>The storage of every engine that has no data directory.</summary>
+    public static MemoryLiveryFiles Shared => s_shared;
+
+    /// <summary>The stored file names (safe forms, with ".png").</summary>
+    public IReadOnlyCollection<string> FileNames => _files.Keys;
+
+    /// <summary>When set, every write fails as a full storage would.</summary>
+    public bool Full { get; set; }
+
+    public bool Exists(string objectName) => _files.ContainsKey(LiveryFileName.For(objectName));
+
+    public byte[] Read(string objectName) =>
+        _files.TryGetValue(LiveryFileName.For(objectName), out var bytes)
+            ? bytes.ToArray()
+            : throw new FileNotFoundException($"Não há arquivo {LiveryFileName.For(objectName)}.");
+
+    public void Write(string objectName, byte[] png)
+    {
+        if (Full) throw new IOException("Sem espaço para gravar o arquivo.");
+        _files[LiveryFileName.For(objectName)] = png.ToArray();
+    }
+
+    public void Delete(string objectName) => _files.Remove(LiveryFileName.For(objectName));
+
+    public string Describe(string objectName) => "memória/" + LiveryFileName.For(objectName);
+
+    /// <summary>An empty device storage, as at program start.</summary>
+    internal static void ResetShared() => s_shared = new MemoryLiveryFiles();
+}
