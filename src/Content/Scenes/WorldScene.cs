@@ -136,6 +136,12 @@ public static class WorldScene
         WorldCab.Build(scene, hud, player);
         WorldFuel.Build(scene, hud);
         WorldMenus.Build(scene, hud, light, network.Destinations);
+        string[] drivingControls =
+        [
+            "PainelGPS", "PainelViagens", "headlights", "HornButton", "Handbrake", "MirrorsButton", "OpenDoor", "BotaoGuincho",
+            "PainelVisao",
+        ];
+        WorldOnFoot.Build(scene, hud, player, camera.Object, drivingControls.Select(n => hud.FindChild(n)!).Where(o => o is not null));
     }
 
     private static Camera ChaseCamera(Scene scene)

@@ -97,4 +97,35 @@ public sealed class WorldTripTests : GameTest
         Assert.Equal(5000f - 300f * 6f, DataGame.Result, 0);
         Assert.Empty(kit.Errors);
     }
+
+    [Fact]
+    public void Driver_StepsOutByTheDoor_WalksAway_AndBoardsAgain()
+    {
+        using var kit = GameTestKit.Create(new MemoryPreferenceStore(), SceneCatalog.RegisterAll).StartScene(WorldScene.Name);
+        kit.Steps(20, 0.05f);
+        var coach = kit.Scenes.FindFirst<VehicleController>()!;
+
+        kit.Click("ExitButton");
+        kit.Steps(10, 0.05f);
+        var driver = kit.FindOrThrow("Motorista");
+        Assert.True(coach.Object.Get<RigidBody>()!.IsKinematic, "the coach is held while the driver is out");
+        Assert.Null(kit.Scenes.Find("CameraPrincipal"));
+        Assert.True(driver.Get<CharacterController>()!.IsGrounded, $"standing by the door at {driver.Transform.Position}");
+        Assert.True(kit.FindOrThrow("CanvasEnter").Get<EstradaSul.Platform.UI.Canvas>()!.Enabled, "the way back in shows by the door");
+
+        var start = driver.Transform.Position;
+        kit.Input.PressKey(EstradaSul.Platform.Input.Key.W);
+        kit.Steps(40, 0.05f);
+        kit.Input.ReleaseKey(EstradaSul.Platform.Input.Key.W);
+        Assert.True(System.Numerics.Vector3.Distance(start, driver.Transform.Position) > 4f, "walked away from the door");
+        Assert.False(kit.FindOrThrow("CanvasEnter").Get<EstradaSul.Platform.UI.Canvas>()!.Enabled);
+
+        driver.Transform.Position = start;
+        kit.Steps(5, 0.05f);
+        kit.Click("EnterButton");
+        Assert.False(coach.Object.Get<RigidBody>()!.IsKinematic);
+        Assert.NotNull(kit.Scenes.Find("CameraPrincipal"));
+        Assert.Null(kit.Scenes.Find("Motorista"));
+        Assert.Empty(kit.Errors);
+    }
 }

@@ -67,6 +67,22 @@ public sealed class CoachViewTests(GlThread gl)
         });
     }
 
+    [WindowFact]
+    public void Map_OnFoot_ShowsTheDriversViewAndTheStick()
+    {
+        gl.Run(() =>
+        {
+            using var rig = WindowRig.Start(sceneName: WorldScene.Name, width: 1280, height: 720, register: SceneCatalog.RegisterAll);
+            rig.Steps(5);
+            rig.Engine.Scenes.Find("ExitButton")!.Get<Platform.UI.Button>()!.Click();
+            rig.Steps(5);
+            var view = rig.Capture();
+            Keep(view, "mapa-a-pe.png");
+            Assert.True(Pixels.DistinctColours(view.Pixels) > 60, "the walker's view is drawn");
+            Assert.True(Pixels.Share(view.Pixels, view.Width, view.Height, Sky, y1: view.Height / 5) > 0.2, "the sky above");
+        });
+    }
+
     private static void Keep(ScreenPicture picture, string name)
     {
         if (Environment.GetEnvironmentVariable(ShotsVariable) is not { Length: > 0 } folder) return;
