@@ -1,0 +1,129 @@
+using EstradaSul.Game.Liveries;
+using EstradaSul.Platform;
+using EstradaSul.Platform.Logging;
+using EstradaSul.Platform.Rendering;
+
+namespace EstradaSul.Game.Tests.Liveries.Persistence;
+
+public sealed class TextureLoaderRestoreTests : LiveryTest
+{
+    private static readonly Color Red = new(1f, 0f, 0f);
+    private static readonly Color Green = new(0f, 1f, 0f);
+
+    [Fact]
+    public void Restart_ShowsThePickedPicture_WithTheSlotsDefaultColour()
+    {
+        var coach = new LiveryCoach().Add(1, "Lataria");
+        coach.SlotColors[0] = new Color(0.8f, 0.8f, 0.9f);
+        using var first = coach.Start();
+        LiveryCoach.Pick(first, 1, Picture("onibus.png", Green, 5, 4));
+
+        using var kit = coach.Restart(first);
+
+        var material = LiveryCoach.Renderer(kit, 1).SharedMaterial!;
+        Assert.Equal((5, 4), (material.MainTexture!.Width, material.MainTexture.Height));
+        Assert.Equal((0, 255, 0, 255), FirstPixel(material.MainTexture));
+        Assert.Equal(coach.SlotColors[0], material.Color);
+    }
+
+    [Fact]
+    public void Restart_PaintsARendererOfAnotherSlotWithTheSameName_WithItsOwnSlotsColour()
+    {
+        var coach = new LiveryCoach().Add(1, "Carroceria").Add(2, "Carroceria");
+        coach.SlotColors[0] = Red;
+        coach.SlotColors[1] = new Color(0.3f, 0.6f, 0.9f, 0.5f);
+        using var first = coach.Start();
+        LiveryCoach.Pick(first, 1, Picture("comum.png", Green));
+        Assert.Equal(["Carroceria.png"], Device.FileNames);
+
+        using var kit = coach.Restart(first);
+
+        var glass = LiveryCoach.Renderer(kit, 2).SharedMaterial!;
+        Assert.Equal((0, 255, 0, 255), FirstPixel(glass.MainTexture!));
+        Assert.Equal(coach.SlotColors[1], glass.Color);
+        Assert.Equal(Red, LiveryCoach.Renderer(kit, 1).SharedMaterial!.Color);
+        Assert.NotSame(glass, LiveryCoach.Renderer(kit, 1).SharedMaterial);
+    }
+
+    [Fact]
+    public void RemovingOneSlot_DeletesTheSharedFile_SoTheOtherSlotShowsNoLiveryAfterRestart()
+    {
+        var coach = new LiveryCoach().Add(1, "Carroceria").Add(2, "Carroceria");
+        using var first = coach.Start();
+        LiveryCoach.Pick(first, 1, Picture("comum.png", Green));
+        LiveryCoach.Loader(first).RemoveTextureLataria1();
+
+        using var kit = coach.Restart(first);
+
+        Assert.Same(coach.Defaults[1], LiveryCoach.Renderer(kit, 2).SharedMaterial);
+        Assert.Empty(Device.FileNames);
+    }
+
+    [Fact]
+    public void Start_WithoutStoredFiles_ColoursTexturedMaterialsOnTheirOwnCopyAndGivesTheRestTheDefault()
+    {
+        var sceneTexture = Texture.Solid(Red);
+        var textured = new Material(name: "Pintada") { MainTexture = sceneTexture, Color = Color.Gray };
+        var plain = new Material(name: "Lisa") { Color = Color.Gray };
+        var trim = new Material(name: "Friso");
+        var coach = new LiveryCoach().Add(4, "Roda", textured).Add(4, "Roda Lisa", plain, trim).Add(4, "Outra Pintada", textured);
+        coach.SlotColors[3] = Green;
+
+        using var kit = coach.Start();
+
+        var paintedA = LiveryCoach.Renderer(kit, 4, 0).SharedMaterial!;
+        var paintedB = LiveryCoach.Renderer(kit, 4, 2).SharedMaterial!;
+        Assert.Equal((Green, Green), (paintedA.Color, paintedB.Color));
+        Assert.Same(sceneTexture, paintedA.MainTexture);
+        Assert.NotSame(paintedA, paintedB);
+        Assert.Equal(Color.Gray, textured.Color);
+        Assert.Equal([coach.Defaults[3], trim], LiveryCoach.Renderer(kit, 4, 1).Materials);
+        Assert.Equal(Color.Gray, plain.Color);
+    }
+
+    [Fact]
+    public void Start_LeavesFilesOfNamesNoRendererBears()
+    {
+        Device.Write("Bicicleta", [9, 9, 9]);
+
+        using var kit = new LiveryCoach().Add(1, "Lataria").Start();
+        LiveryCoach.Loader(kit).RemoveTextureLataria1();
+
+        Assert.Equal(["Bicicleta.png"], Device.FileNames);
+    }
+
+    [Fact]
+    public void Pick_StopsAtTheRendererWhoseFileCannotBeWritten()
+    {
+        using var kit = new LiveryCoach().Add(1, "Lataria").Add(1, "Teto").Start();
+        var roofBefore = LiveryCoach.Renderer(kit, 1, 1).SharedMaterial;
+        Device.Full = true;
+
+        LiveryCoach.Pick(kit, 1, Picture("cheio.png", Red));
+
+        Assert.True(kit.Logged(LogLevel.Error, "Lataria.png"));
+        Assert.Same(roofBefore, LiveryCoach.Renderer(kit, 1, 1).SharedMaterial);
+        Assert.Empty(Device.FileNames);
+    }
+
+    [Fact]
+    public void Liveries_LiveInTheDataDirectory_AndNamesCannotLeaveIt()
+    {
+        var data = Path.Combine(Pictures, "dados");
+        Directory.CreateDirectory(data);
+        var coach = new LiveryCoach().Add(1, "Lataria").Add(1, "../../fora").Add(1, "..");
+        using var engine = new Engine(new EngineOptions { DataDirectory = data });
+        engine.Scenes.Register("TESTE", coach.Build);
+        engine.Start("TESTE");
+        var loader = engine.Scenes.FindFirst<TextureLoader>()!;
+
+        loader.SelectTextureLataria1();
+        engine.Tick(1f / 60f);
+        ((Platform.Gallery.HeadlessGalleryPicker)engine.Gallery).Choose(Picture("disco.png", Red));
+
+        Assert.Equal(["..%2F..%2Ffora.png", "...png", "Lataria.png"],
+            Directory.GetFiles(data).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.False(File.Exists(Path.GetFullPath(Path.Combine(data, "../../fora.png"))));
+        Assert.Empty(Device.FileNames);
+    }
+}
