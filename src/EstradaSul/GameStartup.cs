@@ -35,6 +35,7 @@ public static class GameStartup
             Store = store,
             Log = log,
             AudioBackend = audio,
+            App = new DesktopAppServices(log),
             DataDirectory = dataDirectory,
         });
         SceneCatalog.RegisterAll(engine.Scenes);

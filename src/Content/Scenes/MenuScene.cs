@@ -2,6 +2,8 @@ using System.Numerics;
 using EstradaSul.Content.Procedural;
 using EstradaSul.Content.Scenes.Placeholder;
 using EstradaSul.Content.Ui;
+using EstradaSul.Game.Menus;
+using EstradaSul.Game.Rewards;
 using EstradaSul.Platform;
 using EstradaSul.Platform.Rendering;
 using EstradaSul.Platform.Scenes;
@@ -60,8 +62,9 @@ public static class MenuScene
         var stripe = UiKit.Element(panel, "Faixa", new Vector2(0.5f, 0), new Vector2(0, 180), new Vector2(120, 6));
         stripe.Add<Image>(i => { i.Color = Palette.Yellow; i.Shape = ImageShape.Rounded; i.CornerRadius = 3f; });
 
+        SceneLoader? loader = null;
         var play = UiKit.Button(panel, "Jogar", "Jogar", new Vector2(0.5f, 0), new Vector2(0, 232), new Vector2(320, 76),
-            () => Engine.Current?.Scenes.Load(PlayScene), Palette.Green, 34f);
+            () => loader?.Play(), Palette.Green, 34f);
         play.Label!.Bold = true;
         var garage = UiKit.Button(panel, "BotaoGaragem", "Garagem", new Vector2(0.5f, 0), new Vector2(0, 318), new Vector2(320, 52),
             () => Engine.Current?.Scenes.Load(GarageScene.Name), Palette.PanelLight, 24f);
@@ -75,6 +78,27 @@ public static class MenuScene
 
         UiKit.Label(canvas, "Versao", "Protótipo · Lages · Vera Cruz · Santa Cruz · Porto Alegre", new Vector2(1, 1),
             new Vector2(-20, -14), new Vector2(700, 28), 18f, TextAlign.Right, Palette.TextDim);
+
+        var loading = UiKit.Panel(canvas, "PainelLoading", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 120), Palette.PanelLight);
+        var dots = UiKit.Label(loading, "TextoCarregando", "Carregando", new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(300, 50), 34f,
+            TextAlign.Left);
+        dots.Object.Add<LoadingText>(t => { t.loadingText = dots; t.loadingTextPrefix = "Carregando"; });
+        loading.SetActive(false);
+        var ads = scene.Create("Anuncios").Add<AdmobAds>();
+        loader = scene.Create("Carregador").Add<SceneLoader>(l =>
+        {
+            l.sceneName = PlayScene;
+            l.painelLoading = loading;
+            l.spawnPosition = WorldScene.BusStation;
+            l.admobAds = ads;
+        });
+
+        (string Caption, Action Open)[] links = [("Instagram", () => loader?.InstagramLink()), ("YouTube", () => loader?.YoutubeLink()), ("Drive", () => loader?.DriveLink())];
+        for (int i = 0; i < links.Length; i++)
+        {
+            UiKit.Button(canvas, "Link" + links[i].Caption, links[i].Caption, new Vector2(0, 1), new Vector2(48 + i * 150, -16), new Vector2(140, 44),
+                links[i].Open, Palette.Panel, 18f);
+        }
         return canvas;
     }
 }

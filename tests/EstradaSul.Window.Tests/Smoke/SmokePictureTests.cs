@@ -57,7 +57,7 @@ public sealed class SmokePictureTests(GlThread gl)
             rig.Engine.Input.SetMouseButton(Platform.Input.MouseButton.Left, true);
             rig.Steps(1);
             rig.Engine.Input.SetMouseButton(Platform.Input.MouseButton.Left, false);
-            rig.Steps(3);
+            rig.Steps(130); // the loading panel stays two seconds
 
             Assert.NotNull(rig.Engine.Scenes.Find("MoneyUI"));
             AssertDriveScene(rig.Capture());
