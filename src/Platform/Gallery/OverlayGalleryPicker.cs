@@ -79,7 +79,8 @@ public sealed class OverlayGalleryPicker : IGalleryPicker
         }
         var previous = AddButton(panel, PreviousButtonName, "Anterior", new Vector2(-250f, 250f), new Vector2(180f, 50f));
         var next = AddButton(panel, NextButtonName, "Próxima", new Vector2(250f, 250f), new Vector2(180f, 50f));
-        var cancel = AddButton(panel, CancelButtonName, "Cancelar", new Vector2(0f, 250f), new Vector2(220f, 56f));
+        var cancel = AddButton(panel, CancelButtonName, "Cancelar", new Vector2(0f, 250f), new Vector2(220f, 56f),
+            new Color(0.55f, 0.25f, 0.25f));
 
         var overlay = root.Add<GalleryOverlay>(o =>
         {
@@ -111,11 +112,13 @@ public sealed class OverlayGalleryPicker : IGalleryPicker
         return o.Add<Label>(l => { l.Text = text; l.FontSize = size; l.Bold = bold; });
     }
 
-    private static Button AddButton(SceneObject parent, string name, string text, Vector2 position, Vector2 size)
+    private static Button AddButton(SceneObject parent, string name, string text, Vector2 position, Vector2 size,
+        Color? color = null)
     {
         var o = parent.CreateChild(name);
         o.Add<UIRect>(r => { r.Position = position; r.Size = size; });
-        o.Add<Image>(i => { i.Color = new Color(0.26f, 0.42f, 0.62f); i.Shape = ImageShape.Rounded; });
+        var fill = color ?? new Color(0.26f, 0.42f, 0.62f);
+        o.Add<Image>(i => { i.Color = fill; i.Shape = ImageShape.Rounded; });
         var button = o.Add<Button>();
         var caption = o.CreateChild(name + " texto");
         caption.Add<UIRect>(r => r.Fill());
