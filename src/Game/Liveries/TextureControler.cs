@@ -1,3 +1,4 @@
+using EstradaSul.Platform.Routines;
 using EstradaSul.Platform.Scenes;
 using EstradaSul.Platform.UI;
 
@@ -71,7 +72,7 @@ public sealed class TextureControler : Component
         RemoveSkinRodaTras();
     }
 
-    private void Start(Func<TextureLoader, IEnumerator<Platform.Routines.Wait?>> routine)
+    private void Start(Func<TextureLoader, IEnumerator<Wait?>> routine)
     {
         if (Loader() is { } loader) loader.StartRoutine(routine(loader));
     }
