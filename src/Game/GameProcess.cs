@@ -1,5 +1,6 @@
 using EstradaSul.Game.Environment;
 using EstradaSul.Game.Garage;
+using EstradaSul.Game.Liveries;
 using EstradaSul.Game.Navigation;
 using EstradaSul.Game.Passengers;
 using EstradaSul.Game.Rewards;
@@ -26,5 +27,6 @@ public static class GameProcess
         WaypointMovement2.ResetInstance();
         AdmobAds.ResetStatics();
         IntegracaoDiaNoite.ResetInstance();
+        MemoryLiveryFiles.ResetShared();
     }
 }

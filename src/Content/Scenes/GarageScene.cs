@@ -21,7 +21,7 @@ public static class GarageScene
     public static void Build(Scene scene)
     {
         GameStateObjects.AddData(scene);
-        Showroom(scene, out var models);
+        Showroom(scene, out var models, out var parts);
         var n = CoachCatalog.Coaches.Count;
 
         var canvas = UiKit.Canvas(scene, "CanvasGaragem");
@@ -104,10 +104,12 @@ public static class GarageScene
             g.ValorVeiculos = priceLine;
         });
         garageObject.Add<ButtonIDChecker>();
+        var loader = CoachLiveries.Loader(scene.Create("Pinturas"), parts);
+        CoachLiveries.Panel(canvas, loader, new Vector2(0, 1), new Vector2(214, -24));
     }
 
     /// <summary>A lit showroom floor with every coach of the catalogue parked on it (the garage shows one).</summary>
-    private static void Showroom(Scene scene, out SceneObject[] models)
+    private static void Showroom(Scene scene, out SceneObject[] models, out CoachParts[] parts)
     {
         var sun = scene.Create("Luz");
         sun.Transform.EulerAngles = new Vector3(-55f, 30f, 0f);
@@ -133,13 +135,14 @@ public static class GarageScene
             r.SharedMaterial = new Material(Shader.Standard, "Parede") { Color = Color.FromHex("#D8D2C4") };
         });
         models = new SceneObject[CoachCatalog.Coaches.Count];
+        parts = new CoachParts[models.Length];
         for (int i = 0; i < models.Length; i++)
         {
             var c = CoachCatalog.Coaches[i];
-            var parts = CoachBuilder.Build(scene, $"Modelo{i}", c.Band, c.Accent);
-            parts.Root.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
-            parts.Root.SetActive(false);
-            models[i] = parts.Root;
+            parts[i] = CoachBuilder.Build(scene, $"Modelo{i}", c.Band, c.Accent);
+            parts[i].Root.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
+            parts[i].Root.SetActive(false);
+            models[i] = parts[i].Root;
         }
         var camera = scene.Create("CameraGaragem");
         camera.Add<Camera>(c => { c.FieldOfView = 50f; c.FarClipPlane = 300f; });

@@ -65,12 +65,14 @@ public static class WorldScene
         }
 
         Ground(scene);
-        var player = PlayerCoach.Build(scene, BusStation, Quaternion.Identity, Color.FromHex("#1F7A4D"), Palette.Yellow, VehicleLayer);
+        var player = PlayerCoach.Build(scene, BusStation, Quaternion.Identity, Color.FromHex("#1F7A4D"), Palette.Yellow, out var coachParts, VehicleLayer);
         player.Add<SelectedVehicleLivery>(l =>
         {
             l.body = player.FindChild("Lataria")?.Get<MeshRenderer>();
             l.liveries = CoachCatalog.Liveries;
         });
+        // After the catalogue livery, so that the player's own picture, where there is one, wins.
+        CoachLiveries.Loader(player, [coachParts]);
         var camera = ChaseCamera(scene);
 
         var gpsObject = scene.Create("GPS");

@@ -19,11 +19,16 @@ public static class PlayerCoach
     public const int ShellLayer = 9;
 
     /// <param name="layer">The render layer of the coach's other parts (wheels, dashboard, steering wheel).</param>
-    public static SceneObject Build(Scene scene, Vector3 position, Quaternion rotation, Color band, Color accent, int layer = 0)
+    public static SceneObject Build(Scene scene, Vector3 position, Quaternion rotation, Color band, Color accent, int layer = 0) =>
+        Build(scene, position, rotation, band, accent, out _, layer);
+
+    /// <param name="parts">The drawn coach's parts (for liveries).</param>
+    public static SceneObject Build(Scene scene, Vector3 position, Quaternion rotation, Color band, Color accent, out CoachParts parts,
+        int layer = 0)
     {
         var root = CoachFactory.Build(scene, position, rotation);
         root.Tag = "Player";
-        var parts = CoachBuilder.Build(scene, "Visual", band, accent, parent: root);
+        parts = CoachBuilder.Build(scene, "Visual", band, accent, parent: root);
         parts.Root.Transform.LocalPosition = new Vector3(0f, 0f, VisualOffsetZ);
         var dashboard = parts.Root.CreateChild("Painel");
         dashboard.Transform.LocalPosition = new Vector3(0f, 1.5f, -CoachBuilder.Length / 2f + 0.55f);

@@ -46,3 +46,40 @@ public sealed class GarageSceneTests : GameTest
         Assert.Empty(kit.Errors);
     }
 }
+
+public sealed class GaragePaintingTests : GameTest
+{
+    [Fact]
+    public void PictureChosenInTheGarage_PaintsTheCoaches_AndTheMapsCoachToo()
+    {
+        var picture = new Texture(4, 2, [.. Enumerable.Range(0, 32).Select(i => (byte)(i * 7))], "foto");
+        var path = Path.Combine(Path.GetTempPath(), $"estrada-sul-pintura-{Guid.NewGuid():N}.png");
+        File.WriteAllBytes(path, Platform.Gallery.ImageCodec.EncodeToPng(picture));
+        try
+        {
+            var store = new MemoryPreferenceStore();
+            var kit = GameTestKit.Create(store, SceneCatalog.RegisterAll).StartScene(GarageScene.Name);
+            kit.Steps(2);
+            kit.Click("BotaoPintura");
+            kit.Click("EscolherPintura0");
+            kit.Step();
+            ((Platform.Gallery.HeadlessGalleryPicker)kit.Engine.Gallery).Choose(path);
+            kit.Step();
+
+            var body = kit.Scenes.Objects.First(o => o.Name == "Lataria").Get<MeshRenderer>()!;
+            Assert.Equal(4, body.SharedMaterial!.MainTexture!.Width);
+            Assert.Empty(kit.Errors);
+
+            kit.Scenes.Load(WorldScene.Name);
+            kit.Steps(3);
+            var mapBody = kit.FindOrThrow("Lataria").Get<MeshRenderer>()!;
+            Assert.Equal(4, mapBody.SharedMaterial!.MainTexture!.Width);
+            Assert.Equal(2, mapBody.SharedMaterial.MainTexture.Height);
+            kit.Dispose();
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+}
