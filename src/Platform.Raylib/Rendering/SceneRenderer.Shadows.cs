@@ -67,13 +67,7 @@ internal sealed unsafe partial class SceneRenderer
         };
         Raylib_cs.Raylib.BeginTextureMode(target);
         Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.White);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(GlMatrix.ToRaylib(lightProjection));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(GlMatrix.ToRaylib(lightView));
+        PushCamera(lightProjection, lightView);
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
 

@@ -61,13 +61,7 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.DisableScissorTest();
 
         Rlgl.Viewport(vx, glY, vw, vh);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(GlMatrix.ToRaylib(projection));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(GlMatrix.ToRaylib(view));
+        PushCamera(projection, view);
         Rlgl.EnableDepthTest();
 
         SetFrameUniforms(camera, eye);
@@ -213,5 +207,17 @@ internal sealed unsafe partial class SceneRenderer
         // The 2D drawing of a texture mode runs top-left; the rectangle covers the viewport either way.
         Raylib_cs.Raylib.DrawRectangle(x, fbHeight - glY - h, w, h, RlColor.White);
         Raylib_cs.Raylib.EndShaderMode();
+    }
+
+    /// <summary>Loads a projection (pushed, for the caller to pop) and a view onto raylib's matrix stacks.</summary>
+    private static void PushCamera(Matrix4x4 projection, Matrix4x4 view)
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(GlMatrix.ToRaylib(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(GlMatrix.ToRaylib(view));
     }
 }
