@@ -69,9 +69,29 @@ internal static class WorldCab
         });
 
         Mirrors(coach);
+        Pedals(canvas, coach);
 
         var reverse = coach.CreateChild("SireneRe").Add<AudioSource>(a => { a.Clip = ProceduralSounds.Beep(1200f, 0.35f); a.Loop = true; });
         coach.Add<VehicleSounds>(v => { v.sireneRe = reverse; v.somDesligarClip = ProceduralSounds.Beep(300f, 0.6f); v.truck = controller; });
+    }
+
+    /// <summary>The on-screen driving buttons: steering bottom left, pedals bottom right; each input rises
+    /// while held and falls back when released, at the rates of the touch-control settings.</summary>
+    private static void Pedals(SceneObject canvas, SceneObject coach)
+    {
+        Button Pad(string name, string caption, Vector2 anchor, Vector2 offset, Color color) =>
+            UiKit.Button(canvas, name, caption, anchor, offset, new Vector2(96, 84), null, color, 24f);
+        var left = Pad("VirarEsquerda", "<", new Vector2(0, 1), new Vector2(262, -100), Palette.PanelLight);
+        var right = Pad("VirarDireita", ">", new Vector2(0, 1), new Vector2(366, -100), Palette.PanelLight);
+        var brake = Pad("Frear", "Freio", new Vector2(1, 1), new Vector2(-266, -100), Palette.Red);
+        var accelerate = Pad("Acelerar", "Acelerar", new Vector2(1, 1), new Vector2(-160, -100), Palette.Green);
+        if (coach.Get<DrivingInput>() is { } input)
+        {
+            input.LeftButton = left;
+            input.RightButton = right;
+            input.BrakeButton = brake;
+            input.AccelerateButton = accelerate;
+        }
     }
 
     /// <summary>Two side mirrors by the windscreen, each with a small camera looking back along the coach's side

@@ -3,6 +3,7 @@ using EstradaSul.Content.Ui;
 using EstradaSul.Content.World;
 using EstradaSul.Game.Environment;
 using EstradaSul.Game.Menus;
+using EstradaSul.Game.Vehicle;
 using EstradaSul.Platform;
 using EstradaSul.Platform.Rendering;
 using EstradaSul.Platform.Scenes;
@@ -47,7 +48,7 @@ internal static class WorldMenus
         var clock = UiKit.Label(clockPanel, "Relogio", "09:00", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 48), 28f);
         clock.Object.Add<DisplaySkyTimeUI>(d => d.skyTimeController = sky);
 
-        var pause = UiKit.Panel(canvas, "PainelPausa", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 470), Palette.PanelLight);
+        var pause = UiKit.Panel(canvas, "PainelPausa", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 640), Palette.PanelLight);
         UiKit.Label(pause, "TituloPausa", "Pausado", new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(420, 50), 38f).Bold = true;
         PauseMenu? menu = null;
         graficos? quality = null;
@@ -70,6 +71,18 @@ internal static class WorldMenus
         }
         UiKit.Button(pause, "Sombras", "Sombras: ligar/desligar", new Vector2(0.5f, 0), new Vector2(0, 352), new Vector2(300, 48),
             () => shadows?.ToggleShadows(), Palette.Panel, 20f);
+        UiKit.Label(pause, "TituloControles", "Botões de direção", new Vector2(0.5f, 0), new Vector2(0, 412), new Vector2(420, 30), 22f);
+        MobileControlSettings? touch = null;
+        Slider Setting(string name, string caption, float y, float min, float max, Action<float> set)
+        {
+            UiKit.Label(pause, "Titulo" + name, caption, new Vector2(0, 0), new Vector2(40, y - 4), new Vector2(160, 30), 18f, TextAlign.Left);
+            var slider = UiKit.Slider(pause, name, new Vector2(0, 0), new Vector2(200, y), new Vector2(220, 22), min, max, min);
+            slider.OnValueChanged.AddListener(set);
+            return slider;
+        }
+        var sensitivity = Setting("Sensibilidade", "Sensibilidade", 450, 0.5f, 10f, v => touch?.SetUIButtonSensitivity(v));
+        var gravity = Setting("Retorno", "Retorno", 486, 0.5f, 10f, v => touch?.SetUIButtonGravity(v));
+        var tilt = Setting("Inclinacao", "Manete (inclinação)", 522, 0.5f, 5f, v => touch?.SetGyroSensitivity(v));
         UiKit.Button(pause, "SairDoJogo", "Sair do jogo", new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(300, 48),
             () => menu?.QuitGame(), Palette.Red, 22f);
         pause.SetActive(false);
@@ -77,6 +90,13 @@ internal static class WorldMenus
         menu = settings.Add<PauseMenu>(p => p.pauseMenuUI = pause);
         quality = settings.Add<graficos>();
         shadows = settings.Add<DisableShadowsButton>(d => d.mainLight = sun);
+        touch = settings.Add<MobileControlSettings>(m =>
+        {
+            m.settings = Engine.Current?.Vehicles.Settings;
+            m.UIButtonSensitivitySlider = sensitivity;
+            m.UIButtonGravitySlider = gravity;
+            m.gyroSensitivitySlider = tilt;
+        });
 
         var tow = UiKit.Button(canvas, "BotaoGuincho", "Guincho", new Vector2(1, 0.5f), new Vector2(-16, 180), new Vector2(130, 52),
             null, Palette.PanelLight, 20f);

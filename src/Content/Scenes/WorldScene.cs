@@ -141,7 +141,7 @@ public static class WorldScene
         string[] drivingControls =
         [
             "PainelGPS", "PainelViagens", "headlights", "HornButton", "Handbrake", "MirrorsButton", "OpenDoor", "BotaoGuincho",
-            "PainelVisao",
+            "PainelVisao", "VirarEsquerda", "VirarDireita", "Frear", "Acelerar",
         ];
         WorldOnFoot.Build(scene, hud, player, camera.Object, drivingControls.Select(n => hud.FindChild(n)!).Where(o => o is not null));
     }
@@ -200,9 +200,9 @@ public static class WorldScene
                 new Vector2(206, 48), buttons[i].Action);
         }
 
-        var viewPanel = UiKit.Panel(canvas, "PainelVisao", new Vector2(1, 1), new Vector2(-16, -16), new Vector2(300, 84));
-        UiKit.Label(viewPanel, "TituloVisao", "Distância de visão", new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(280, 30), 22f);
-        var slider = UiKit.Slider(viewPanel, "SliderVisao", new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(260, 26), 400f, 2000f, 2000f);
+        var viewPanel = UiKit.Panel(canvas, "PainelVisao", new Vector2(1, 1), new Vector2(-16, -10), new Vector2(250, 76));
+        UiKit.Label(viewPanel, "TituloVisao", "Distância de visão", new Vector2(0.5f, 0), new Vector2(0, 4), new Vector2(230, 28), 20f);
+        var slider = UiKit.Slider(viewPanel, "SliderVisao", new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(220, 24), 400f, 2000f, 2000f);
         viewPanel.Add<Rendercamera>(r => { r.cameras = camera; r.slider = slider; r.maxFogDensity = 0.0035f; });
         return canvas;
     }

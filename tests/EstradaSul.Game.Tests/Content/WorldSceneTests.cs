@@ -44,4 +44,21 @@ public sealed class WorldSceneTests : GameTest
         Assert.True(System.MathF.Abs(coach.Position.X - start.X) < 2f, $"and kept straight: {coach.Position}");
         Assert.True(GPS.instancia.rota.Count < nodes || !GPS.instancia.Ativado);
     }
+
+    [Fact]
+    public void OnScreenPedal_DrivesTheCoach_WhileHeld()
+    {
+        using var kit = GameTestKit.Create(new MemoryPreferenceStore(), SceneCatalog.RegisterAll).StartScene(WorldScene.Name);
+        kit.Steps(20, 0.05f);
+        var coach = kit.FindOrThrow("Onibus").Transform;
+        var start = coach.Position;
+        kit.Input.MoveMouse(kit.CenterOnScreen(kit.FindOrThrow("Acelerar")));
+        kit.Input.SetMouseButton(Platform.Input.MouseButton.Left, true);
+        kit.Steps(100, 0.05f);
+        kit.Input.SetMouseButton(Platform.Input.MouseButton.Left, false);
+        kit.Step(0.05f);
+
+        Assert.True(System.Numerics.Vector3.Distance(start, coach.Position) > 5f, $"moved from {start} to {coach.Position}");
+        Assert.Empty(kit.Errors);
+    }
 }
