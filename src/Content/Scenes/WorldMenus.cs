@@ -48,7 +48,10 @@ internal static class WorldMenus
         var clock = UiKit.Label(clockPanel, "Relogio", "09:00", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 48), 28f);
         clock.Object.Add<DisplaySkyTimeUI>(d => d.skyTimeController = sky);
 
-        var pause = UiKit.Panel(canvas, "PainelPausa", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 640), Palette.PanelLight);
+        // The pause screen is a canvas of its own over everything, the game dimmed behind it.
+        var pauseScreen = UiKit.Canvas(scene, "CanvasPausa", sortOrder: 10);
+        pauseScreen.Add<Image>(i => i.Color = new Color(0f, 0f, 0f, 0.55f));
+        var pause = UiKit.Panel(pauseScreen, "PainelPausa", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 640), Palette.PanelLight);
         UiKit.Label(pause, "TituloPausa", "Pausado", new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(420, 50), 38f).Bold = true;
         PauseMenu? menu = null;
         graficos? quality = null;
@@ -58,7 +61,7 @@ internal static class WorldMenus
         {
             menu?.Resume();
             Engine.Current?.Scenes.Load(SceneCatalog.Menu);
-        }, Palette.PanelLight);
+        }, Palette.Panel);
         UiKit.Label(pause, "TituloVolume", "Volume", new Vector2(0, 0), new Vector2(40, 212), new Vector2(120, 30), 22f, TextAlign.Left);
         var volume = UiKit.Slider(pause, "Volume", new Vector2(0, 0), new Vector2(160, 216), new Vector2(260, 24), 0f, 1f, 1f);
         volume.OnValueChanged.AddListener(v => menu?.SetVolume(v));
@@ -85,9 +88,9 @@ internal static class WorldMenus
         var tilt = Setting("Inclinacao", "Manete (inclinação)", 522, 0.5f, 5f, v => touch?.SetGyroSensitivity(v));
         UiKit.Button(pause, "SairDoJogo", "Sair do jogo", new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(300, 48),
             () => menu?.QuitGame(), Palette.Red, 22f);
-        pause.SetActive(false);
+        pauseScreen.SetActive(false);
         var settings = scene.Create("Configuracoes");
-        menu = settings.Add<PauseMenu>(p => p.pauseMenuUI = pause);
+        menu = settings.Add<PauseMenu>(p => p.pauseMenuUI = pauseScreen);
         quality = settings.Add<graficos>();
         shadows = settings.Add<DisableShadowsButton>(d => d.mainLight = sun);
         touch = settings.Add<MobileControlSettings>(m =>
