@@ -39,8 +39,7 @@ internal static class WorldFuel
         {
             var samples = WorldMap.Sample(road, RouteNetwork.HighwaySpacing);
             int at = samples.Count / 3;
-            var dir = Vector3.Normalize(samples[at + 1] - samples[at - 1]);
-            var side = new Vector3(-dir.Z, 0, dir.X);
+            var (_, side) = WorldMap.Heading(samples, at);
             var forecourt = samples[at] + side * (road.Width / 2f + 9f);
             stations.Box(forecourt + new Vector3(0, 0.05f, 0), new Vector3(20f, 0.1f, 20f), new Color(0.5f, 0.5f, 0.52f));
             stations.Box(forecourt + new Vector3(0, 5.2f, 0), new Vector3(16f, 0.5f, 12f), Palette.Red);

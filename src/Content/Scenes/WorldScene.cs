@@ -143,7 +143,7 @@ public static class WorldScene
             "PainelGPS", "PainelViagens", "headlights", "HornButton", "Handbrake", "MirrorsButton", "OpenDoor", "BotaoGuincho",
             "PainelVisao", "VirarEsquerda", "VirarDireita", "Frear", "Acelerar",
         ];
-        WorldOnFoot.Build(scene, hud, player, camera.Object, drivingControls.Select(n => hud.FindChild(n)!).Where(o => o is not null));
+        WorldOnFoot.Build(scene, hud, player, camera.Object, drivingControls.Select(hud.FindChild).OfType<SceneObject>());
     }
 
     private static Camera ChaseCamera(Scene scene)

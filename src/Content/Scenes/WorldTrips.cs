@@ -154,8 +154,7 @@ internal static class WorldTrips
         {
             var samples = WorldMap.Sample(road, RouteNetwork.HighwaySpacing);
             var at = samples[samples.Count / 2];
-            var dir = Vector3.Normalize(samples[samples.Count / 2 + 1] - samples[samples.Count / 2 - 1]);
-            var side = new Vector3(-dir.Z, 0, dir.X);
+            var (dir, side) = WorldMap.Heading(samples, samples.Count / 2);
             float yaw = MathF.Atan2(-dir.X, -dir.Z) * MathUtil.Rad2Deg;
             var shelter = at + side * (road.Width / 2f + 3f);
             var turn = MathUtil.FromEuler(0, yaw, 0);

@@ -65,8 +65,7 @@ public static class WorldGeometry
             for (int i = 1; i < samples.Count - 1; i++)
             {
                 if (random.NextDouble() < 0.3) continue;
-                var dir = Vector3.Normalize(samples[i + 1] - samples[i - 1]);
-                var side = new Vector3(-dir.Z, 0, dir.X) * (random.NextDouble() < 0.5 ? -1 : 1);
+                var side = WorldMap.Heading(samples, i).Side * (random.NextDouble() < 0.5 ? -1 : 1);
                 var at = samples[i] + side * (14f + (float)random.NextDouble() * 40f);
                 if (TooCloseToRoad(network, at, 10f)) continue;
                 Tree(details, at, random);

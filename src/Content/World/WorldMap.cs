@@ -63,6 +63,14 @@ public static class WorldMap
         return result;
     }
 
+    /// <summary>The way a sampled road runs at sample <paramref name="i"/> (an inner sample), and the horizontal
+    /// direction to its right-hand side.</summary>
+    public static (Vector3 Along, Vector3 Side) Heading(IReadOnlyList<Vector3> samples, int i)
+    {
+        var along = Vector3.Normalize(samples[i + 1] - samples[i - 1]);
+        return (along, new Vector3(-along.Z, 0, along.X));
+    }
+
     private static Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)
     {
         float t2 = t * t, t3 = t2 * t;

@@ -72,10 +72,9 @@ public sealed partial class SelectionCar : Component
         if (DataGame.Carro2Float == 1f) DataGame.Carro2 = true;
         if (DataGame.Carro3Float == 1f) DataGame.Carro3 = true;
         if (DataGame.Carro4Float == 1f) DataGame.Carro4 = true;
-        bool[] owned = [DataGame.Carro1, DataGame.Carro2, DataGame.Carro3, DataGame.Carro4];
-        for (int i = 0; i < owned.Length && i < numeroVeiculos; i++)
+        for (int i = 0; i < 4 && i < numeroVeiculos; i++)
         {
-            if (!owned[i]) continue;
+            if (!Owned(i)) continue;
             BotaoSelecionar[i].Object.SetActive(true);
             BotoesComprar[i].SetActive(false);
         }
@@ -119,6 +118,14 @@ public sealed partial class SelectionCar : Component
         }
         return s;
     }
+
+    private static bool Owned(int index) => index switch
+    {
+        0 => DataGame.Carro1,
+        1 => DataGame.Carro2,
+        2 => DataGame.Carro3,
+        _ => DataGame.Carro4,
+    };
 
     private static void SetCaption(Button button, string text)
     {
