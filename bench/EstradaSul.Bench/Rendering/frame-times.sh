@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Frame time of the placeholder driving scene at quality levels 0 and 5, from the game's own timed demo.
+# Frame time of the map (MUNDO) at quality levels 0 and 5, from the game's own timed demo.
 #
 # BenchmarkDotNet measures managed code in a loop; a frame of the window is GPU work paced by the display,
 # so this runs the real executable instead: N frames uncapped (real frame times, not a fixed step) in a
@@ -7,11 +7,11 @@
 # shaders and upload meshes, are left out). Under Xvfb the GPU is Mesa's llvmpipe, so the figures measure
 # the CPU's software rasteriser, not a graphics card; compare them only with runs on the same machine.
 #
-# Usage: bench/EstradaSul.Bench/Rendering/frame-times.sh [FRAMES] [SCENE]   (defaults: 600, ESTRADA_TESTE)
+# Usage: bench/EstradaSul.Bench/Rendering/frame-times.sh [FRAMES] [SCENE]   (defaults: 600, MUNDO)
 set -euo pipefail
 cd "$(dirname "$0")/../../.."
 frames="${1:-600}"
-scene="${2:-ESTRADA_TESTE}"
+scene="${2:-MUNDO}"
 out="$(mktemp -d)"
 trap 'rm -rf "$out"' EXIT
 

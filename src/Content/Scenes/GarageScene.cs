@@ -1,6 +1,5 @@
 using System.Numerics;
 using EstradaSul.Content.Procedural;
-using EstradaSul.Content.Scenes.Placeholder;
 using EstradaSul.Content.Ui;
 using EstradaSul.Content.Vehicles;
 using EstradaSul.Game.Environment;

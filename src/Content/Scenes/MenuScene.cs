@@ -1,6 +1,5 @@
 using System.Numerics;
 using EstradaSul.Content.Procedural;
-using EstradaSul.Content.Scenes.Placeholder;
 using EstradaSul.Content.Ui;
 using EstradaSul.Game.Menus;
 using EstradaSul.Game.Rewards;
@@ -20,33 +19,8 @@ public static class MenuScene
     public static void Build(Scene scene)
     {
         GameStateObjects.AddData(scene);
-        Backdrop(scene);
+        MenuBackdrop.Build(scene);
         Interface(scene);
-    }
-
-    /// <summary>The 3D view behind the menu: the town at dusk, a parked coach and a slowly circling camera.</summary>
-    public static void Backdrop(Scene scene)
-    {
-        PlaceholderWorld.Build(scene, evening: true);
-        var coach = CoachBuilder.Build(scene, "OnibusVitrine", Color.FromHex("#1F4E8C"), Color.FromHex("#F2C94C"));
-        coach.Root.Transform.LocalPosition = new Vector3(2.5f, 0f, -24f);
-        var camera = scene.Create("CameraMenu");
-        camera.Add<Camera>(c =>
-        {
-            c.FieldOfView = 50f;
-            c.FarClipPlane = 1200f;
-        });
-        // Sways over the road ahead of the coach, never swinging into the houses on either side.
-        camera.Add<OrbitCamera>(o =>
-        {
-            o.Center = new Vector3(2.5f, 0f, -24f);
-            o.Radius = 20f;
-            o.Height = 2.4f;
-            o.StartAngle = 192f;
-            o.Swing = 10f;
-            o.Speed = 2f;
-            o.LookOffset = new Vector3(5.5f, 2.2f, 0f);
-        });
     }
 
     /// <summary>The menu's canvas: title, subtitle and buttons.</summary>
@@ -76,7 +50,7 @@ public static class MenuScene
             () => Engine.Current?.RequestQuit(), Palette.PanelLight, 26f);
         quit.Label!.Bold = true;
 
-        UiKit.Label(canvas, "Versao", "Protótipo · Lages · Vera Cruz · Santa Cruz · Porto Alegre", new Vector2(1, 1),
+        UiKit.Label(canvas, "Versao", "Lages · Vera Cruz · Santa Cruz · Porto Alegre", new Vector2(1, 1),
             new Vector2(-20, -14), new Vector2(700, 28), 18f, TextAlign.Right, Palette.TextDim);
 
         var loading = UiKit.Panel(canvas, "PainelLoading", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 120), Palette.PanelLight);

@@ -10,7 +10,6 @@ public static class SceneCatalog
     public static void RegisterAll(SceneSystem scenes)
     {
         scenes.Register(Menu, MenuScene.Build);
-        scenes.Register(PlaceholderDriveScene.Name, PlaceholderDriveScene.Build);
         scenes.Register(WorldScene.Name, WorldScene.Build);
         scenes.Register(PrizeWheelScene.Name, PrizeWheelScene.Build);
         scenes.Register(GarageScene.Name, GarageScene.Build);

@@ -17,15 +17,15 @@ public sealed class SmokePictureTests(GlThread gl)
     private static bool ButtonGreen(int r, int g, int b) => g > 130 && g > r + 40 && g > b + 20;
 
     [WindowFact]
-    public void DriveScene_ShowsSkyRoadAndMoney()
+    public void WorldScene_ShowsSkyRoadAndMoney()
     {
         gl.Run(() =>
         {
-            using var rig = WindowRig.Start(sceneName: PlaceholderDriveScene.Name, width: 640, height: 360,
+            using var rig = WindowRig.Start(sceneName: WorldScene.Name, width: 640, height: 360,
                 register: SceneCatalog.RegisterAll);
             rig.Steps(10);
             var picture = rig.Capture();
-            AssertDriveScene(picture);
+            AssertWorldScene(picture);
         });
     }
 
@@ -43,7 +43,7 @@ public sealed class SmokePictureTests(GlThread gl)
     }
 
     [WindowFact]
-    public void PlayButton_OpensTheDriveScene()
+    public void PlayButton_OpensTheMap()
     {
         gl.Run(() =>
         {
@@ -60,7 +60,7 @@ public sealed class SmokePictureTests(GlThread gl)
             rig.Steps(130); // the loading panel stays two seconds
 
             Assert.NotNull(rig.Engine.Scenes.Find("MoneyUI"));
-            AssertDriveScene(rig.Capture());
+            AssertWorldScene(rig.Capture());
         });
     }
 
@@ -74,7 +74,7 @@ public sealed class SmokePictureTests(GlThread gl)
         AssertMenu(picture!);
     }
 
-    private static void AssertDriveScene(ScreenPicture p)
+    private static void AssertWorldScene(ScreenPicture p)
     {
         Assert.True(Pixels.DistinctColours(p.Pixels) > 60, "the picture is not blank");
         Assert.True(Pixels.Share(p.Pixels, p.Width, p.Height, Sky, y1: p.Height / 4) > 0.2, "sky at the top");

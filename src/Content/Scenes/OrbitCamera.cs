@@ -2,7 +2,7 @@ using System.Numerics;
 using EstradaSul.Platform.Mathematics;
 using EstradaSul.Platform.Scenes;
 
-namespace EstradaSul.Content.Scenes.Placeholder;
+namespace EstradaSul.Content.Scenes;
 
 /// <summary>Circles slowly around a point, looking at it (the menu's background view); with a swing it sways
 /// back and forth that many degrees either side of the start angle instead.</summary>

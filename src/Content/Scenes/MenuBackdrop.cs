@@ -5,18 +5,22 @@ using EstradaSul.Platform.Mathematics;
 using EstradaSul.Platform.Rendering;
 using EstradaSul.Platform.Scenes;
 
-namespace EstradaSul.Content.Scenes.Placeholder;
+namespace EstradaSul.Content.Scenes;
 
 /// <summary>
-/// A small town on a straight highway, built in code: grass to the horizon with low hills, the road with its
-/// markings and pavements, a cross street, pastel houses and blocks, trees, street lamps, a bus stop with
-/// people, a sun with soft shadows and fog far off. Static pieces are merged into a few meshes.
+/// The 3D view behind the main menu: a small town on a straight highway at dusk, built in code (grass to the
+/// horizon with low hills, the road with its markings and pavements, a cross street, pastel houses and blocks,
+/// trees, street lamps, a bus stop with people), a coach parked at the kerb and a camera swaying slowly over
+/// the road. Static pieces are merged into a few meshes.
 /// </summary>
-public static class PlaceholderWorld
+public static class MenuBackdrop
 {
-    public const float RoadWidth = 10f;
-    public const float RoadLength = 3000f;
-    public const float CrossStreetZ = -140f;
+    private const float RoadWidth = 10f;
+    private const float RoadLength = 3000f;
+    private const float CrossStreetZ = -140f;
+
+    /// <summary>Where the coach waits and what the camera circles.</summary>
+    private static readonly Vector3 CoachSpot = new(2.5f, 0f, -24f);
 
     private static readonly Color[] Wall =
     [
@@ -24,11 +28,35 @@ public static class PlaceholderWorld
         Color.FromHex("#F1FAEE"), Color.FromHex("#E5989B"), Color.FromHex("#B5C99A"), Color.FromHex("#FFDDD2"),
     ];
 
-    /// <summary>Builds the town and sets the engine's sky, fog and ambient light.</summary>
-    /// <param name="evening">A low, warm sun (the menu) instead of midday light.</param>
-    public static void Build(Scene scene, bool evening = false, int seed = 4)
+    /// <summary>Builds the town, the coach and the camera, and sets the engine's sky, fog and ambient light to
+    /// a low, warm evening.</summary>
+    public static void Build(Scene scene, int seed = 4)
     {
-        Atmosphere(scene, evening);
+        Town(scene, seed);
+        var coach = CoachBuilder.Build(scene, "OnibusVitrine", Color.FromHex("#1F4E8C"), Color.FromHex("#F2C94C"));
+        coach.Root.Transform.LocalPosition = CoachSpot;
+        var camera = scene.Create("CameraMenu");
+        camera.Add<Camera>(c =>
+        {
+            c.FieldOfView = 50f;
+            c.FarClipPlane = 1200f;
+        });
+        // Sways over the road ahead of the coach, never swinging into the houses on either side.
+        camera.Add<OrbitCamera>(o =>
+        {
+            o.Center = CoachSpot;
+            o.Radius = 20f;
+            o.Height = 2.4f;
+            o.StartAngle = 192f;
+            o.Swing = 10f;
+            o.Speed = 2f;
+            o.LookOffset = new Vector3(5.5f, 2.2f, 0f);
+        });
+    }
+
+    private static void Town(Scene scene, int seed)
+    {
+        Atmosphere(scene);
         var rng = new Random(seed);
         var world = scene.Create("Cenario");
 
@@ -82,27 +110,27 @@ public static class PlaceholderWorld
         });
     }
 
-    private static void Atmosphere(Scene scene, bool evening)
+    private static void Atmosphere(Scene scene)
     {
         var sun = scene.Create("Sol");
-        sun.Transform.LocalRotation = evening ? MathUtil.FromEuler(-18f, 140f, 0f) : MathUtil.FromEuler(-48f, 35f, 0f);
+        sun.Transform.LocalRotation = MathUtil.FromEuler(-18f, 140f, 0f);
         sun.Add<Light>(l =>
         {
             l.Type = LightType.Directional;
-            l.Color = evening ? new Color(1f, 0.78f, 0.55f) : new Color(1f, 0.96f, 0.88f);
-            l.Intensity = evening ? 1.05f : 1.1f;
+            l.Color = new Color(1f, 0.78f, 0.55f);
+            l.Intensity = 1.05f;
             l.Shadows = LightShadows.Soft;
             l.ShadowStrength = 0.85f;
         });
         if (Engine.Current is not { } engine) return;
         var s = engine.RenderSettings;
-        s.SkyZenithColor = evening ? Color.FromHex("#3A5A8C") : Color.FromHex("#2F6DB5");
-        s.SkyHorizonColor = evening ? Color.FromHex("#F2B880") : Color.FromHex("#BFD9EE");
-        s.SkyGroundColor = evening ? Color.FromHex("#6B5B55") : Color.FromHex("#8A9A8C");
-        s.AmbientSkyColor = evening ? new Color(0.42f, 0.42f, 0.52f) : new Color(0.5f, 0.56f, 0.66f);
-        s.AmbientGroundColor = evening ? new Color(0.3f, 0.24f, 0.2f) : new Color(0.3f, 0.3f, 0.24f);
+        s.SkyZenithColor = Color.FromHex("#3A5A8C");
+        s.SkyHorizonColor = Color.FromHex("#F2B880");
+        s.SkyGroundColor = Color.FromHex("#6B5B55");
+        s.AmbientSkyColor = new Color(0.42f, 0.42f, 0.52f);
+        s.AmbientGroundColor = new Color(0.3f, 0.24f, 0.2f);
         s.AmbientIntensity = 1f;
-        s.CloudCover = evening ? 0.45f : 0.3f;
+        s.CloudCover = 0.45f;
         s.Fog = true;
         s.FogMode = FogMode.Linear;
         s.FogColor = s.SkyHorizonColor;
