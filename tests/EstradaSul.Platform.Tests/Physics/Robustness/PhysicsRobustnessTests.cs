@@ -44,20 +44,4 @@ public sealed class PhysicsRobustnessTests
         Assert.True(float.IsFinite(walker.Transform.Position.X));
         Assert.Empty(kit.Errors);
     }
-
-    [Fact]
-    public void SameRun_TwiceFromTheSameStart_EndsInTheSameState()
-    {
-        static Vector3 Run()
-        {
-            using var track = new Vehicle.CoachOnTrack();
-            track.Coach.AccelerateInput = 1f;
-            track.Run(8f);
-            track.Coach.Steering = 0.6f;
-            track.Run(4f);
-            return track.Body.Position;
-        }
-
-        Assert.Equal(Run(), Run());
-    }
 }

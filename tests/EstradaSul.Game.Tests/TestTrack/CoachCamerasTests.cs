@@ -2,7 +2,7 @@ using System.Numerics;
 using EstradaSul.Game.Vehicle;
 using EstradaSul.Platform.Input;
 
-namespace EstradaSul.Platform.Tests.Vehicle.Behaviour;
+namespace EstradaSul.Game.Tests.TestTrack;
 
 public sealed class CoachCamerasTests
 {

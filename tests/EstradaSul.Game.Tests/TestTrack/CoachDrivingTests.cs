@@ -2,7 +2,7 @@ using System.Numerics;
 using EstradaSul.Platform.Mathematics;
 using EstradaSul.Platform.Vehicle;
 
-namespace EstradaSul.Platform.Tests.Vehicle.Behaviour;
+namespace EstradaSul.Game.Tests.TestTrack;
 
 public sealed class CoachDrivingTests
 {
@@ -121,5 +121,21 @@ public sealed class CoachDrivingTests
             slid = track.Coach.Wheels.Any(w => w.Steered && w.IsSliding);
         }
         Assert.True(slid, "the front tyres should slide at full lock and 40 km/h");
+    }
+
+    [Fact]
+    public void SameRun_TwiceFromTheSameStart_EndsInTheSameState()
+    {
+        static Vector3 Run()
+        {
+            using var track = new CoachOnTrack();
+            track.Coach.AccelerateInput = 1f;
+            track.Run(8f);
+            track.Coach.Steering = 0.6f;
+            track.Run(4f);
+            return track.Body.Position;
+        }
+
+        Assert.Equal(Run(), Run());
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using EstradaSul.Content.Scenes;
 using EstradaSul.Platform.Vehicle;
 
-namespace EstradaSul.Platform.Tests.Vehicle.Behaviour;
+namespace EstradaSul.Game.Tests.TestTrack;
 
 public sealed class HandbrakeTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using EstradaSul.Platform.Vehicle;
 
-namespace EstradaSul.Platform.Tests.Vehicle.Behaviour;
+namespace EstradaSul.Game.Tests.TestTrack;
 
 public sealed class FuelTests
 {

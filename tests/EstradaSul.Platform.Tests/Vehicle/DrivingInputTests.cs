@@ -6,7 +6,7 @@ using EstradaSul.Platform.UI;
 using EstradaSul.Platform.Vehicle;
 using EstradaSul.Testing;
 
-namespace EstradaSul.Platform.Tests.Vehicle.Behaviour;
+namespace EstradaSul.Platform.Tests.Vehicle;
 
 public sealed class DrivingInputTests
 {

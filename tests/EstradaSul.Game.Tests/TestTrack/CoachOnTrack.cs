@@ -4,7 +4,7 @@ using EstradaSul.Platform.Physics;
 using EstradaSul.Platform.Vehicle;
 using EstradaSul.Testing;
 
-namespace EstradaSul.Platform.Tests.Vehicle;
+namespace EstradaSul.Game.Tests.TestTrack;
 
 /// <summary>The test track with its coach, driven through the vehicle's own inputs (the driving input is off
 /// so that the keyboard does not overwrite them).</summary>
