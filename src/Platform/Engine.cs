@@ -34,6 +34,7 @@ public sealed partial class Engine : IDisposable
         Scenes = new SceneSystem(this);
         Routines = new RoutineScheduler(this);
         Triggers = new TriggerTracker(this);
+        Contacts = new ContactTracker(this);
         UI = new UISystem(this);
         Audio = new AudioSystem(options.AudioBackend ?? new SilentAudioBackend());
         Current = this;
@@ -59,6 +60,9 @@ public sealed partial class Engine : IDisposable
     public SceneSystem Scenes { get; }
     public RoutineScheduler Routines { get; }
     public TriggerTracker Triggers { get; }
+
+    /// <summary>Solid contacts between colliders, and their collision notifications.</summary>
+    public ContactTracker Contacts { get; }
     public UISystem UI { get; }
     public AudioSystem Audio { get; }
 
@@ -112,6 +116,7 @@ public sealed partial class Engine : IDisposable
                 try { Physics.Step(step); }
                 catch (Exception ex) { Log.Error($"Física: {SceneSystem.Describe(ex)}"); }
                 Triggers.AfterPhysicsStep(Physics);
+                Contacts.AfterPhysicsStep(Physics);
             }
             finally
             {

@@ -11,6 +11,10 @@ public interface IPhysicsSimulation
     /// <summary>Appends every (trigger, other) pair overlapping after the last step.</summary>
     void CollectTriggerOverlaps(List<TriggerOverlap> overlaps);
 
+    /// <summary>Appends every pair of solid colliders touching after the last step (see
+    /// <see cref="ContactPoint"/>). A simulation without contacts reports none.</summary>
+    void CollectContacts(List<ContactPoint> contacts) { }
+
     /// <summary>The nearest collider along a ray from <paramref name="origin"/> in <paramref name="direction"/>
     /// (need not be unit length) within <paramref name="maxDistance"/> metres, among colliders on the layers of
     /// <paramref name="layerMask"/>; trigger volumes only when <paramref name="hitTriggers"/>. A simulation without
@@ -24,6 +28,10 @@ public interface IPhysicsSimulation
 }
 
 public readonly record struct TriggerOverlap(Collider Trigger, Collider Other);
+
+/// <summary>Two solid colliders touching: where (world position, metres) and the contact normal, a unit vector
+/// pointing out of <paramref name="B"/> toward <paramref name="A"/>.</summary>
+public readonly record struct ContactPoint(Collider A, Collider B, Vector3 Point, Vector3 Normal);
 
 /// <summary>No physics at all: for scenes that need none, and the floor of the test kit.</summary>
 public sealed class NoPhysics : IPhysicsSimulation

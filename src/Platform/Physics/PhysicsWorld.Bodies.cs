@@ -199,7 +199,7 @@ public sealed partial class PhysicsWorld
         if (c.Body is not { } body) return;
         foreach (var s in c.Shapes)
         {
-            _owners.Remove(s);
+            Disown(s);
             body.Jitter.RemoveShape(s, MassInertiaUpdateMode.Preserve);
         }
         c.Shapes.Clear();
@@ -214,7 +214,7 @@ public sealed partial class PhysicsWorld
     {
         foreach (var c in body.Colliders.ToArray())
         {
-            foreach (var s in c.Shapes) _owners.Remove(s);
+            foreach (var s in c.Shapes) Disown(s);
             c.Shapes.Clear();
             _triggers.Remove(c);
             c.Body = null;
@@ -232,7 +232,7 @@ public sealed partial class PhysicsWorld
         var j = body.Jitter;
         foreach (var c in body.Colliders)
         {
-            foreach (var s in c.Shapes) _owners.Remove(s);
+            foreach (var s in c.Shapes) Disown(s);
             c.Shapes.Clear();
             _triggers.Remove(c);
         }
@@ -280,7 +280,7 @@ public sealed partial class PhysicsWorld
             foreach (var s in _shapeScratch)
             {
                 j.AddShape(s, MassInertiaUpdateMode.Preserve);
-                _owners[s] = c;
+                Own(s, c);
                 c.Shapes.Add(s);
                 if (!c.NoContact)
                 {

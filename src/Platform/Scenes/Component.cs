@@ -24,8 +24,9 @@ namespace EstradaSul.Platform.Scenes;
 /// it yet.</item>
 /// <item>Pointer input reaches the user interface: presses, drags, releases, button clicks.</item>
 /// <item>Zero or more fixed physics steps, each: <see cref="OnPhysicsStep"/>, the physics simulation, then
-/// <see cref="OnTriggerEntered"/>, <see cref="OnTriggerStayed"/> and <see cref="OnTriggerLeft"/> in a stable
-/// order.</item>
+/// <see cref="OnTriggerEntered"/>, <see cref="OnTriggerStayed"/> and <see cref="OnTriggerLeft"/>, then
+/// <see cref="OnCollisionEntered"/>, <see cref="OnCollisionStayed"/> and <see cref="OnCollisionLeft"/>, each in a
+/// stable order.</item>
 /// <item><see cref="OnFrame"/>.</item>
 /// <item>Delayed routines whose wait (seconds of game time, one frame) has run out take their next step.</item>
 /// <item><see cref="OnAfterFrame"/>, once every object has moved.</item>
@@ -106,6 +107,9 @@ public abstract class Component
     internal void RunTriggerEntered(Collider other) => OnTriggerEntered(other);
     internal void RunTriggerStayed(Collider other) => OnTriggerStayed(other);
     internal void RunTriggerLeft(Collider other) => OnTriggerLeft(other);
+    internal void RunCollisionEntered(Collision collision) => OnCollisionEntered(collision);
+    internal void RunCollisionStayed(Collision collision) => OnCollisionStayed(collision);
+    internal void RunCollisionLeft(Collision collision) => OnCollisionLeft(collision);
     internal void RunApplicationPaused(bool paused) => OnApplicationPaused(paused);
     internal void RunApplicationFocus(bool focused) => OnApplicationFocus(focused);
     internal void RunCopyFrom(Component source, CopyMap map) => CopyFrom(source, map);
@@ -139,6 +143,16 @@ public abstract class Component
 
     /// <summary>A collider stopped overlapping a trigger volume of this object.</summary>
     protected virtual void OnTriggerLeft(Collider other) { }
+
+    /// <summary>A solid collider of this object (or of this object's rigid body) started to touch another one:
+    /// once per contact, after the physics step in which it began.</summary>
+    protected virtual void OnCollisionEntered(Collision collision) { }
+
+    /// <summary>The contact goes on: every physics step after the entry, with the step's point and normal.</summary>
+    protected virtual void OnCollisionStayed(Collision collision) { }
+
+    /// <summary>The two colliders no longer touch (the point and normal are the last ones seen).</summary>
+    protected virtual void OnCollisionLeft(Collision collision) { }
 
     /// <summary>The application went to the background (true) or came back (false).</summary>
     protected virtual void OnApplicationPaused(bool paused) { }

@@ -12,6 +12,7 @@ internal enum ComponentSteps
     AfterFrame = 2,
     PhysicsStep = 4,
     Triggers = 8,
+    Collisions = 16,
 }
 
 internal static class ComponentStepCache
@@ -30,6 +31,11 @@ internal static class ComponentStepCache
             || Overrides(type, "OnTriggerLeft"))
         {
             steps |= ComponentSteps.Triggers;
+        }
+        if (Overrides(type, "OnCollisionEntered") || Overrides(type, "OnCollisionStayed")
+            || Overrides(type, "OnCollisionLeft"))
+        {
+            steps |= ComponentSteps.Collisions;
         }
         return steps;
     }

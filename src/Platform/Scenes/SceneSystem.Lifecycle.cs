@@ -287,4 +287,7 @@ public sealed partial class SceneSystem
 
     internal bool ReceivesTriggers(Component c) =>
         Runs(c) && (c.OverriddenSteps & ComponentSteps.Triggers) != 0;
+
+    internal bool ReceivesCollisions(Component c) =>
+        Runs(c) && (c.OverriddenSteps & ComponentSteps.Collisions) != 0;
 }
