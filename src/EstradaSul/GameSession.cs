@@ -24,7 +24,7 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        Engine.Log.Dispose();
+        Engine.Services.Log.Dispose();
         InstanceLock?.Dispose();
     }
 }

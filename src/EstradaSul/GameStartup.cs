@@ -2,6 +2,7 @@ using System.Globalization;
 using EstradaSul.Content.Scenes;
 using EstradaSul.Platform;
 using EstradaSul.Platform.App;
+using EstradaSul.Platform.Gallery;
 using EstradaSul.Platform.Logging;
 using EstradaSul.Platform.Raylib.Audio;
 using EstradaSul.Platform.Storage;
@@ -30,17 +31,16 @@ public static class GameStartup
         log.AddSink(new FileLogSink(dataDirectory));
         var store = PreferenceStoreFile.Open(dataDirectory, log);
         var audio = new RaylibAudioBackend(log);
-        var engine = new Engine(new EngineOptions
-        {
-            Store = store,
-            Log = log,
-            AudioBackend = audio,
-            App = new DesktopAppServices(log),
-            DataDirectory = dataDirectory,
-        });
+        var engine = new Engine(new EngineServices(
+            log: log,
+            store: store,
+            app: new DesktopAppServices(log),
+            dataDirectory: dataDirectory,
+            gallery: new OverlayGalleryPicker(),
+            audioBackend: audio));
         SceneCatalog.RegisterAll(engine.Scenes);
-        engine.Graphics.TargetFrameRate = 60;
-        if (options.Quality is { } q) engine.Graphics.SetQuality(q);
+        engine.Services.Graphics.TargetFrameRate = 60;
+        if (options.Quality is { } q) engine.Services.Graphics.SetQuality(q);
         return new GameSession(engine, audio, dataDirectory, instanceLock);
     }
 

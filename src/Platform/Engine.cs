@@ -1,34 +1,31 @@
-using EstradaSul.Platform.App;
+using EstradaSul.Platform.Ads;
 using EstradaSul.Platform.Audio;
+using EstradaSul.Platform.Gallery;
 using EstradaSul.Platform.Input;
-using EstradaSul.Platform.Logging;
 using EstradaSul.Platform.Physics;
+using EstradaSul.Platform.Rendering;
 using EstradaSul.Platform.Routines;
 using EstradaSul.Platform.Scenes;
-using EstradaSul.Platform.Storage;
 using EstradaSul.Platform.Timing;
 using EstradaSul.Platform.UI;
 
 namespace EstradaSul.Platform;
 
 /// <summary>
-/// The running game: the services, the scene system and the frame loop. One engine runs at a time; it is
-/// <see cref="Current"/> on its thread from construction until disposal. Everything happens on the thread that calls
-/// <see cref="Tick"/>. The order of a frame is written on <see cref="Component"/>.
+/// The running game: the frame loop and what it steps (clocks, input, scenes, UI, physics and triggers, routines,
+/// audio); every other service is in <see cref="Services"/>, handed in at construction. One engine runs at a
+/// time; it is <see cref="Current"/> on its thread from construction until disposal. Everything happens on the
+/// thread that calls <see cref="Tick"/>. The order of a frame is written on <see cref="Component"/>.
 /// </summary>
-public sealed partial class Engine : IDisposable
+public sealed class Engine : IDisposable
 {
     private float _physicsAccumulator;
     private bool _quitDone;
 
-    public Engine(EngineOptions? options = null)
+    public Engine(EngineServices? services = null)
     {
-        options ??= new EngineOptions();
-        Log = options.Log ?? new GameLog();
-        Store = options.Store ?? new MemoryPreferenceStore();
-        Physics = options.Physics ?? new PhysicsWorld();
-        App = options.App ?? new HeadlessAppServices();
-        DataDirectory = options.DataDirectory;
+        Services = services ?? new EngineServices();
+        Physics = Services.Physics;
         Time = new GameTime();
         Input = new InputState();
         Scenes = new SceneSystem(this);
@@ -36,7 +33,8 @@ public sealed partial class Engine : IDisposable
         Triggers = new TriggerTracker(this);
         Contacts = new ContactTracker(this);
         UI = new UISystem(this);
-        Audio = new AudioSystem(options.AudioBackend ?? new SilentAudioBackend());
+        Audio = new AudioSystem(Services.AudioBackend);
+        if (Services.Gallery is OverlayGalleryPicker overlay) overlay.Attach(this);
         Current = this;
     }
 
@@ -50,11 +48,10 @@ public sealed partial class Engine : IDisposable
         private set => s_current = value;
     }
 
-    public GameLog Log { get; }
-    public IPreferenceStore Store { get; }
+    /// <summary>The services this engine was built with.</summary>
+    public EngineServices Services { get; }
+
     public IPhysicsSimulation Physics { get; }
-    public IAppServices App { get; }
-    public string? DataDirectory { get; }
     public GameTime Time { get; }
     public InputState Input { get; }
     public SceneSystem Scenes { get; }
@@ -65,6 +62,18 @@ public sealed partial class Engine : IDisposable
     public ContactTracker Contacts { get; }
     public UISystem UI { get; }
     public AudioSystem Audio { get; }
+
+    /// <summary>How far the frame has got into the next physics step, 0..1: the share of a fixed step of game
+    /// time handed to the loop but not yet simulated. Drawing interpolates simulated poses with it.</summary>
+    public float PhysicsStepFraction =>
+        Time.FixedDeltaTime > 0f ? Math.Clamp(_physicsAccumulator / Time.FixedDeltaTime, 0f, 1f) : 0f;
+
+    /// <summary>What draws: headless until a window attaches its renderer (cameras drawn on demand, like the
+    /// mirrors, and pixel read-backs go through it).</summary>
+    public IRenderBackend RenderBackend { get; private set; } = new HeadlessRenderBackend();
+
+    /// <summary>Called by a window backend when it opens (and with null when it closes, back to headless).</summary>
+    public void AttachRenderBackend(IRenderBackend? backend) => RenderBackend = backend ?? new HeadlessRenderBackend();
 
     /// <summary>Set by <see cref="RequestQuit"/>; the host ends its loop and calls <see cref="Quit"/>.</summary>
     public bool QuitRequested { get; private set; }
@@ -85,6 +94,7 @@ public sealed partial class Engine : IDisposable
         Scenes.Commit();
         UI.ProcessPointer();
         RunPhysics();
+        (Services.Ads as FakeAdsSdk)?.RunMainThreadActions();
         Scenes.RunFrame();
         Routines.ResumeDue();
         Scenes.RunAfterFrame();
@@ -114,7 +124,7 @@ public sealed partial class Engine : IDisposable
             {
                 Scenes.RunPhysicsStep();
                 try { Physics.Step(step); }
-                catch (Exception ex) { Log.Error($"Física: {SceneSystem.Describe(ex)}"); }
+                catch (Exception ex) { Services.Log.Error($"Física: {SceneSystem.Describe(ex)}"); }
                 Triggers.AfterPhysicsStep(Physics);
                 Contacts.AfterPhysicsStep(Physics);
             }
@@ -141,14 +151,14 @@ public sealed partial class Engine : IDisposable
         if (_quitDone) return;
         _quitDone = true;
         Scenes.Broadcast("OnApplicationQuit", c => c.RunApplicationQuit());
-        try { Store.Save(); }
-        catch (Exception ex) { Log.Error($"Falha ao salvar as preferências ao sair: {SceneSystem.Describe(ex)}"); }
+        try { Services.Store.Save(); }
+        catch (Exception ex) { Services.Log.Error($"Falha ao salvar as preferências ao sair: {SceneSystem.Describe(ex)}"); }
     }
 
     public void Dispose()
     {
         Audio.Dispose();
-        (Store as IDisposable)?.Dispose();
+        (Services.Store as IDisposable)?.Dispose();
         (Physics as IDisposable)?.Dispose();
         if (Current == this) Current = null;
     }

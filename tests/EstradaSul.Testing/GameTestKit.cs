@@ -39,22 +39,25 @@ public sealed class GameTestKit : IDisposable
     public InputState Input => Engine.Input;
 
     /// <summary>An engine with the given store (a fresh in-memory one by default) and scenes registered by
-    /// <paramref name="register"/>, not yet started.</summary>
+    /// <paramref name="register"/>, not yet started. <paramref name="services"/>, when given, supplies every
+    /// service (and then <paramref name="store"/> and <paramref name="physics"/> must be left out).</summary>
     public static GameTestKit Create(IPreferenceStore? store = null, Action<SceneSystem>? register = null,
-        IPhysicsSimulation? physics = null)
+        IPhysicsSimulation? physics = null, EngineServices? services = null)
     {
-        store ??= new MemoryPreferenceStore();
-        var log = new GameLog();
-        var engine = new Engine(new EngineOptions { Store = store, Log = log, Physics = physics });
+        if (services is not null && (store is not null || physics is not null))
+            throw new ArgumentException("Pass the store and the physics inside the services.", nameof(services));
+        services ??= new EngineServices(store: store, physics: physics);
+        var engine = new Engine(services);
         register?.Invoke(engine.Scenes);
-        return new GameTestKit(engine, store, log);
+        return new GameTestKit(engine, services.Store, services.Log);
     }
 
     /// <summary>Registers <paramref name="build"/> as the scene "TESTE" and starts it: its creation and
     /// first-frame steps have run when this returns.</summary>
-    public static GameTestKit Start(Action<Scene> build, IPreferenceStore? store = null, IPhysicsSimulation? physics = null)
+    public static GameTestKit Start(Action<Scene> build, IPreferenceStore? store = null, IPhysicsSimulation? physics = null,
+        EngineServices? services = null)
     {
-        var kit = Create(store, s => s.Register(TestSceneName, build), physics);
+        var kit = Create(store, s => s.Register(TestSceneName, build), physics, services);
         kit.Engine.Start(TestSceneName);
         return kit;
     }

@@ -58,7 +58,7 @@ public class PhysicsStepBenchmark
     /// <summary>Brings the coach up to about 80 km/h, so that the measured steps are of a coach on the move.</summary>
     private static VehicleController Cruise(Engine engine)
     {
-        var coach = engine.Vehicles.Player!;
+        var coach = engine.Services.Vehicles.Player!;
         coach.Object.Get<DrivingInput>()!.Enabled = false;
         coach.AccelerateInput = 1f;
         for (int i = 0; i < 400 && coach.SpeedKmh < 80f; i++) engine.Tick(0.1f);

@@ -95,7 +95,7 @@ internal static class WorldMenus
         shadows = settings.Add<DisableShadowsButton>(d => d.mainLight = sun);
         touch = settings.Add<MobileControlSettings>(m =>
         {
-            m.settings = Engine.Current?.Vehicles.Settings;
+            m.settings = Engine.Current?.Services.Vehicles.Settings;
             m.UIButtonSensitivitySlider = sensitivity;
             m.UIButtonGravitySlider = gravity;
             m.gyroSensitivitySlider = tilt;

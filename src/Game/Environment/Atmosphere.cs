@@ -21,7 +21,7 @@ public sealed class Atmosphere : Component
 
     protected override void OnCreate()
     {
-        var s = Engine.RenderSettings;
+        var s = Engine.Services.RenderSettings;
         s.Fog = fog;
         s.FogMode = fogMode;
         s.FogColor = fogColor;

@@ -32,7 +32,7 @@ public sealed class Galeria : Component
 
     /// <summary>Button action: opens the gallery.</summary>
     public void SelectSkinLataria() =>
-        Engine.Gallery.PickImage(PickTitle, PickMimeFilter, path =>
+        Engine.Services.Gallery.PickImage(PickTitle, PickMimeFilter, path =>
         {
             if (!string.IsNullOrEmpty(path) && !IsDestroyed) GetSkinLataria(path);
         });

@@ -7,5 +7,5 @@ public static class LiveryFiles
 {
     /// <summary>The engine's data directory, or <see cref="MemoryLiveryFiles.Shared"/> when it has none.</summary>
     public static ILiveryFiles For(Engine engine) =>
-        engine.DataDirectory is { Length: > 0 } dir ? new DirectoryLiveryFiles(dir) : MemoryLiveryFiles.Shared;
+        engine.Services.DataDirectory is { Length: > 0 } dir ? new DirectoryLiveryFiles(dir) : MemoryLiveryFiles.Shared;
 }

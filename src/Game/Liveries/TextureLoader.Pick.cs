@@ -25,7 +25,7 @@ public sealed partial class TextureLoader
     private IEnumerator<Wait?> PickRoutine(int slot)
     {
         yield return Wait.EndOfFrame;
-        Engine.Gallery.PickImage(PickTitle, PickMimeFilter, path => Picked(slot, path));
+        Engine.Services.Gallery.PickImage(PickTitle, PickMimeFilter, path => Picked(slot, path));
     }
 
     private void Picked(int slot, string? path)

@@ -13,7 +13,7 @@ public sealed class CheckConnection : Component
 
     protected override void OnFrame()
     {
-        Connected = Engine.App.InternetReachable;
+        Connected = Engine.Services.App.InternetReachable;
         NoConection?.SetActive(!Connected);
         Conected?.SetActive(Connected);
     }

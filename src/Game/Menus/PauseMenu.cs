@@ -44,7 +44,7 @@ public sealed class PauseMenu : Component
     public void SetVolume(float volume) => Engine.Audio.Volume = volume;
 
     /// <summary>Switches to a quality level (0 lowest to 5) at once; the choice is not stored.</summary>
-    public void SetQuality(int qualityIndex) => Engine.Graphics.SetQuality(qualityIndex);
+    public void SetQuality(int qualityIndex) => Engine.Services.Graphics.SetQuality(qualityIndex);
 
     /// <summary>Sets the game-time scale without touching the pause state or the panel.</summary>
     public void SetTimeScale(float timeScale) => Time.Scale = timeScale;

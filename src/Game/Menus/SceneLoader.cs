@@ -61,7 +61,7 @@ public sealed class SceneLoader : Component
         Log.Info("Cena carregada e Prefab instanciado com sucesso!");
     }
 
-    public void InstagramLink() => Engine.App.OpenUrl(links.Instagram);
-    public void YoutubeLink() => Engine.App.OpenUrl(links.Youtube);
-    public void DriveLink() => Engine.App.OpenUrl(links.Drive);
+    public void InstagramLink() => Engine.Services.App.OpenUrl(links.Instagram);
+    public void YoutubeLink() => Engine.Services.App.OpenUrl(links.Youtube);
+    public void DriveLink() => Engine.Services.App.OpenUrl(links.Drive);
 }

@@ -24,17 +24,17 @@ public sealed class graficos : Component
     protected override void OnFirstFrame()
     {
         grafico = Store.GetInt(ChaveGrafico, 0);
-        if (grafico is >= 1 and <= 6) Engine.Graphics.SetQuality(grafico - 1);
-        Engine.Graphics.TargetFrameRate = TaxaDeQuadros;
+        if (grafico is >= 1 and <= 6) Engine.Services.Graphics.SetQuality(grafico - 1);
+        Engine.Services.Graphics.TargetFrameRate = TaxaDeQuadros;
     }
 
     public void Graficos1() => Escolher(1);
 
-    public void Graficos2() => Engine.Graphics.SetQuality(1);
+    public void Graficos2() => Engine.Services.Graphics.SetQuality(1);
 
     public void Graficos3() => Escolher(3);
 
-    public void Graficos4() => Engine.Graphics.SetQuality(3);
+    public void Graficos4() => Engine.Services.Graphics.SetQuality(3);
 
     public void Graficos5() => Escolher(5);
 
@@ -44,6 +44,6 @@ public sealed class graficos : Component
     {
         grafico = escolha;
         Store.SetInt(ChaveGrafico, grafico);
-        Engine.Graphics.SetQuality(grafico - 1);
+        Engine.Services.Graphics.SetQuality(grafico - 1);
     }
 }

@@ -29,7 +29,7 @@ public sealed class GPSRoutes : Component
     public void RotaFazendaFerreira() => Rota("Rota Para Fazenda Ferreira", destinoFazendaFerreira, "RotaFazendaFerreira");
 
     /// <summary>Forgets the saved destination (a trip ended or was cancelled).</summary>
-    public static void DeletarRotaSalva() => Engine.Current?.Store.DeleteKey(lastRouteKey);
+    public static void DeletarRotaSalva() => Engine.Current?.Services.Store.DeleteKey(lastRouteKey);
 
     private void Rota(string logLine, SceneObject? destino, string routeName)
     {

@@ -29,7 +29,7 @@ public sealed class Rendercamera : Component
         if (slider is null || cameras is null) return;
         slider.Value = Store.GetFloat(FarDistanceKey, 0f);
         distanciaMaxCamera = slider.Value;
-        var fog = Engine.RenderSettings;
+        var fog = Engine.Services.RenderSettings;
         fog.Fog = true;
         fog.FogColor = fogColor;
         ApplyFogDistances(cameras.FarClipPlane);
@@ -44,7 +44,7 @@ public sealed class Rendercamera : Component
         ApplyFogDistances(cameras.FarClipPlane);
         float t = slider.MaxValue == 0f ? 0f : distanciaMaxCamera / slider.MaxValue;
         fogDensity = maxFogDensity * (1f - Math.Clamp(t, 0f, 1f));
-        Engine.RenderSettings.FogDensity = fogDensity;
+        Engine.Services.RenderSettings.FogDensity = fogDensity;
     }
 
     /// <summary>NOTE: the start lies beyond the end (1.5 × the far distance against 1 ×): with linear fog the
@@ -53,8 +53,8 @@ public sealed class Rendercamera : Component
     {
         fogStartDistance = far * 1.5f;
         fogEndDistance = far;
-        Engine.RenderSettings.FogStartDistance = fogStartDistance;
-        Engine.RenderSettings.FogEndDistance = fogEndDistance;
+        Engine.Services.RenderSettings.FogStartDistance = fogStartDistance;
+        Engine.Services.RenderSettings.FogEndDistance = fogEndDistance;
     }
 
     internal static void ResetDistance() => distanciaMaxCamera = 0f;

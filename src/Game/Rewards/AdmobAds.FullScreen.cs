@@ -121,7 +121,7 @@ public sealed partial class AdmobAds
     {
         var engine = _engine;
         if (engine is null) return;
-        if (Platform.Engine.Current == engine) engine.Log.Write(level, text);
-        else _sdk?.RunOnMainThread(() => engine.Log.Write(level, text));
+        if (Platform.Engine.Current == engine) engine.Services.Log.Write(level, text);
+        else _sdk?.RunOnMainThread(() => engine.Services.Log.Write(level, text));
     }
 }

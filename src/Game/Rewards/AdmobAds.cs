@@ -60,7 +60,7 @@ public sealed partial class AdmobAds : Component
     private Engine? _engine;
     private IAdsSdk? _sdk;
 
-    private IAdsSdk Sdk => _sdk = Engine.Ads;
+    private IAdsSdk Sdk => _sdk = Engine.Services.Ads;
 
     protected override void OnCreate()
     {

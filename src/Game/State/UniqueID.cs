@@ -23,8 +23,8 @@ public sealed class UniqueID : Component
     public static void SaveID()
     {
         if (Engine.Current is not { } engine) return;
-        if (engine.Scenes.FindFirst<UniqueID>() is { uniqueID: { Length: > 0 } id }) engine.Store.SetString(UniqueIdKey, id);
+        if (engine.Scenes.FindFirst<UniqueID>() is { uniqueID: { Length: > 0 } id }) engine.Services.Store.SetString(UniqueIdKey, id);
     }
 
-    public static void DeleteSavedID() => Engine.Current?.Store.DeleteKey(UniqueIdKey);
+    public static void DeleteSavedID() => Engine.Current?.Services.Store.DeleteKey(UniqueIdKey);
 }

@@ -22,8 +22,8 @@ public sealed class Viagens : Component
         {
             viagemIniciada = value;
             if (Engine.Current is not { } engine) return;
-            engine.Store.SetInt(ViagemIniciadaKey, value ? 1 : 0);
-            engine.Store.Save();
+            engine.Services.Store.SetInt(ViagemIniciadaKey, value ? 1 : 0);
+            engine.Services.Store.Save();
         }
     }
 

@@ -49,7 +49,7 @@ public sealed partial class Jobs
         /// <summary>The fare of the trip in progress.</summary>
         public static float ValorCargaAtual => valorCargaAtual;
 
-        private static Platform.Storage.IPreferenceStore? Store => Engine.Current?.Store;
+        private static Platform.Storage.IPreferenceStore? Store => Engine.Current?.Services.Store;
 
         /// <summary>Accepts this offer.</summary>
         public void IniciarViagem()

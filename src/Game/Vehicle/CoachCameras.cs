@@ -49,7 +49,7 @@ public sealed class CoachCameras : Component
     private float _yawVelocity;
     private bool _placed;
 
-    public VehicleController? Followed => Target is { IsDestroyed: false } t ? t : Engine.Vehicles.Player;
+    public VehicleController? Followed => Target is { IsDestroyed: false } t ? t : Engine.Services.Vehicles.Player;
 
     /// <summary>Switches between the chase and the cab view.</summary>
     public void SwitchView()

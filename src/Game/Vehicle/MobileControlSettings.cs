@@ -16,7 +16,7 @@ public sealed class MobileControlSettings : Component
     public const string UIButtonGravityKey = "UIButtonGravity";
     public const string GyroSensitivityKey = "gyroSensitivity";
 
-    /// <summary>Receives the values; the run's settings live at <c>Engine.Vehicles.Settings</c>. Without it the
+    /// <summary>Receives the values; the run's settings live at <c>Engine.Services.Vehicles.Settings</c>. Without it the
     /// component disables itself on creation.</summary>
     public VehicleSettings? settings;
 

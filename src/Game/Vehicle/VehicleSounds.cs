@@ -23,7 +23,7 @@ public sealed class VehicleSounds : Component
 
     protected override void OnFrame()
     {
-        var player = Engine.Vehicles.Player;
+        var player = Engine.Services.Vehicles.Player;
         if (player is null) return;
 
         bool reversing = player.GearDirection == -1;

@@ -15,7 +15,7 @@ internal sealed unsafe partial class SceneRenderer
     /// <summary>The sun: the render settings' one, else the brightest active directional light.</summary>
     private Light? Sun()
     {
-        if (_engine.RenderSettings.Sun is { IsActiveAndEnabled: true } chosen) return chosen;
+        if (_engine.Services.RenderSettings.Sun is { IsActiveAndEnabled: true } chosen) return chosen;
         Light? best = null;
         foreach (var l in _lights)
         {
@@ -35,8 +35,8 @@ internal sealed unsafe partial class SceneRenderer
 
     private void SetFrameUniforms(PCamera camera, Vector3 eye)
     {
-        var settings = _engine.RenderSettings;
-        var quality = _engine.Graphics.Current;
+        var settings = _engine.Services.RenderSettings;
+        var quality = _engine.Services.Graphics.Current;
         var (sunDir, sunColor) = SunLight();
         _lit.Set("viewPos", eye);
         _lit.Set("sunDir", sunDir);

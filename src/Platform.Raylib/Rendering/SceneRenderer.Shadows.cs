@@ -119,7 +119,7 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.DisableFramebuffer();
         if (!complete)
         {
-            _engine.Log.Warning("Sombras desligadas: o driver de vídeo não aceitou o mapa de sombras.");
+            _engine.Services.Log.Warning("Sombras desligadas: o driver de vídeo não aceitou o mapa de sombras.");
             DisposeShadows();
             return;
         }

@@ -91,7 +91,7 @@ internal sealed unsafe partial class SceneRenderer
         _opaque.Clear();
         _transparent.Clear();
         var frustum = new Frustum(viewProjection);
-        float drawDistance = camera.FarClipPlane * Math.Clamp(_engine.Graphics.Current.DrawDistanceFactor, 0.05f, 1f);
+        float drawDistance = camera.FarClipPlane * Math.Clamp(_engine.Services.Graphics.Current.DrawDistanceFactor, 0.05f, 1f);
         foreach (var r in _meshRenderers)
         {
             if (!r.IsVisible || !camera.ShowsLayer(r.Object.Layer)) continue;
@@ -189,7 +189,7 @@ internal sealed unsafe partial class SceneRenderer
 
     private void DrawSky(Matrix4x4 viewProjection, int x, int glY, int w, int h, int fbWidth, int fbHeight)
     {
-        var settings = _engine.RenderSettings;
+        var settings = _engine.Services.RenderSettings;
         Matrix4x4.Invert(viewProjection, out var inverse);
         var (sunDir, sunColor) = SunLight();
         Raylib_cs.Raylib.BeginShaderMode(_sky.Shader);

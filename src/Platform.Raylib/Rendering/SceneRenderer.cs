@@ -88,7 +88,7 @@ internal sealed unsafe partial class SceneRenderer : IRenderBackend, IDisposable
         _frame++;
         DrawCalls = 0;
         Gather();
-        var quality = _engine.Graphics.Current;
+        var quality = _engine.Services.Graphics.Current;
 
         _cameras.Clear();
         foreach (var c in _engine.Scenes.FindAll<PCamera>())

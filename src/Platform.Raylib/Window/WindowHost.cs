@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
-using EstradaSul.Platform.Gallery;
 using EstradaSul.Platform.Raylib.Input;
 using EstradaSul.Platform.Raylib.Rendering;
 using EstradaSul.Platform.Raylib.UI;
@@ -69,10 +68,9 @@ public sealed class WindowHost : IDisposable
         if (_options.Fullscreen) Raylib_cs.Raylib.ToggleBorderlessWindowed();
         _gpu = new GpuResources();
         _scene = new SceneRenderer(_engine, _gpu);
-        _fonts = new FontLibrary(Path.Combine(_options.AssetsDirectory, "fonts"), _engine.Log);
+        _fonts = new FontLibrary(Path.Combine(_options.AssetsDirectory, "fonts"), _engine.Services.Log);
         _ui = new UiRenderer(_engine, _gpu, _fonts);
-        _engine.UseRenderBackend(_scene);
-        if (_engine.Gallery is HeadlessGalleryPicker) _engine.UseGallery(new OverlayGalleryPicker(_engine));
+        _engine.AttachRenderBackend(_scene);
         _engine.UI.ScreenSize = new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
     }
 
@@ -106,8 +104,8 @@ public sealed class WindowHost : IDisposable
         {
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "Tempo de quadro: mediana {0:F2} ms, p95 {1:F2} ms ({2} quadros, qualidade {3} \"{4}\", {5}×{6})",
-                Statistics.Median * 1000, Statistics.P95 * 1000, Statistics.Count, _engine.Graphics.QualityLevel,
-                _engine.Graphics.Current.Name, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()));
+                Statistics.Median * 1000, Statistics.P95 * 1000, Statistics.Count, _engine.Services.Graphics.QualityLevel,
+                _engine.Services.Graphics.Current.Name, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()));
         }
         Quit();
         return 0;
@@ -125,7 +123,7 @@ public sealed class WindowHost : IDisposable
         if (_options.ReadInput)
         {
             InputReader.Read(_engine.Input);
-            InputReader.ReadDroppedFiles(_engine.DroppedFiles);
+            InputReader.ReadDroppedFiles(_engine.Services.DroppedFiles);
         }
         _engine.UI.ScreenSize = new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         _engine.Tick(frameTime);
@@ -158,7 +156,7 @@ public sealed class WindowHost : IDisposable
 
     private void Pace(Stopwatch clock, ref double frameStart)
     {
-        int target = _engine.Graphics.TargetFrameRate;
+        int target = _engine.Services.Graphics.TargetFrameRate;
         if (_options.Uncapped || _options.Frames > 0 || target <= 0)
         {
             frameStart = clock.Elapsed.TotalSeconds;
@@ -233,18 +231,18 @@ public sealed class WindowHost : IDisposable
         try
         {
             SavePng(picture, path);
-            _engine.Log.Info($"Captura de tela salva em {path}");
+            _engine.Services.Log.Info($"Captura de tela salva em {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _engine.Log.Error($"Captura de tela não salva em {path}: {e.Message}");
+            _engine.Services.Log.Error($"Captura de tela não salva em {path}: {e.Message}");
         }
     }
 
     public void Dispose()
     {
         if (!IsOpen) return;
-        _engine.UseRenderBackend(null);
+        _engine.AttachRenderBackend(null);
         _ui?.Dispose();
         _fonts?.Dispose();
         _scene?.Dispose();

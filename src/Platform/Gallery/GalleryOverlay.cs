@@ -32,8 +32,8 @@ public sealed class GalleryOverlay : Component
 
     protected override void OnFrame()
     {
-        if (Finished || !Engine.DroppedFiles.Any) return;
-        foreach (var path in Engine.DroppedFiles.Take())
+        if (Finished || !Engine.Services.DroppedFiles.Any) return;
+        foreach (var path in Engine.Services.DroppedFiles.Take())
         {
             if (!Gallery.MimeFilter.Accepts(MimeFilter, path) || !File.Exists(path)) continue;
             Finish(path);

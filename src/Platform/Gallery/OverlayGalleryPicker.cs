@@ -27,16 +27,24 @@ public sealed class OverlayGalleryPicker : IGalleryPicker
     public const string EmptyText = "Nenhuma imagem nas pastas de imagens. Arraste uma para a janela.";
     public const string RefusedDropText = "Esse arquivo não é uma imagem aceita.";
 
-    private readonly Engine _engine;
     private readonly IReadOnlyList<string>? _folders;
+    private Engine? _attached;
     private GalleryOverlay? _open;
 
+    /// <summary>A picker for the engine it is handed to in <see cref="EngineServices"/>.</summary>
     /// <param name="folders">The folders to list; null lists <see cref="PictureFolders.ForThisMachine"/> of
     /// the engine's data directory, looked at anew for every pick.</param>
-    public OverlayGalleryPicker(Engine engine, IReadOnlyList<string>? folders = null)
+    public OverlayGalleryPicker(IReadOnlyList<string>? folders = null) => _folders = folders;
+
+    private Engine Host => _attached
+        ?? throw new InvalidOperationException("The gallery picker has not been handed to an engine.");
+
+    /// <summary>Binds the picker to the engine built with it; a picker serves one engine.</summary>
+    internal void Attach(Engine engine)
     {
-        _engine = engine ?? throw new ArgumentNullException(nameof(engine));
-        _folders = folders;
+        if (_attached is not null && _attached != engine)
+            throw new InvalidOperationException("This gallery picker already serves another engine.");
+        _attached = engine;
     }
 
     public bool IsPicking => _open is { IsDestroyed: false, Finished: false };
@@ -46,20 +54,20 @@ public sealed class OverlayGalleryPicker : IGalleryPicker
         ArgumentNullException.ThrowIfNull(completion);
         if (IsPicking)
         {
-            _engine.Log.Warning("Galeria: já há uma escolha de imagem aberta; o novo pedido foi cancelado.");
+            Host.Services.Log.Warning("Galeria: já há uma escolha de imagem aberta; o novo pedido foi cancelado.");
             completion(null);
             return GalleryPermission.Granted;
         }
-        var folders = _folders ?? PictureFolders.ForThisMachine(_engine.DataDirectory);
+        var folders = _folders ?? PictureFolders.ForThisMachine(Host.Services.DataDirectory);
         var pictures = PictureFolders.ListPictures(folders, mimeFilter);
-        _engine.DroppedFiles.Clear();
+        Host.Services.DroppedFiles.Clear();
         _open = Build(title, mimeFilter, pictures, completion);
         return GalleryPermission.Granted;
     }
 
     private GalleryOverlay Build(string title, string mimeFilter, IReadOnlyList<string> pictures, Action<string?> completion)
     {
-        var root = _engine.Scenes.Create(CanvasName);
+        var root = Host.Scenes.Create(CanvasName);
         root.Add<Canvas>(c => c.SortOrder = OverlaySortOrder);
         root.Add<UIRect>(r => r.Fill());
         root.Add<Image>(i => i.Color = new Color(0f, 0f, 0f, 0.6f));

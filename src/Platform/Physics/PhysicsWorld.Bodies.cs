@@ -275,7 +275,7 @@ public sealed partial class PhysicsWorld
             {
                 // A bad shape (a mesh naming missing vertices, say) leaves that collider without one; said once.
                 _shapeScratch.Clear();
-                Engine.Current?.Log.Error($"Física: {c} não tem forma ({ex.Message})");
+                Engine.Current?.Services.Log.Error($"Física: {c} não tem forma ({ex.Message})");
             }
             foreach (var s in _shapeScratch)
             {

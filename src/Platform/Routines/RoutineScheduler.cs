@@ -22,7 +22,7 @@ public sealed class RoutineScheduler
         var routine = new Routine(owner, steps, name);
         if (!owner.Object.IsLive || !owner.Object.KnownActive)
         {
-            _engine.Log.Warning($"{owner}: a rotina {name} não começou porque o objeto está inativo.");
+            _engine.Services.Log.Warning($"{owner}: a rotina {name} não começou porque o objeto está inativo.");
             routine.IsRunning = false;
             return routine;
         }
@@ -124,6 +124,6 @@ public sealed class RoutineScheduler
     private void Fail(Routine r, Exception ex)
     {
         r.IsRunning = false;
-        _engine.Log.Error($"{r.Owner.Object.Name}/{r.Owner.GetType().Name} rotina {r.Name}: {SceneSystem.Describe(ex)}");
+        _engine.Services.Log.Error($"{r.Owner.Object.Name}/{r.Owner.GetType().Name} rotina {r.Name}: {SceneSystem.Describe(ex)}");
     }
 }

@@ -87,8 +87,8 @@ public abstract class Component
 
     protected SceneSystem Scenes => Engine.Scenes;
     protected GameTime Time => Engine.Time;
-    protected IPreferenceStore Store => Engine.Store;
-    protected GameLog Log => Engine.Log;
+    protected IPreferenceStore Store => Engine.Services.Store;
+    protected GameLog Log => Engine.Services.Log;
     protected InputState Input => Engine.Input;
 
     internal void Attach(SceneObject owner) => _object = owner;

@@ -29,7 +29,7 @@ public sealed partial class SceneSystem
     }
 
     internal Engine Engine { get; }
-    private GameLog Log => Engine.Log;
+    private GameLog Log => Engine.Services.Log;
 
     /// <summary>The scene that receives newly created objects.</summary>
     public Scene ActiveScene { get; private set; }

@@ -78,7 +78,7 @@ public sealed class SkyTimeController : Component
 
     private void ApplyLook()
     {
-        var settings = Engine.RenderSettings;
+        var settings = Engine.Services.RenderSettings;
         if (applySkyColors)
         {
             Clock.Apply(settings, sun, dayColors, nightColors, sunIntensity, sunAzimuth);

@@ -19,7 +19,7 @@ public sealed class UIEvent
         foreach (var listener in _listeners.ToArray())
         {
             try { listener(); }
-            catch (Exception ex) { Engine.Current?.Log.Error($"Ação de botão {listener.Method.Name}: {Scenes.SceneSystem.Describe(ex)}"); }
+            catch (Exception ex) { Engine.Current?.Services.Log.Error($"Ação de botão {listener.Method.Name}: {Scenes.SceneSystem.Describe(ex)}"); }
         }
     }
 }
@@ -40,7 +40,7 @@ public sealed class UIEvent<T>
         foreach (var listener in _listeners.ToArray())
         {
             try { listener(value); }
-            catch (Exception ex) { Engine.Current?.Log.Error($"Ação de controle {listener.Method.Name}: {Scenes.SceneSystem.Describe(ex)}"); }
+            catch (Exception ex) { Engine.Current?.Services.Log.Error($"Ação de controle {listener.Method.Name}: {Scenes.SceneSystem.Describe(ex)}"); }
         }
     }
 }

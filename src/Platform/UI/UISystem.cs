@@ -190,7 +190,7 @@ public sealed class UISystem
         catch (Exception ex)
         {
             var name = handler is Component c ? c.ToString() : handler.GetType().Name;
-            _engine.Log.Error($"{name} {step}: {SceneSystem.Describe(ex)}");
+            _engine.Services.Log.Error($"{name} {step}: {SceneSystem.Describe(ex)}");
         }
     }
 

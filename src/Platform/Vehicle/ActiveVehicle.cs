@@ -6,10 +6,10 @@ public static class ActiveVehicle
     /// <summary>The vehicle the player drives now, or null (no engine, none registered, or destroyed).</summary>
     public static VehicleController? Player
     {
-        get => Engine.Current?.Vehicles.Player;
+        get => Engine.Current?.Services.Vehicles.Player;
         set
         {
-            if (Engine.Current is { } engine) engine.Vehicles.Player = value;
+            if (Engine.Current is { } engine) engine.Services.Vehicles.Player = value;
         }
     }
 }

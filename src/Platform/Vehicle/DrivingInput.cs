@@ -38,12 +38,12 @@ public sealed class DrivingInput : Component
     public float TouchSteer => _touchRight.Value - _touchLeft.Value;
 
     public VehicleController? Target =>
-        Vehicle is { IsDestroyed: false } v ? v : Object.GetInParent<VehicleController>() ?? Engine.Vehicles.Player;
+        Vehicle is { IsDestroyed: false } v ? v : Object.GetInParent<VehicleController>() ?? Engine.Services.Vehicles.Player;
 
     protected override void OnFrame()
     {
         float dt = Time.UnscaledDeltaTime;
-        var settings = Engine.Vehicles.Settings;
+        var settings = Engine.Services.Vehicles.Settings;
         var input = Input;
 
         float touchUp = _touchAccelerate.Update(Held(AccelerateButton), settings.UIButtonSensitivity, settings.UIButtonGravity, dt);

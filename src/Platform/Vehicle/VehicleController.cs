@@ -112,7 +112,7 @@ public sealed partial class VehicleController : Component
         _body = Object.Get<RigidBody>();
         if (_body is not null) _body.CanSleep = false;
         GatherWheels();
-        if (IsPlayerVehicle) Engine.Vehicles.Player = this;
+        if (IsPlayerVehicle) Engine.Services.Vehicles.Player = this;
     }
 
     protected override void OnFirstFrame()
@@ -123,12 +123,12 @@ public sealed partial class VehicleController : Component
 
     protected override void OnDisabled()
     {
-        if (Engine.Vehicles.Player == this) Engine.Vehicles.Player = null;
+        if (Engine.Services.Vehicles.Player == this) Engine.Services.Vehicles.Player = null;
     }
 
     protected override void OnDestroyed()
     {
-        if (Engine.Vehicles.Player == this) Engine.Vehicles.Player = null;
+        if (Engine.Services.Vehicles.Player == this) Engine.Services.Vehicles.Player = null;
     }
 
     protected override void CopyFrom(Component source, CopyMap map)

@@ -5,7 +5,7 @@ namespace EstradaSul.Platform.Vehicle;
 /// to full (<see cref="UIButtonSensitivity"/>, units per second) and let it fall back to zero when released
 /// (<see cref="UIButtonGravity"/>, units per second), and how strongly tilt steers
 /// (<see cref="GyroSensitivity"/>, full lock per unit of tilt input). One instance per run, at
-/// <see cref="Engine.Vehicles"/>; <see cref="DrivingInput"/> reads it every frame.
+/// <see cref="Engine.Services.Vehicles"/>; <see cref="DrivingInput"/> reads it every frame.
 /// </summary>
 public sealed class VehicleSettings
 {

@@ -63,7 +63,7 @@ public sealed class GaragePaintingTests : GameTest
             kit.Click("BotaoPintura");
             kit.Click("EscolherPintura0");
             kit.Step();
-            ((Platform.Gallery.HeadlessGalleryPicker)kit.Engine.Gallery).Choose(path);
+            ((Platform.Gallery.HeadlessGalleryPicker)kit.Engine.Services.Gallery).Choose(path);
             kit.Step();
 
             var body = kit.Scenes.Objects.First(o => o.Name == "Lataria").Get<MeshRenderer>()!;

@@ -81,6 +81,6 @@ public sealed class LiveryCoach
             default: loader.SelectTextureLataria5(); break;
         }
         kit.Step();
-        ((Platform.Gallery.HeadlessGalleryPicker)kit.Engine.Gallery).Choose(path);
+        ((Platform.Gallery.HeadlessGalleryPicker)kit.Engine.Services.Gallery).Choose(path);
     }
 }

@@ -37,7 +37,7 @@ public abstract class LiveryTest : GameTest
         return path;
     }
 
-    protected static HeadlessGalleryPicker Picker(GameTestKit kit) => (HeadlessGalleryPicker)kit.Engine.Gallery;
+    protected static HeadlessGalleryPicker Picker(GameTestKit kit) => (HeadlessGalleryPicker)kit.Engine.Services.Gallery;
 
     /// <summary>The first pixel's RGBA.</summary>
     protected static (byte R, byte G, byte B, byte A) FirstPixel(Texture texture) =>

@@ -30,12 +30,12 @@ public sealed class RendercameraTests : GameTest
         kit.Scenes.FindFirst<Slider>()!.Value = distance;
         kit.Step();
 
-        Assert.Equal(density, kit.Engine.RenderSettings.FogDensity, 5);
+        Assert.Equal(density, kit.Engine.Services.RenderSettings.FogDensity, 5);
         Assert.Equal(distance, kit.Scenes.FindFirst<Camera>()!.FarClipPlane);
         Assert.Equal(distance, Rendercamera.distanciaMaxCamera);
         Assert.Equal(distance, store.GetFloat(Rendercamera.FarDistanceKey));
-        Assert.Equal(distance * 1.5f, kit.Engine.RenderSettings.FogStartDistance);
-        Assert.Equal(distance, kit.Engine.RenderSettings.FogEndDistance);
+        Assert.Equal(distance * 1.5f, kit.Engine.Services.RenderSettings.FogStartDistance);
+        Assert.Equal(distance, kit.Engine.Services.RenderSettings.FogEndDistance);
     }
 
     [Fact]
@@ -43,8 +43,8 @@ public sealed class RendercameraTests : GameTest
     {
         using var kit = Start(new MemoryPreferenceStore());
         Assert.Equal(100f, kit.Scenes.FindFirst<Slider>()!.Value);
-        Assert.True(kit.Engine.RenderSettings.Fog);
-        Assert.Equal(800f * 1.5f, kit.Engine.RenderSettings.FogStartDistance); // from the camera, before any frame
+        Assert.True(kit.Engine.Services.RenderSettings.Fog);
+        Assert.Equal(800f * 1.5f, kit.Engine.Services.RenderSettings.FogStartDistance); // from the camera, before any frame
     }
 
     [Fact]

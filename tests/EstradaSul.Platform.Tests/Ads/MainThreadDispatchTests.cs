@@ -16,7 +16,7 @@ public sealed class MainThreadDispatchTests
     public void ActionsFromAnotherThread_RunOnTheFrameLoop_DuringTheNextFrame()
     {
         using var kit = TwoScenes();
-        var sdk = kit.Engine.Ads;
+        var sdk = kit.Engine.Services.Ads;
         var ranOn = new List<int>();
         int frameThread = Environment.CurrentManagedThreadId;
         kit.Step();
@@ -36,7 +36,7 @@ public sealed class MainThreadDispatchTests
     public void Dispatch_KeepsWorkingAcrossSceneLoads()
     {
         using var kit = TwoScenes();
-        var sdk = kit.Engine.Ads;
+        var sdk = kit.Engine.Services.Ads;
         kit.Scenes.Load("TWO");
         kit.Step();
         int ran = 0;
@@ -52,7 +52,7 @@ public sealed class MainThreadDispatchTests
     public void ThrowingAction_IsLogged_AndTheOthersStillRun_ThoseItQueuesWaitAFrame()
     {
         using var kit = TwoScenes();
-        var sdk = kit.Engine.Ads;
+        var sdk = kit.Engine.Services.Ads;
         var journal = new List<string>();
         sdk.RunOnMainThread(() => throw new InvalidOperationException("falhou"));
         sdk.RunOnMainThread(() =>
@@ -72,8 +72,8 @@ public sealed class MainThreadDispatchTests
     public void DesktopDefault_IsTheFakeSdk_WritingToTheEnginesLog()
     {
         using var kit = TwoScenes();
-        var sdk = Assert.IsType<FakeAdsSdk>(kit.Engine.Ads);
-        Assert.Same(sdk, kit.Engine.Ads);
+        var sdk = Assert.IsType<FakeAdsSdk>(kit.Engine.Services.Ads);
+        Assert.Same(sdk, kit.Engine.Services.Ads);
 
         var ad = sdk.CreateInterstitial("teste/intersticial");
         ad.LoadAd(new AdRequestBuilder().Build());

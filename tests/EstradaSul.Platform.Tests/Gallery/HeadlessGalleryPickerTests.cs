@@ -31,14 +31,13 @@ public sealed class HeadlessGalleryPickerTests
     }
 
     [Fact]
-    public void Engine_UsesTheHeadlessPicker_UntilAnotherIsInstalled()
+    public void Engine_UsesTheHeadlessPicker_UnlessItIsBuiltWithAnother()
     {
-        using var engine = new Engine();
-        Assert.IsType<HeadlessGalleryPicker>(engine.Gallery);
+        using (var engine = new Engine()) Assert.IsType<HeadlessGalleryPicker>(engine.Services.Gallery);
 
         var other = new HeadlessGalleryPicker();
-        engine.UseGallery(other);
+        using var built = new Engine(new EngineServices(gallery: other));
 
-        Assert.Same(other, engine.Gallery);
+        Assert.Same(other, built.Services.Gallery);
     }
 }

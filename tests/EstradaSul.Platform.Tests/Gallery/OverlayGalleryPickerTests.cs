@@ -15,6 +15,7 @@ public sealed class OverlayGalleryPickerTests : IDisposable
 
     private GameTestKit Start(out OverlayGalleryPicker picker, params string[] folders)
     {
+        picker = new OverlayGalleryPicker(folders.Length == 0 ? [_files.Root] : folders);
         var kit = GameTestKit.Start(scene =>
         {
             var canvas = scene.Create("Jogo");
@@ -24,15 +25,13 @@ public sealed class OverlayGalleryPickerTests : IDisposable
             button.Add<UIRect>(r => r.Fill());
             button.Add<Image>();
             button.Add<Button>().OnClick.AddListener(() => _gameClicks++);
-        });
-        picker = new OverlayGalleryPicker(kit.Engine, folders.Length == 0 ? [_files.Root] : folders);
-        kit.Engine.UseGallery(picker);
+        }, services: new EngineServices(gallery: picker));
         return kit;
     }
 
     private void Open(GameTestKit kit, string filter = "image/*", string title = "Selecione uma imagem")
     {
-        kit.Engine.Gallery.PickImage(title, filter, _answers.Add);
+        kit.Engine.Services.Gallery.PickImage(title, filter, _answers.Add);
         kit.Step();
     }
 
@@ -92,7 +91,7 @@ public sealed class OverlayGalleryPickerTests : IDisposable
         var jpeg = _files.Write("outro/foto.jpg", [1]);
         var png = _files.Png("outro/arrastada.png", Color.White);
 
-        kit.Engine.DroppedFiles.Report([text, jpeg, png]);
+        kit.Engine.Services.DroppedFiles.Report([text, jpeg, png]);
         kit.Step();
 
         Assert.Equal([png], _answers);
@@ -105,7 +104,7 @@ public sealed class OverlayGalleryPickerTests : IDisposable
         using var kit = Start(out _);
         Open(kit, "image/png");
 
-        kit.Engine.DroppedFiles.Report([_files.Write("x.txt", [1]), Path.Combine(_files.Root, "sumiu.png")]);
+        kit.Engine.Services.DroppedFiles.Report([_files.Write("x.txt", [1]), Path.Combine(_files.Root, "sumiu.png")]);
         kit.Step();
 
         Assert.Empty(_answers);
@@ -117,7 +116,7 @@ public sealed class OverlayGalleryPickerTests : IDisposable
     public void DropBeforeThePickOpened_IsNotPicked()
     {
         using var kit = Start(out _);
-        kit.Engine.DroppedFiles.Report([_files.Png("antiga.png", Color.White)]);
+        kit.Engine.Services.DroppedFiles.Report([_files.Png("antiga.png", Color.White)]);
         kit.Step();
 
         Open(kit);

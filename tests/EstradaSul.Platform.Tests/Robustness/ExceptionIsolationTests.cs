@@ -53,7 +53,7 @@ public sealed class ExceptionIsolationTests
         int ran = 0;
         var button = new Platform.UI.UIEvent();
         var log = new GameLog();
-        using var engine = new Engine(new EngineOptions { Log = log });
+        using var engine = new Engine(new EngineServices(log: log));
         button.AddListener(() => throw new InvalidOperationException("listener broke"));
         button.AddListener(() => ran++);
         button.Invoke();

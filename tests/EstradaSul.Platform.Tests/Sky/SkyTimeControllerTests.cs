@@ -42,9 +42,9 @@ public sealed class SkyTimeControllerTests
     {
         using var kit = Start(0);
 
-        Assert.Equal(SkyColors.Night.Zenith, kit.Engine.RenderSettings.SkyZenithColor);
+        Assert.Equal(SkyColors.Night.Zenith, kit.Engine.Services.RenderSettings.SkyZenithColor);
         Assert.Equal(0f, kit.Scenes.FindFirst<Light>()!.Intensity);
-        Assert.Same(kit.Scenes.FindFirst<Light>(), kit.Engine.RenderSettings.Sun);
+        Assert.Same(kit.Scenes.FindFirst<Light>(), kit.Engine.Services.RenderSettings.Sun);
     }
 
     [Fact]
@@ -55,7 +55,7 @@ public sealed class SkyTimeControllerTests
         Clock(kit).SetTime(12);
 
         Assert.Equal(12, Clock(kit).Hour);
-        Assert.Equal(SkyColors.Day.Zenith, kit.Engine.RenderSettings.SkyZenithColor);
+        Assert.Equal(SkyColors.Day.Zenith, kit.Engine.Services.RenderSettings.SkyZenithColor);
         Assert.Equal(1f, kit.Scenes.FindFirst<Light>()!.Intensity, 4);
     }
 
@@ -65,11 +65,11 @@ public sealed class SkyTimeControllerTests
         using var kit = Start(0, dayLength: 0f);
         var authored = new Color(0.9f, 0.1f, 0.1f);
         Clock(kit).applySkyColors = false;
-        kit.Engine.RenderSettings.SkyZenithColor = authored;
+        kit.Engine.Services.RenderSettings.SkyZenithColor = authored;
 
         Clock(kit).SetTime(12);
 
-        Assert.Equal(authored, kit.Engine.RenderSettings.SkyZenithColor);
+        Assert.Equal(authored, kit.Engine.Services.RenderSettings.SkyZenithColor);
         Assert.Equal(-1f, kit.Scenes.FindFirst<Light>()!.Transform.Forward.Y, 3);
     }
 }

@@ -62,7 +62,7 @@ public sealed class DrivingInputTests
     public void TouchButton_HeldAndReleased_RisesAndFallsWithTheSettings()
     {
         using var kit = Cab(out var vehicle, out var input);
-        var settings = kit.Engine.Vehicles.Settings;
+        var settings = kit.Engine.Services.Vehicles.Settings;
         settings.UIButtonSensitivity = 2f;
         settings.UIButtonGravity = 4f;
 
@@ -137,7 +137,7 @@ public sealed class DrivingInputTests
     public void GamepadStick_StandsInForTilt_ScaledByTiltSensitivity(float stick, float sensitivity, float steering)
     {
         using var kit = Cab(out var vehicle, out _);
-        kit.Engine.Vehicles.Settings.GyroSensitivity = sensitivity;
+        kit.Engine.Services.Vehicles.Settings.GyroSensitivity = sensitivity;
         kit.Input.SetAxis(GamepadAxis.LeftX, stick);
         kit.Input.SetAxis(GamepadAxis.RightTrigger, 0.7f);
         kit.Input.SetAxis(GamepadAxis.LeftTrigger, 0.2f);
@@ -154,7 +154,7 @@ public sealed class DrivingInputTests
     {
         using var kit = Cab(out var vehicle, out _);
         Assert.Same(vehicle, ActiveVehicle.Player);
-        Assert.Same(vehicle, kit.Engine.Vehicles.Player);
+        Assert.Same(vehicle, kit.Engine.Services.Vehicles.Player);
 
         vehicle.Object.Destroy();
 

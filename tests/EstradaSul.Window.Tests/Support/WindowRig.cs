@@ -37,7 +37,7 @@ public sealed class WindowRig : IDisposable
         try
         {
             host.Open();
-            if (quality is { } q) engine.Graphics.SetQuality(q);
+            if (quality is { } q) engine.Services.Graphics.SetQuality(q);
             register?.Invoke(engine.Scenes);
             if (build is not null) engine.Scenes.Register("TESTE", build);
             if (!engine.Start(sceneName ?? "TESTE")) throw new InvalidOperationException($"Scene {sceneName} is not registered.");

@@ -112,14 +112,14 @@ public sealed class TextureLoaderRestoreTests : LiveryTest
         var data = Path.Combine(Pictures, "dados");
         Directory.CreateDirectory(data);
         var coach = new LiveryCoach().Add(1, "Lataria").Add(1, "../../fora").Add(1, "..");
-        using var engine = new Engine(new EngineOptions { DataDirectory = data });
+        using var engine = new Engine(new EngineServices(dataDirectory: data));
         engine.Scenes.Register("TESTE", coach.Build);
         engine.Start("TESTE");
         var loader = engine.Scenes.FindFirst<TextureLoader>()!;
 
         loader.SelectTextureLataria1();
         engine.Tick(1f / 60f);
-        ((Platform.Gallery.HeadlessGalleryPicker)engine.Gallery).Choose(Picture("disco.png", Red));
+        ((Platform.Gallery.HeadlessGalleryPicker)engine.Services.Gallery).Choose(Picture("disco.png", Red));
 
         Assert.Equal(["..%2F..%2Ffora.png", "...png", "Lataria.png"],
             Directory.GetFiles(data).Select(Path.GetFileName).Order(StringComparer.Ordinal));

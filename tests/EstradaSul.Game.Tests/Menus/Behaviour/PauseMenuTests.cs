@@ -101,7 +101,7 @@ public sealed class PauseMenuTests : GameTest
         menu.QuitGame();
 
         Assert.Equal(0.25f, kit.Engine.Audio.Volume);
-        Assert.Equal(5, kit.Engine.Graphics.QualityLevel);
+        Assert.Equal(5, kit.Engine.Services.Graphics.QualityLevel);
         Assert.True(kit.Engine.QuitRequested);
         Assert.False(kit.Store.HasKey(graficos.ChaveGrafico));
     }

@@ -22,8 +22,8 @@ public sealed class GraficosTests : GameTest
     {
         using var kit = Start();
 
-        Assert.Equal(GraphicsSettings.DefaultQualityLevel, kit.Engine.Graphics.QualityLevel);
-        Assert.Equal(60, kit.Engine.Graphics.TargetFrameRate);
+        Assert.Equal(GraphicsSettings.DefaultQualityLevel, kit.Engine.Services.Graphics.QualityLevel);
+        Assert.Equal(60, kit.Engine.Services.Graphics.TargetFrameRate);
         Assert.False(kit.Store.HasKey(graficos.ChaveGrafico));
     }
 
@@ -43,7 +43,7 @@ public sealed class GraficosTests : GameTest
 
         using var kit = Start(store);
 
-        Assert.Equal(expectedLevel, kit.Engine.Graphics.QualityLevel);
+        Assert.Equal(expectedLevel, kit.Engine.Services.Graphics.QualityLevel);
         Assert.Equal(stored, Of(kit).Grafico);
     }
 
@@ -62,11 +62,11 @@ public sealed class GraficosTests : GameTest
     public void Action_SwitchesLevelAndStoresChoice_AsItsButtonSays(string action, int level, int? stored)
     {
         using var kit = Start();
-        kit.Engine.Graphics.SetQuality(level == 0 ? 5 : 0);
+        kit.Engine.Services.Graphics.SetQuality(level == 0 ? 5 : 0);
 
         typeof(graficos).GetMethod(action)!.Invoke(Of(kit), null);
 
-        Assert.Equal(level, kit.Engine.Graphics.QualityLevel);
+        Assert.Equal(level, kit.Engine.Services.Graphics.QualityLevel);
         Assert.Equal(stored.HasValue, kit.Store.HasKey(graficos.ChaveGrafico));
         if (stored is { } s) Assert.Equal(s, kit.Store.GetInt(graficos.ChaveGrafico));
         Assert.Equal(stored ?? 0, Of(kit).Grafico);
@@ -81,7 +81,7 @@ public sealed class GraficosTests : GameTest
 
         using var next = kit.Restart(Register, GameTestKit.TestSceneName);
 
-        Assert.Equal(5, next.Engine.Graphics.QualityLevel);
+        Assert.Equal(5, next.Engine.Services.Graphics.QualityLevel);
         Assert.Equal(6, next.Store.GetInt(graficos.ChaveGrafico));
     }
 
@@ -91,11 +91,11 @@ public sealed class GraficosTests : GameTest
         var kit = Start();
         Of(kit).Graficos5();
         Of(kit).Graficos2();
-        Assert.Equal(1, kit.Engine.Graphics.QualityLevel);
+        Assert.Equal(1, kit.Engine.Services.Graphics.QualityLevel);
 
         using var next = kit.Restart(Register, GameTestKit.TestSceneName);
 
-        Assert.Equal(4, next.Engine.Graphics.QualityLevel);
+        Assert.Equal(4, next.Engine.Services.Graphics.QualityLevel);
         Assert.Equal(5, Of(next).Grafico);
     }
 

@@ -81,7 +81,7 @@ public sealed class SceneLoadingTests : GameTest
         loader.YoutubeLink();
         loader.DriveLink();
         Assert.Equal([ExternalLinks.Default.Instagram, ExternalLinks.Default.Youtube, ExternalLinks.Default.Drive],
-            ((HeadlessAppServices)kit.Engine.App).OpenedUrls);
+            ((HeadlessAppServices)kit.Engine.Services.App).OpenedUrls);
     }
 
     [Theory]
@@ -150,7 +150,7 @@ public sealed class SceneLoadingTests : GameTest
             });
             s.Register("B", _ => { });
         }).StartScene("A");
-        var app = (HeadlessAppServices)kit.Engine.App;
+        var app = (HeadlessAppServices)kit.Engine.Services.App;
         app.InternetReachable = false;
         kit.Step();
         Assert.False(kit.Scenes.FindFirst<CheckConnection>()!.Connected);

@@ -18,7 +18,7 @@ public sealed class AdsScene : IDisposable
     private AdsScene(GameTestKit kit) => Kit = kit;
 
     public GameTestKit Kit { get; }
-    public FakeAdsSdk Sdk => (FakeAdsSdk)Kit.Engine.Ads;
+    public FakeAdsSdk Sdk => (FakeAdsSdk)Kit.Engine.Services.Ads;
     public AdmobAds Ads => Kit.Scenes.FindFirst<AdmobAds>()!;
 
     public static AdsScene Start(Action<FakeAdsSdk>? setUp = null, AdsConfiguration? configuration = null,
@@ -29,7 +29,7 @@ public sealed class AdsScene : IDisposable
         {
             for (int i = 0; i < services; i++) scene.Create("Anuncios" + i).Add<AdmobAds>();
         }));
-        setUp?.Invoke((FakeAdsSdk)kit.Engine.Ads);
+        setUp?.Invoke((FakeAdsSdk)kit.Engine.Services.Ads);
         kit.StartScene(GameTestKit.TestSceneName);
         return new AdsScene(kit);
     }

@@ -60,7 +60,7 @@ public sealed class MirrorsTests : GameTest
     {
         var kit = GameTestKit.Create(store, s => s.Register(Scene, scene => Build(scene, renderFramerate, button, withBodies)));
         var backend = new RecordingBackend();
-        kit.Engine.UseRenderBackend(backend);
+        kit.Engine.AttachRenderBackend(backend);
         kit.StartScene(Scene);
         return new Rig(kit, kit.Scenes.FindFirst<VehicleMirrors>()!, backend);
     }

@@ -45,7 +45,7 @@ public sealed class FuelScene : IDisposable
     public Label FilledUp { get; }
     public Label FuelText => Station.fuelText!;
     public Label CostText => Station.costText!;
-    public FakeAdsSdk Ads => (FakeAdsSdk)Kit.Engine.Ads;
+    public FakeAdsSdk Ads => (FakeAdsSdk)Kit.Engine.Services.Ads;
 
     /// <summary>Interstitials that went on screen.</summary>
     public int InterstitialsShown => Ads.Interstitials.Sum(i => i.ShowCount);

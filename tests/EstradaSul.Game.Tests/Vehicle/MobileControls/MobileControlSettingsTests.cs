@@ -28,7 +28,7 @@ public sealed class MobileControlSettingsTests : GameTest
         var gyro = Slider(canvas, "SensibilidadeGiroscopio", 300);
         var panel = canvas.CreateChild("PainelControles").Add<MobileControlSettings>(m =>
         {
-            m.settings = withSettings ? Engine.Current!.Vehicles.Settings : null;
+            m.settings = withSettings ? Engine.Current!.Services.Vehicles.Settings : null;
             m.UIButtonSensitivitySlider = sensitivity;
             m.UIButtonGravitySlider = gravity;
             m.gyroSensitivitySlider = gyro;
@@ -60,7 +60,7 @@ public sealed class MobileControlSettingsTests : GameTest
 
     private static (float, float, float) Applied(GameTestKit kit)
     {
-        var s = kit.Engine.Vehicles.Settings;
+        var s = kit.Engine.Services.Vehicles.Settings;
         return (s.UIButtonSensitivity, s.UIButtonGravity, s.GyroSensitivity);
     }
 
