@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using EstradaSul.Platform.Rendering;
 using EstradaSul.Platform.Scenes;
@@ -12,7 +13,7 @@ public static class HumanFigure
 {
     public const float Height = 1.75f;
 
-    public static readonly Color[] SkinTones =
+    public static readonly ImmutableArray<Color> SkinTones =
     [
         new(0.96f, 0.8f, 0.69f), new(0.87f, 0.67f, 0.5f), new(0.7f, 0.5f, 0.35f), new(0.45f, 0.3f, 0.2f),
     ];

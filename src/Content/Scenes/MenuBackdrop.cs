@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using EstradaSul.Content.Procedural;
 using EstradaSul.Platform;
@@ -22,7 +23,7 @@ public static class MenuBackdrop
     /// <summary>Where the coach waits and what the camera circles.</summary>
     private static readonly Vector3 CoachSpot = new(2.5f, 0f, -24f);
 
-    private static readonly Color[] Wall =
+    private static readonly ImmutableArray<Color> Wall =
     [
         Color.FromHex("#F3E3C3"), Color.FromHex("#E9C46A"), Color.FromHex("#F4A261"), Color.FromHex("#A8DADC"),
         Color.FromHex("#F1FAEE"), Color.FromHex("#E5989B"), Color.FromHex("#B5C99A"), Color.FromHex("#FFDDD2"),

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using EstradaSul.Content.Procedural;
 using EstradaSul.Content.Ui;
@@ -19,9 +20,9 @@ public static class PrizeWheelScene
 {
     public const string Name = "ROLETA";
 
-    public static readonly int[] Prizes = [500, 100, 1000, 200, 5000, 300, 2000, 50];
+    public static readonly ImmutableArray<int> Prizes = [500, 100, 1000, 200, 5000, 300, 2000, 50];
 
-    private static readonly Color[] SectorColors =
+    private static readonly ImmutableArray<Color> SectorColors =
     [
         Color.FromHex("#2E9E5B"), Color.FromHex("#F2994A"), Color.FromHex("#2D9CDB"), Color.FromHex("#EB5757"),
         Color.FromHex("#9B51E0"), Color.FromHex("#F25C9B"), Color.FromHex("#F2C94C"), Color.FromHex("#56CCF2"),
@@ -76,7 +77,7 @@ public static class PrizeWheelScene
         roleta = wheel.Add<Roleta>(r =>
         {
             r.numeroItensRoleta = Prizes.Length;
-            r.premios = Prizes;
+            r.premios = [.. Prizes];
             r.textoResultado = result;
             r.textoDinheiro = money;
             r.girarRoletaBtn = spin.Object;

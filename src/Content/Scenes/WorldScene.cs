@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using EstradaSul.Content.Ui;
 using EstradaSul.Content.Vehicles;
@@ -27,7 +28,7 @@ public static class WorldScene
     /// <summary>Vehicles: seen by the driving camera, not by the minimap (which shows the player's icon).</summary>
     public const int VehicleLayer = 8;
 
-    private static readonly (string Id, string ObjectName)[] Destinations =
+    private static readonly ImmutableArray<(string Id, string ObjectName)> Destinations =
     [
         (WorldMap.Lages, "DestinoLages"), (WorldMap.VeraCruz, "DestinoVeraCruz"), (WorldMap.SantaCruz, "DestinoSantaCruz"),
         (WorldMap.PortoAlegre, "DestinoPortoAlegre"), (WorldMap.FazendaQuerencia, "DestinoFazendaQuerencia"),
@@ -69,7 +70,7 @@ public static class WorldScene
         player.Add<SelectedVehicleLivery>(l =>
         {
             l.body = player.FindChild("Lataria")?.Get<MeshRenderer>();
-            l.liveries = CoachCatalog.Liveries;
+            l.liveries = CoachCatalog.MakeLiveries();
         });
         // After the catalogue livery, so that the player's own picture, where there is one, wins.
         CoachLiveries.Loader(player, [coachParts]);

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using EstradaSul.Content.Procedural;
 using EstradaSul.Content.Ui;
@@ -27,7 +28,7 @@ internal static class WorldTrips
 {
     private sealed record Offer(string Place, string ObjectName, float Fare, Func<GPSRoutes, Action> Route);
 
-    private static readonly Offer[] Offers =
+    private static readonly ImmutableArray<Offer> Offers =
     [
         new(WorldMap.VeraCruz, "Vera Cruz", 5000f, r => r.RotaVera),
         new(WorldMap.PortoAlegre, "Porto Alegre", 7400f, r => r.RotaPortoAlegre),

@@ -17,8 +17,7 @@ public static class CoachCatalog
         new("Semileito Dourado", 90000f, Color.FromHex("#8C6A1F"), Color.FromHex("#1B2530"), "O mais confortável da frota. Desbloqueie com um vídeo."),
     ];
 
-    private static Texture[]? s_liveries;
-
-    /// <summary>One livery texture per coach, made once.</summary>
-    public static Texture[] Liveries => s_liveries ??= Coaches.Select(c => ProceduralTextures.CoachLivery(c.Band, c.Accent)).ToArray();
+    /// <summary>One livery texture per coach, made afresh for each scene that shows them: a texture is mutable
+    /// (its pixels can be replaced), so a scene never shares one with the next run.</summary>
+    public static Texture[] MakeLiveries() => Coaches.Select(c => ProceduralTextures.CoachLivery(c.Band, c.Accent)).ToArray();
 }

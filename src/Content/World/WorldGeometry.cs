@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using EstradaSul.Content.Procedural;
 using EstradaSul.Platform.Rendering;
@@ -19,7 +20,7 @@ public static class WorldGeometry
     /// <summary>From a street's centre line to the house fronts: half the street, the pavement, a front yard.</summary>
     private static readonly float Setback = RouteNetwork.StreetWidth / 2f + 6f;
 
-    private static readonly Color[] WallColors =
+    private static readonly ImmutableArray<Color> WallColors =
     [
         Color.FromHex("#E8DCC8"), Color.FromHex("#D9A66B"), Color.FromHex("#B7C9D6"), Color.FromHex("#E3C1B4"),
         Color.FromHex("#C9D8B6"), Color.FromHex("#F1E4A6"), Color.FromHex("#F2F0EB"),
@@ -28,11 +29,11 @@ public static class WorldGeometry
     private static readonly Color FlatRoof = new(0.42f, 0.4f, 0.38f);
     private static readonly Color Concrete = new(0.72f, 0.7f, 0.66f);
     private static readonly Color Trunk = Color.FromHex("#6B4A2F");
-    private static readonly Color[] LeafColors = [Color.FromHex("#2F6B2F"), Color.FromHex("#3D7F36"), Color.FromHex("#4F8A3A")];
-    private static readonly Color[] Awnings = [Color.FromHex("#2A9D8F"), Color.FromHex("#C44536"), Color.FromHex("#E9C46A")];
+    private static readonly ImmutableArray<Color> LeafColors = [Color.FromHex("#2F6B2F"), Color.FromHex("#3D7F36"), Color.FromHex("#4F8A3A")];
+    private static readonly ImmutableArray<Color> Awnings = [Color.FromHex("#2A9D8F"), Color.FromHex("#C44536"), Color.FromHex("#E9C46A")];
     private static readonly Color BarnRed = Color.FromHex("#9B2F24");
     private static readonly Color Wood = Color.FromHex("#8A6A45");
-    private static readonly Color[] Crops = [Color.FromHex("#C9B458"), Color.FromHex("#6E9A3A"), Color.FromHex("#8C6E3C")];
+    private static readonly ImmutableArray<Color> Crops = [Color.FromHex("#C9B458"), Color.FromHex("#6E9A3A"), Color.FromHex("#8C6E3C")];
 
     /// <summary>Builds the scenery; returns the solid boxes (houses, barns) as centre and size, for colliders.</summary>
     public static List<(Vector3 Center, Vector3 Size)> Build(Scene scene, RouteNetwork network, int seed = 1852)

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using EstradaSul.Platform.Storage;
 
 namespace EstradaSul.Game.State;
@@ -31,7 +32,7 @@ public sealed partial class DataGame
     public static int SelectionIndexCar;
 
     /// <summary>The persisted fields in the order they are loaded.</summary>
-    private static readonly PersistedField[] PersistedFields =
+    private static readonly ImmutableArray<PersistedField> PersistedFields =
     [
         Float("ChaveKey", () => ChaveKeyFloat, v => ChaveKeyFloat = v),
         new("Suspension",

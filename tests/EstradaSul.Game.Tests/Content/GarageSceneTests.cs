@@ -1,5 +1,4 @@
 using EstradaSul.Content.Scenes;
-using EstradaSul.Content.Vehicles;
 using EstradaSul.Game.Garage;
 using EstradaSul.Game.State;
 using EstradaSul.Game.Tests.Support;
@@ -41,7 +40,7 @@ public sealed class GarageSceneTests : GameTest
         kit.Steps(2);
         Assert.Equal(WorldScene.Name, kit.Scenes.ActiveScene.Name);
         var body = kit.FindOrThrow("Lataria").Get<MeshRenderer>()!;
-        Assert.Same(CoachCatalog.Liveries[1], body.SharedMaterial!.MainTexture);
+        Assert.Same(kit.Scenes.FindFirst<SelectedVehicleLivery>()!.liveries[1], body.SharedMaterial!.MainTexture);
         Assert.Equal(1000f, store.GetFloat("Dinheiro"));
         Assert.Empty(kit.Errors);
     }

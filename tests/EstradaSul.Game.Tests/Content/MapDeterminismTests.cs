@@ -1,6 +1,9 @@
+using System.Buffers.Binary;
 using System.Numerics;
+using System.Security.Cryptography;
 using EstradaSul.Content.Scenes;
 using EstradaSul.Game.Navigation;
+using EstradaSul.Game.State;
 using EstradaSul.Game.Tests.Support;
 using EstradaSul.Platform.Storage;
 using EstradaSul.Platform.Vehicle;
@@ -10,9 +13,16 @@ namespace EstradaSul.Game.Tests.Content;
 
 public sealed class MapDeterminismTests : GameTest
 {
-    /// <summary>Accepts the Porto Alegre trip and lets the autopilot drive for a minute of game time; returns
-    /// what the run ended with.</summary>
-    private static (Vector3 Position, Quaternion Rotation, float Fuel, int RouteLeft) Run()
+    /// <summary>The hash of <see cref="Run"/> on x64. It changes whenever driving, physics, the map, the trips or
+    /// the GPS change what a minute of driving does. After such a change made on purpose, run
+    /// <c>dotnet test tests/EstradaSul.Game.Tests -c Release --filter MapDeterminismTests</c> and copy the new
+    /// hash from the failure message here; after any other change, a new hash is a fault to find.</summary>
+    private const string PinnedHash = "F30826F37A02C87C";
+
+    /// <summary>Accepts the Porto Alegre trip and lets the autopilot drive for a minute of game time (1,200 frames
+    /// of 0.05 s); returns a hash of the coach's pose every second, and of the fuel, money and route left at the
+    /// end, bit for bit.</summary>
+    private static (string Hash, int RouteLeft) Run()
     {
         GameProcess.ResetForNewRun();
         using var kit = GameTestKit.Create(new MemoryPreferenceStore(), SceneCatalog.RegisterAll).StartScene(WorldScene.Name);
@@ -20,20 +30,44 @@ public sealed class MapDeterminismTests : GameTest
         kit.Click("AceitarViagem1");
         var coach = kit.Scenes.FindFirst<VehicleController>()!;
         coach.Object.Get<DrivingInput>()!.Enabled = false;
-        for (int i = 0; i < 1200; i++)
+        var bytes = new List<byte>();
+        void Add(float value)
+        {
+            Span<byte> b = stackalloc byte[4];
+            BinaryPrimitives.WriteSingleLittleEndian(b, value);
+            bytes.AddRange(b.ToArray());
+        }
+        void AddPose()
+        {
+            var p = coach.Transform.Position;
+            var r = coach.Transform.Rotation;
+            foreach (var v in new[] { p.X, p.Y, p.Z, r.X, r.Y, r.Z, r.W }) Add(v);
+        }
+        for (int i = 1; i <= 1200; i++)
         {
             Autopilot.Steer(coach, GPS.instancia!);
             kit.Step(0.05f);
+            if (i % 20 == 0) AddPose();
         }
-        return (coach.Transform.Position, coach.Transform.Rotation, coach.FuelAmount, GPS.instancia!.rota.Count);
+        int routeLeft = GPS.instancia!.rota.Count;
+        Add(coach.FuelAmount);
+        Add(DataGame.Result);
+        Add(routeLeft);
+        return (Convert.ToHexString(SHA256.HashData(bytes.ToArray()))[..16], routeLeft);
     }
 
     [Fact]
-    public void SameInputs_GiveTheSameRun_ToTheLastBit()
+    public void AMinuteOfDriving_EndsAsPinned_AndTheSameTwice()
     {
         var first = Run();
         var second = Run();
-        Assert.Equal(first, second);
-        Assert.True(first.RouteLeft > 0);
+
+        Assert.True(first == second, $"two runs of the same minute of driving differ ({first.Hash}, {second.Hash}): " +
+            "something reads a clock, a shared random or state left from the first run");
+        Assert.True(first.RouteLeft > 0, "the autopilot should still be on its way after a minute");
+        Assert.True(first.Hash == PinnedHash,
+            $"a minute of driving on the map now hashes to {first.Hash}, pinned {PinnedHash}. If driving, physics, " +
+            "the map, the trips or the GPS changed on purpose, set PinnedHash in MapDeterminismTests.cs to " +
+            $"\"{first.Hash}\"; otherwise this is a change of behaviour nobody meant.");
     }
 }
