@@ -67,7 +67,7 @@ public static class GarageScene
                 null, Palette.PanelLight, 28f);
             select[i].Object.SetActive(false);
             start[i] = UiKit.Button(groups[i], $"Dirigir{i}", "Dirigir", new Vector2(1, 0.5f), new Vector2(0, 0), new Vector2(220, 64),
-                () => Engine.Current?.Scenes.Load(WorldScene.Name), Palette.Green, 30f).Object;
+                () => scene.Engine.Scenes.Load(WorldScene.Name), Palette.Green, 30f).Object;
             start[i].SetActive(false);
 
             broke[i] = UiKit.Panel(canvas, $"SemDinheiro{i}", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 190), Palette.PanelLight);
@@ -82,7 +82,7 @@ public static class GarageScene
         var back = UiKit.Button(canvas, "Voltar", "Ver o meu", new Vector2(0, 1), new Vector2(24, -24), new Vector2(170, 56),
             null, Palette.PanelLight, 24f);
         UiKit.Button(canvas, "Menu", "Menu", new Vector2(1, 1), new Vector2(-24, -24), new Vector2(150, 56),
-            () => Engine.Current?.Scenes.Load(SceneCatalog.Menu), Palette.PanelLight, 24f);
+            () => scene.Engine.Scenes.Load(SceneCatalog.Menu), Palette.PanelLight, 24f);
 
         var garageObject = scene.Create("Garagem");
         garage = garageObject.Add<SelectionCar>(g =>

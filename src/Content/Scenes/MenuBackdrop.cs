@@ -123,8 +123,7 @@ public static class MenuBackdrop
             l.Shadows = LightShadows.Soft;
             l.ShadowStrength = 0.85f;
         });
-        if (Engine.Current is not { } engine) return;
-        var s = engine.Services.RenderSettings;
+        var s = scene.Engine.Services.RenderSettings;
         s.SkyZenithColor = Color.FromHex("#3A5A8C");
         s.SkyHorizonColor = Color.FromHex("#F2B880");
         s.SkyGroundColor = Color.FromHex("#6B5B55");

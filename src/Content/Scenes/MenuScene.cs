@@ -41,13 +41,13 @@ public static class MenuScene
             () => loader?.Play(), Palette.Green, 34f);
         play.Label!.Bold = true;
         var garage = UiKit.Button(panel, "BotaoGaragem", "Garagem", new Vector2(0.5f, 0), new Vector2(0, 318), new Vector2(320, 52),
-            () => Engine.Current?.Scenes.Load(GarageScene.Name), Palette.PanelLight, 24f);
+            () => scene.Engine.Scenes.Load(GarageScene.Name), Palette.PanelLight, 24f);
         garage.Label!.Bold = true;
         var wheel = UiKit.Button(panel, "Roleta", "Roleta de prêmios", new Vector2(0.5f, 0), new Vector2(0, 380), new Vector2(320, 52),
-            () => Engine.Current?.Scenes.Load(PrizeWheelScene.Name), Palette.PanelLight, 24f);
+            () => scene.Engine.Scenes.Load(PrizeWheelScene.Name), Palette.PanelLight, 24f);
         wheel.Label!.Bold = true;
         var quit = UiKit.Button(panel, "Sair", "Sair", new Vector2(0.5f, 0), new Vector2(0, 442), new Vector2(320, 52),
-            () => Engine.Current?.RequestQuit(), Palette.PanelLight, 26f);
+            () => scene.Engine.RequestQuit(), Palette.PanelLight, 26f);
         quit.Label!.Bold = true;
 
         UiKit.Label(canvas, "Versao", "Lages · Vera Cruz · Santa Cruz · Porto Alegre", new Vector2(1, 1),

@@ -71,7 +71,7 @@ public static class PrizeWheelScene
             () => roleta?.GirarRoleta(), Palette.Green, 32f);
         spin.Label!.Bold = true;
         var back = UiKit.Button(canvas, "VoltarMenu", "Voltar ao menu", new Vector2(0.5f, 1), new Vector2(330, -30), new Vector2(260, 64),
-            () => Engine.Current?.Scenes.Load(SceneCatalog.Menu), Palette.PanelLight, 26f);
+            () => scene.Engine.Scenes.Load(SceneCatalog.Menu), Palette.PanelLight, 26f);
         back.Object.SetActive(false);
 
         roleta = wheel.Add<Roleta>(r =>

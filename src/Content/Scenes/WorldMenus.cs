@@ -60,7 +60,7 @@ internal static class WorldMenus
         UiKit.Button(pause, "MenuPrincipal", "Menu principal", new Vector2(0.5f, 0), new Vector2(0, 146), new Vector2(300, 52), () =>
         {
             menu?.Resume();
-            Engine.Current?.Scenes.Load(SceneCatalog.Menu);
+            scene.Engine.Scenes.Load(SceneCatalog.Menu);
         }, Palette.Panel);
         UiKit.Label(pause, "TituloVolume", "Volume", new Vector2(0, 0), new Vector2(40, 212), new Vector2(120, 30), 22f, TextAlign.Left);
         var volume = UiKit.Slider(pause, "Volume", new Vector2(0, 0), new Vector2(160, 216), new Vector2(260, 24), 0f, 1f, 1f);
@@ -95,7 +95,7 @@ internal static class WorldMenus
         shadows = settings.Add<DisableShadowsButton>(d => d.mainLight = sun);
         touch = settings.Add<MobileControlSettings>(m =>
         {
-            m.settings = Engine.Current?.Services.Vehicles.Settings;
+            m.settings = scene.Engine.Services.Vehicles.Settings;
             m.UIButtonSensitivitySlider = sensitivity;
             m.UIButtonGravitySlider = gravity;
             m.gyroSensitivitySlider = tilt;

@@ -185,7 +185,7 @@ public static class WorldScene
         UiKit.Picture(frame, "Minimapa", minimap, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 220), ImageShape.Circle);
 
         UiKit.Button(canvas, "BotaoMenu", "Menu", new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(140, 48),
-            () => Platform.Engine.Current?.Scenes.Load(SceneCatalog.Menu), Palette.PanelLight, 24f);
+            () => scene.Engine.Scenes.Load(SceneCatalog.Menu), Palette.PanelLight, 24f);
 
         var gpsPanel = UiKit.Panel(canvas, "PainelGPS", new Vector2(0, 0), new Vector2(16, 16), new Vector2(230, 392));
         UiKit.Label(gpsPanel, "TituloGPS", "GPS: destino", new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(210, 34), 24f);

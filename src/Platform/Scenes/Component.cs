@@ -82,8 +82,8 @@ public abstract class Component
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && _object is { IsLive: true } o && o.ActiveInHierarchy;
 
     /// <summary>The engine running this component's scene.</summary>
-    protected Engine Engine => Object.Scene?.System.Engine ?? Engine.Current
-        ?? throw new InvalidOperationException("No engine is running.");
+    protected Engine Engine => Object.Scene?.Engine
+        ?? throw new InvalidOperationException($"{this} is on a template: it has no scene, so no engine.");
 
     protected SceneSystem Scenes => Engine.Scenes;
     protected GameTime Time => Engine.Time;

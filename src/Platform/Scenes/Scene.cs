@@ -12,6 +12,9 @@ public sealed class Scene
     public string Name { get; }
     internal SceneSystem System { get; }
 
+    /// <summary>The engine running this scene: what its builder and its components reach services through.</summary>
+    public Engine Engine => System.Engine;
+
     /// <summary>Creates a root object in this scene (or a child of <paramref name="parent"/>).</summary>
     public SceneObject Create(string name, SceneObject? parent = null)
     {
