@@ -49,7 +49,10 @@ public sealed partial class Jobs
         /// <summary>The fare of the trip in progress.</summary>
         public static float ValorCargaAtual => valorCargaAtual;
 
-        private static Platform.Storage.IPreferenceStore? Store => Engine.Current?.Services.Store;
+        /// <summary>The board that wired this offer on its first frame; the offer saves through its engine.</summary>
+        internal Jobs? Board;
+
+        private Platform.Storage.IPreferenceStore? Store => Board?.Store;
 
         /// <summary>Accepts this offer.</summary>
         public void IniciarViagem()
@@ -64,7 +67,7 @@ public sealed partial class Jobs
             viagemEmAndamento = true;
             SaveViagemEmAndamento();
             if (botãoCancelarViagem is not null) botãoCancelarViagem.Interactable = true;
-            if (Engine.Current is { } engine) engine.Time.Scale = 1f;
+            if (Board is { } board) board.Time.Scale = 1f;
             Viagens.ViagemIniciada = true;
             if (txtValorReceberViagem is not null) txtValorReceberViagem.Text = "VALOR PARA RECEBER: R$ " + GameText.Number(ganhosViagem);
             UniqueID.SaveID();

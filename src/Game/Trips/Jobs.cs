@@ -20,6 +20,7 @@ public sealed partial class Jobs : Component
     {
         foreach (var job in listaJobs)
         {
+            job.Board = this;
             job.aceitarViagem?.OnClick.AddListener(job.IniciarViagem);
             job.botãoFinalizarViagem?.OnClick.AddListener(() => FinalizarViagem(job));
             job.botãoGuincho?.OnClick.AddListener(() => CancelarViagem(job));

@@ -27,7 +27,8 @@ namespace EstradaSul.Platform.Scenes;
 /// <see cref="OnTriggerEntered"/>, <see cref="OnTriggerStayed"/> and <see cref="OnTriggerLeft"/>, then
 /// <see cref="OnCollisionEntered"/>, <see cref="OnCollisionStayed"/> and <see cref="OnCollisionLeft"/>, each in a
 /// stable order.</item>
-/// <item><see cref="OnFrame"/>.</item>
+/// <item>The fake ads SDK's main-thread actions (advert callbacks queued from other threads), then
+/// <see cref="OnFrame"/>.</item>
 /// <item>Delayed routines whose wait (seconds of game time, one frame) has run out take their next step.</item>
 /// <item><see cref="OnAfterFrame"/>, once every object has moved.</item>
 /// <item>Audio playback advances; routines waiting for the end of the frame take their next step.</item>
