@@ -1,3 +1,5 @@
+using EstradaSul.Platform.Storage;
+
 namespace EstradaSul.Game.Liveries;
 
 /// <summary>Livery files in a folder of the disk (the game's data directory).</summary>
@@ -21,13 +23,16 @@ public sealed class DirectoryLiveryFiles : ILiveryFiles
     public void Write(string objectName, byte[] png)
     {
         System.IO.Directory.CreateDirectory(Directory);
-        File.WriteAllBytes(PathOf(objectName), png);
+        // A full disk or a kill mid-write must leave the old painting, never a cut-off file.
+        AtomicFile.Write(PathOf(objectName), png);
     }
 
     public void Delete(string objectName)
     {
         var path = PathOf(objectName);
-        if (File.Exists(path)) File.Delete(path);
+        if (!File.Exists(path)) return;
+        File.Delete(path);
+        AtomicFile.FlushFolder(Directory);
     }
 
     public string Describe(string objectName) => PathOf(objectName);

@@ -1,5 +1,6 @@
 using EstradaSul.Platform.Gallery;
 using EstradaSul.Platform.Rendering;
+using EstradaSul.Platform.UI;
 
 namespace EstradaSul.Game.Liveries;
 
@@ -16,29 +17,68 @@ public sealed partial class TextureLoader
     public void RemoveTextureLataria4() => RemoveSlot(4);
     public void RemoveTextureLataria5() => RemoveSlot(5);
 
-    /// <summary>Puts the stored file of that name, when there is one, on every renderer of that name in all
-    /// five slots; they share the one texture.</summary>
-    public void LoadSavedTexture(string objectName)
+    // Stored pictures being decoded, by renderer name.
+    private readonly Dictionary<string, PictureLoad> restores = new(StringComparer.Ordinal);
+
+    /// <summary>Starts putting the stored file of that name, when there is one, on every renderer of that name
+    /// in all five slots; they will share the one texture. The file is read at once and decoded off the frame
+    /// loop; the picture goes on the renderers in the frame it is ready.</summary>
+    /// <returns>Whether a stored file was found and read.</returns>
+    public bool LoadSavedTexture(string objectName)
     {
         byte[] bytes;
         try
         {
-            if (!Files.Exists(objectName)) return;
+            if (!Files.Exists(objectName)) return false;
             bytes = Files.Read(objectName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Não foi possível ler a pintura {Files.Describe(objectName)}: {e.Message}");
-            return;
+            ScreenMessages.For(Engine).Show($"A pintura {objectName} guardada não pôde ser lida do disco.");
+            return false;
         }
-        var texture = new Texture(2, 2, name: objectName);
-        if (!ImageCodec.LoadImage(texture, bytes)) Log.Warning($"A pintura {Files.Describe(objectName)} não pôde ser decodificada.");
+        restores[objectName] = PictureLoad.Start(bytes, objectName, LiverySize);
+        return true;
+    }
+
+    private void ApplyFinishedRestores()
+    {
+        if (restores.Count == 0) return;
+        List<string>? done = null;
+        foreach (var (name, load) in restores)
+        {
+            if (load.IsDone) (done ??= new()).Add(name);
+        }
+        if (done is null) return;
+        foreach (var name in done)
+        {
+            var load = restores[name];
+            restores.Remove(name);
+            ApplyRestore(name, load);
+        }
+    }
+
+    private void ApplyRestore(string objectName, PictureLoad load)
+    {
+        Texture? texture = null;
+        if (load.Picture is { } picture)
+        {
+            texture = new Texture(picture.Width, picture.Height, picture.Pixels, objectName);
+        }
+        else
+        {
+            // The file is kept as it is: it may be a newer game's, or readable another day.
+            Log.Warning($"A pintura {Files.Describe(objectName)} não pôde ser decodificada: {load.Failure}");
+            ScreenMessages.For(Engine).Show($"A pintura {objectName} guardada não pôde ser aberta: {load.Failure}");
+        }
         for (int slot = 1; slot <= SlotCount; slot++)
         {
             foreach (var renderer in RenderersOf(slot))
             {
                 if (renderer is null || renderer.IsDestroyed || !string.Equals(renderer.Object.Name, objectName, StringComparison.Ordinal)) continue;
-                if (renderer.InstanceMaterial is { } own) own.MainTexture = texture;
+                if (texture is not null) { if (renderer.InstanceMaterial is { } own) own.MainTexture = texture; }
+                else if (renderer.SharedMaterial?.MainTexture is null && MaterialOf(slot) is { } fallback) renderer.SharedMaterial = fallback;
             }
         }
     }
@@ -59,6 +99,7 @@ public sealed partial class TextureLoader
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             Log.Error($"Não foi possível gravar a pintura {Files.Describe(objectName)}: {e.Message}");
+            ScreenMessages.For(Engine).Show(NotStoredPrefix + WriteFailureText(e));
             return false;
         }
         for (int slot = 1; slot <= SlotCount; slot++)
@@ -91,9 +132,23 @@ public sealed partial class TextureLoader
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Não foi possível apagar a pintura {Files.Describe(objectName)}: {e.Message}");
+            ScreenMessages.For(Engine).Show($"A pintura {objectName} não pôde ser apagada do disco.");
             return false;
         }
     }
+
+    /// <summary>The Portuguese words for a livery file that could not be written.</summary>
+    internal static string WriteFailureText(Exception e) => e switch
+    {
+        UnauthorizedAccessException => "sem permissão para gravar na pasta de dados.",
+        IOException io when IsDiskFull(io) => "o disco está cheio.",
+        InvalidOperationException => "a imagem não guarda os pixels.",
+        _ => "erro ao gravar no disco.",
+    };
+
+    // ENOSPC (28) and EDQUOT (122) on Linux, ENOSPC on macOS, ERROR_DISK_FULL / ERROR_HANDLE_DISK_FULL on Windows.
+    private static bool IsDiskFull(IOException e) => (e.HResult & 0xFFFF) is 28 or 122 or 112 or 39
+        || e.Message.Contains("space", StringComparison.OrdinalIgnoreCase);
 
     private void RemoveSlot(int slot)
     {

@@ -1,6 +1,8 @@
+using System.Globalization;
 using EstradaSul.Platform.Gallery;
 using EstradaSul.Platform.Rendering;
 using EstradaSul.Platform.Routines;
+using EstradaSul.Platform.UI;
 
 namespace EstradaSul.Game.Liveries;
 
@@ -8,6 +10,17 @@ public sealed partial class TextureLoader
 {
     public const string PickTitle = "Selecione uma imagem";
     public const string PickMimeFilter = "image/*";
+
+    /// <summary>Largest side of a livery: a larger picture is brought down to it once decoded, so a photo of
+    /// any size costs the coach the same memory and its stored file stays small.</summary>
+    public const int LiverySize = 2048;
+
+    public const string NotChangedPrefix = "A pintura não foi trocada: ";
+    public const string NotStoredPrefix = "A pintura aparece agora, mas não pôde ser guardada: ";
+
+    // Picks being decoded, in the order they were made: one is applied only once those before it are, so the
+    // last pick of a slot is the one that stays.
+    private readonly List<(int Slot, PictureLoad Load)> picks = new();
 
     public void SelectTextureLataria1() => StartRoutine(LoadImageLataria1());
     public void SelectTextureLataria2() => StartRoutine(LoadImageLataria2());
@@ -22,29 +35,71 @@ public sealed partial class TextureLoader
     public IEnumerator<Wait?> LoadImageLataria4() => PickRoutine(4);
     public IEnumerator<Wait?> LoadImageLataria5() => PickRoutine(5);
 
+    /// <summary>Whether a picked or stored picture is still being decoded.</summary>
+    public bool IsLoadingPictures => picks.Count > 0 || restores.Count > 0;
+
+    /// <summary>Blocks until every picture being decoded is done; the next frame applies them. Tests and
+    /// tools only: the frame loop never waits on a picture.</summary>
+    internal void WaitForPictures()
+    {
+        foreach (var (_, load) in picks) load.Wait();
+        foreach (var load in restores.Values) load.Wait();
+    }
+
     private IEnumerator<Wait?> PickRoutine(int slot)
     {
         yield return Wait.EndOfFrame;
         Engine.Services.Gallery.PickImage(PickTitle, PickMimeFilter, path => Picked(slot, path));
     }
 
+    /// <summary>The picker's answer: the picture is read and decoded off the frame loop, and applied by
+    /// <see cref="ApplyFinishedPicks"/> once it is ready.</summary>
     private void Picked(int slot, string? path)
     {
         if (string.IsNullOrEmpty(path)) return;
         // The picker may answer after a scene change took the coach away.
         if (IsDestroyed) return;
-        byte[] bytes;
-        try
+        picks.Add((slot, PictureLoad.Start(path, LiverySize)));
+        ScreenMessages.For(Engine).Show(LoadingText(0f), 0f);
+    }
+
+    private const string LoadingPrefix = "Carregando a imagem";
+
+    internal static string LoadingText(float progress) =>
+        string.Format(CultureInfo.InvariantCulture, LoadingPrefix + "… {0:0} %", progress * 100f);
+
+    private void ApplyFinishedPicks()
+    {
+        if (picks.Count == 0) return;
+        var messages = ScreenMessages.For(Engine);
+        if (!picks[0].Load.IsDone)
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Error($"Não foi possível ler a imagem escolhida {path}: {e.Message}");
+            if (messages.Text is null || messages.Text.StartsWith(LoadingPrefix, StringComparison.Ordinal))
+                messages.Show(LoadingText(picks[0].Load.Progress), 0f);
             return;
         }
-        var texture = new Texture(2, 2, name: Path.GetFileNameWithoutExtension(path));
-        if (!ImageCodec.LoadImage(texture, bytes)) Log.Warning($"A imagem {path} não pôde ser decodificada.");
+        if (messages.Text?.StartsWith(LoadingPrefix, StringComparison.Ordinal) == true) messages.Hide();
+        while (picks.Count > 0 && picks[0].Load.IsDone)
+        {
+            var (slot, load) = picks[0];
+            picks.RemoveAt(0);
+            ApplyPick(slot, load);
+        }
+    }
+
+    private void ApplyPick(int slot, PictureLoad load)
+    {
+        if (load.Picture is not { } picture)
+        {
+            // NOTE: a picture that does not decode changes nothing, neither the coach nor its stored file:
+            // putting a blank in its place would throw away the painting the player already had.
+            var detail = load.FailureDetail is { } d ? $" ({d})" : "";
+            if (load.FailureDetail is not null) Log.Error($"Não foi possível ler a imagem escolhida {load.Path}: {load.Failure}{detail}");
+            else Log.Warning($"A imagem {load.Path} não pôde ser usada: {load.Failure}");
+            ScreenMessages.For(Engine).Show(NotChangedPrefix + load.Failure);
+            return;
+        }
+        var texture = new Texture(picture.Width, picture.Height, picture.Pixels, Path.GetFileNameWithoutExtension(load.Path));
         SetTexture(slot, texture);
 
         var template = MaterialOf(slot);
@@ -57,7 +112,9 @@ public sealed partial class TextureLoader
                 Log.Error($"{this}: o slot {slot} não tem material padrão.");
                 return;
             }
-            if (renderer!.SharedMaterial is { } current && !SameColor(current.Color, color)) SetFlag(slot, true);
+            // A stored picture still decoding for this name would arrive after the pick and undo it.
+            restores.Remove(renderer!.Object.Name);
+            if (renderer.SharedMaterial is { } current && !SameColor(current.Color, color)) SetFlag(slot, true);
             var own = template.Copy();
             own.MainTexture = texture;
             renderer.Materials = [own];

@@ -125,11 +125,13 @@ public sealed partial class TextureLoader : Component
 
     protected override void OnFirstFrame()
     {
+        var stored = new HashSet<string>(StringComparer.Ordinal);
         for (int slot = 1; slot <= SlotCount; slot++)
         {
             foreach (var renderer in RenderersOf(slot))
             {
-                if (renderer is not null) LoadSavedTexture(renderer.Object.Name);
+                if (renderer is not null && !stored.Contains(renderer.Object.Name) && LoadSavedTexture(renderer.Object.Name))
+                    stored.Add(renderer.Object.Name);
             }
         }
         for (int slot = 1; slot <= SlotCount; slot++)
@@ -137,11 +139,21 @@ public sealed partial class TextureLoader : Component
             foreach (var renderer in RenderersOf(slot))
             {
                 if (!Usable(renderer, slot)) continue;
-                if (renderer!.SharedMaterial?.MainTexture is not null) renderer.InstanceMaterial!.Color = ColorOf(slot);
+                // A stored picture still decoding counts as a texture: it lands on this renderer's own copy.
+                if (renderer!.SharedMaterial?.MainTexture is not null || stored.Contains(renderer.Object.Name))
+                {
+                    if (renderer.InstanceMaterial is { } own) own.Color = ColorOf(slot);
+                }
                 else if (MaterialOf(slot) is { } fallback) renderer.SharedMaterial = fallback;
                 else Log.Error($"{this}: o slot {slot} não tem material padrão.");
             }
         }
+    }
+
+    protected override void OnFrame()
+    {
+        ApplyFinishedRestores();
+        ApplyFinishedPicks();
     }
 
     /// <summary>A listed renderer that the slot can work on; a gap in a list is a scene fault, logged.</summary>

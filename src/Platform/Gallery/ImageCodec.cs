@@ -1,5 +1,4 @@
 using EstradaSul.Platform.Rendering;
-using StbImageSharp;
 using StbImageWriteSharp;
 
 namespace EstradaSul.Platform.Gallery;
@@ -7,14 +6,15 @@ namespace EstradaSul.Platform.Gallery;
 /// <summary>PNG and JPEG decoding into textures, and PNG encoding of textures. Pixels are always RGBA.</summary>
 public static class ImageCodec
 {
-    /// <summary>Decodes PNG or JPEG bytes into <paramref name="texture"/>: the picture's size and pixels
-    /// replace the texture's own. Bytes that do not decode leave the texture as it was.</summary>
+    /// <summary>Decodes PNG or JPEG bytes into <paramref name="texture"/> on the calling thread: the picture's
+    /// size and pixels replace the texture's own. Bytes that do not decode (damaged, cut off, larger than
+    /// <see cref="PictureCheck"/>'s caps) leave the texture as it was.</summary>
     /// <returns>Whether the bytes decoded.</returns>
     public static bool LoadImage(Texture texture, byte[] data)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        if (Decode(data) is not { } image) return false;
-        texture.Replace(image.Width, image.Height, image.Data);
+        if (Decode(data, out _) is not { } image) return false;
+        texture.Replace(image.Width, image.Height, image.Pixels);
         return true;
     }
 
@@ -31,18 +31,31 @@ public static class ImageCodec
         return stream.ToArray();
     }
 
-    internal static ImageResult? Decode(byte[] data)
+    /// <summary>How long a decode on the calling thread may take before it is given up.</summary>
+    internal static readonly TimeSpan DecodeTimeLimit = TimeSpan.FromSeconds(10);
+
+    /// <summary>The picture in <paramref name="data"/>, checked and bounded as <see cref="PictureDecoder"/>
+    /// does, or null with the reason when it does not decode.</summary>
+    internal static DecodedPicture? Decode(byte[] data, out string? failure)
     {
-        if (data is not { Length: > 0 }) return null;
+        failure = null;
+        using var cancel = new CancellationTokenSource(DecodeTimeLimit);
         try
         {
-            var image = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-            return image is { Width: > 0, Height: > 0 } && image.Data.Length == image.Width * image.Height * 4 ? image : null;
+            return PictureDecoder.Decode(data ?? [], maxSide: 0, cancel.Token);
         }
-        catch (Exception)
+        catch (PictureRefusedException e)
         {
-            // The decoder reports a damaged or unknown file with plain exceptions of several kinds.
-            return null;
+            failure = e.Message;
         }
+        catch (OperationCanceledException)
+        {
+            failure = "A imagem demorou demais para abrir.";
+        }
+        catch (OutOfMemoryException)
+        {
+            failure = "Falta memória para abrir essa imagem.";
+        }
+        return null;
     }
 }

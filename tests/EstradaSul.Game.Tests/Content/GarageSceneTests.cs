@@ -63,7 +63,7 @@ public sealed class GaragePaintingTests : GameTest
             kit.Click("EscolherPintura0");
             kit.Step();
             ((Platform.Gallery.HeadlessGalleryPicker)kit.Engine.Services.Gallery).Choose(path);
-            kit.Step();
+            Liveries.LiveryCoach.FinishPictures(kit);
 
             var body = kit.Scenes.Objects.First(o => o.Name == "Lataria").Get<MeshRenderer>()!;
             Assert.Equal(4, body.SharedMaterial!.MainTexture!.Width);
@@ -71,6 +71,7 @@ public sealed class GaragePaintingTests : GameTest
 
             kit.Scenes.Load(WorldScene.Name);
             kit.Steps(3);
+            Liveries.LiveryCoach.FinishPictures(kit);
             var mapBody = kit.FindOrThrow("Lataria").Get<MeshRenderer>()!;
             Assert.Equal(4, mapBody.SharedMaterial!.MainTexture!.Width);
             Assert.Equal(2, mapBody.SharedMaterial.MainTexture.Height);

@@ -51,8 +51,21 @@ public sealed class LiveryCoach
 
     public GameTestKit Start(Platform.Storage.IPreferenceStore? store = null) => GameTestKit.Start(Build, store);
 
-    public GameTestKit Restart(GameTestKit kit) =>
-        kit.Restart(s => s.Register(GameTestKit.TestSceneName, Build), GameTestKit.TestSceneName);
+    /// <summary>Restarts the game on this coach and lets the stored pictures, decoded off the frame loop,
+    /// reach the renderers (one more frame).</summary>
+    public GameTestKit Restart(GameTestKit kit)
+    {
+        var restarted = kit.Restart(s => s.Register(GameTestKit.TestSceneName, Build), GameTestKit.TestSceneName);
+        FinishPictures(restarted);
+        return restarted;
+    }
+
+    /// <summary>Waits for the pictures being decoded and runs the frame that applies them.</summary>
+    public static void FinishPictures(GameTestKit kit)
+    {
+        foreach (var loader in kit.Scenes.FindAll<TextureLoader>()) loader.WaitForPictures();
+        kit.Step();
+    }
 
     public static TextureLoader Loader(GameTestKit kit) => kit.Scenes.FindFirst<TextureLoader>()!;
 
@@ -82,5 +95,6 @@ public sealed class LiveryCoach
         }
         kit.Step();
         ((Platform.Gallery.HeadlessGalleryPicker)kit.Engine.Services.Gallery).Choose(path);
+        FinishPictures(kit);
     }
 }

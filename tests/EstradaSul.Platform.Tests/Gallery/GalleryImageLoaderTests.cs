@@ -30,7 +30,7 @@ public sealed class GalleryImageLoaderTests : IDisposable
         // Two columns, black and white: halving the width gives mid grey.
         var pixels = new byte[] { 0, 0, 0, 255, 255, 255, 255, 255 };
 
-        var (w, h, shrunk) = GalleryImageLoader.Shrink(2, 1, pixels, 1);
+        var (w, h, shrunk) = PictureDecoder.Shrink(2, 1, pixels, 1);
 
         Assert.Equal((1, 1), (w, h));
         Assert.Equal(new byte[] { 128, 128, 128, 255 }, shrunk);

@@ -56,6 +56,7 @@ public sealed class TextureControlerTests : LiveryTest
 
         kit.Click("buttonSelectSkin" + Parts[part]);
         Picker(kit).Choose(Picture("p.png", new Color(1f, 0f, 0f)));
+        LiveryCoach.FinishPictures(kit);
 
         for (int s = 1; s <= 5; s++)
         {

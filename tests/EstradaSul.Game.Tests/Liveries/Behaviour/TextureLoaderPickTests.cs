@@ -2,6 +2,7 @@ using EstradaSul.Game.Liveries;
 using EstradaSul.Platform.Gallery;
 using EstradaSul.Platform.Logging;
 using EstradaSul.Platform.Rendering;
+using EstradaSul.Platform.UI;
 
 namespace EstradaSul.Game.Tests.Liveries.Behaviour;
 
@@ -103,17 +104,63 @@ public sealed class TextureLoaderPickTests : LiveryTest
         Assert.True(kit.Logged(LogLevel.Error, missing));
     }
 
+    public static TheoryData<string, byte[], string> BadPictures => new()
+    {
+        { "lixo.png", [1, 2, 3, 4, 5, 6, 7, 8], PictureCheck.NotAPictureText },
+        { "cortada.jpg", [0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10, (byte)'J', (byte)'F', (byte)'I', (byte)'F'], PictureCheck.CutOffText },
+        { "vazia.png", [], PictureCheck.EmptyText },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadPictures))]
+    public void Pick_KeepsTheStoredPaintingAndSaysWhy_WhenThePictureDoesNotDecode(string name, byte[] bytes, string reason)
+    {
+        using var kit = new LiveryCoach().Add(1, "Lataria").Start();
+        LiveryCoach.Pick(kit, 1, Picture("boa.png", Red));
+        var stored = Device.Read("Lataria");
+        var shown = LiveryCoach.Renderer(kit, 1).SharedMaterial;
+        var path = Path.Combine(Pictures, name);
+        File.WriteAllBytes(path, bytes);
+
+        LiveryCoach.Pick(kit, 1, path);
+
+        Assert.Same(shown, LiveryCoach.Renderer(kit, 1).SharedMaterial);
+        Assert.Equal(stored, Device.Read("Lataria"));
+        Assert.Equal(TextureLoader.NotChangedPrefix + reason, ScreenMessages.For(kit.Engine).Text);
+        Assert.True(kit.Logged(LogLevel.Warning, name));
+    }
+
     [Fact]
-    public void Pick_AppliesAndStoresThePlaceholder_WhenTheBytesDoNotDecode()
+    public void Pick_DecodesOffTheFrameLoop_ShowingProgressUntilThePictureIsApplied()
+    {
+        using var kit = new LiveryCoach().Add(1, "Lataria").Start();
+        var before = LiveryCoach.Renderer(kit, 1).SharedMaterial;
+        LiveryCoach.Loader(kit).SelectTextureLataria1();
+        kit.Step();
+
+        Picker(kit).Choose(Picture("grande.png", Blue, 40, 30));
+
+        Assert.True(LiveryCoach.Loader(kit).IsLoadingPictures);
+        Assert.Same(before, LiveryCoach.Renderer(kit, 1).SharedMaterial);
+        Assert.StartsWith("Carregando a imagem", ScreenMessages.For(kit.Engine).Text);
+        LiveryCoach.FinishPictures(kit);
+        Assert.False(LiveryCoach.Loader(kit).IsLoadingPictures);
+        Assert.Null(ScreenMessages.For(kit.Engine).Text);
+        Assert.Equal((0, 0, 255, 255), FirstPixel(LiveryCoach.Renderer(kit, 1).SharedMaterial!.MainTexture!));
+    }
+
+    [Fact]
+    public void Pick_BringsALargePictureDownToTheLiverySize()
     {
         using var kit = new LiveryCoach().Add(1, "Lataria").Start();
 
-        LiveryCoach.Pick(kit, 1, Garbage("quebrada.png"));
+        LiveryCoach.Pick(kit, 1, Picture("foto.png", Red, TextureLoader.LiverySize * 2, 10));
 
-        var shown = LiveryCoach.Renderer(kit, 1).SharedMaterial!.MainTexture!;
-        Assert.Equal((2, 2), (shown.Width, shown.Height));
-        Assert.True(Device.Exists("Lataria"));
-        Assert.True(kit.Logged(LogLevel.Warning, "quebrada.png"));
+        var texture = LiveryCoach.Loader(kit).TextureOf(1)!;
+        Assert.Equal((TextureLoader.LiverySize, 5), (texture.Width, texture.Height));
+        var stored = new Texture(1, 1);
+        Assert.True(ImageCodec.LoadImage(stored, Device.Read("Lataria")));
+        Assert.Equal(TextureLoader.LiverySize, stored.Width);
     }
 
     [Fact]

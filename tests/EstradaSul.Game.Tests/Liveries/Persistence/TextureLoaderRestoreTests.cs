@@ -2,6 +2,7 @@ using EstradaSul.Game.Liveries;
 using EstradaSul.Platform;
 using EstradaSul.Platform.Logging;
 using EstradaSul.Platform.Rendering;
+using EstradaSul.Platform.UI;
 
 namespace EstradaSul.Game.Tests.Liveries.Persistence;
 
@@ -104,6 +105,7 @@ public sealed class TextureLoaderRestoreTests : LiveryTest
         Assert.True(kit.Logged(LogLevel.Error, "Lataria.png"));
         Assert.Same(roofBefore, LiveryCoach.Renderer(kit, 1, 1).SharedMaterial);
         Assert.Empty(Device.FileNames);
+        Assert.Equal(TextureLoader.NotStoredPrefix + "erro ao gravar no disco.", ScreenMessages.For(kit.Engine).Text);
     }
 
     [Fact]
@@ -120,6 +122,8 @@ public sealed class TextureLoaderRestoreTests : LiveryTest
         loader.SelectTextureLataria1();
         engine.Tick(1f / 60f);
         ((Platform.Gallery.HeadlessGalleryPicker)engine.Services.Gallery).Choose(Picture("disco.png", Red));
+        loader.WaitForPictures();
+        engine.Tick(1f / 60f);
 
         Assert.Equal(["..%2F..%2Ffora.png", "...png", "Lataria.png"],
             Directory.GetFiles(data).Select(Path.GetFileName).Order(StringComparer.Ordinal));
