@@ -6,8 +6,9 @@ using EstradaSul.Testing;
 namespace EstradaSul.Game.Tests.Navigation;
 
 /// <summary>
-/// A road along x with route nodes at 0, 10, 20, 30 and 100 (links both ways), a GPS at the origin, a player
-/// and destination objects at the six places of the route buttons.
+/// A road along x with route nodes at 0, 10, 20, 30 and 100 (links both ways), a GPS off the origin (so that the
+/// player's icon, placed relative to it, is not where the player is), a player, two destinations for guidance
+/// and one destination object per route button, each at its own node of <see cref="PlacesLine"/>.
 /// </summary>
 internal static class GuidanceFixture
 {
@@ -15,15 +16,29 @@ internal static class GuidanceFixture
 
     public static readonly Vector3[] Nodes = [new(0, 0, 0), new(10, 0, 0), new(20, 0, 0), new(30, 0, 0), new(100, 0, 0)];
 
-    public static Point[] Line()
+    /// <summary>Where the GPS object stands: the icon is the player's position minus this.</summary>
+    public static readonly Vector3 GpsAt = new(0, 0, 3);
+
+    /// <summary>The route buttons' destination objects, in the order of the buttons, at x = 10 … 60.</summary>
+    public static readonly string[] Places =
+        ["DestinoLages", "DestinoVeraCruz", "DestinoSantaCruz", "DestinoPortoAlegre", "DestinoQuerencia", "DestinoFerreira"];
+
+    public static Vector3 PlaceAt(int index) => new(10 * (index + 1), 0, 0);
+
+    /// <summary>A road with a node at 0 and at each place of the route buttons.</summary>
+    public static Point[] PlacesLine() => Line([Vector3.Zero, .. Places.Select((_, i) => PlaceAt(i))]);
+
+    public static Point[] Line() => Line(Nodes);
+
+    public static Point[] Line(Vector3[] nodes)
     {
-        var points = new Point[Nodes.Length];
-        for (int i = 0; i < Nodes.Length; i++)
+        var points = new Point[nodes.Length];
+        for (int i = 0; i < nodes.Length; i++)
         {
             var links = new List<int>();
             if (i > 0) links.Add(i - 1);
-            if (i < Nodes.Length - 1) links.Add(i + 1);
-            points[i] = new Point(Nodes[i], 0, links.ToArray());
+            if (i < nodes.Length - 1) links.Add(i + 1);
+            points[i] = new Point(nodes[i], 0, links.ToArray());
         }
         return points;
     }
@@ -31,6 +46,7 @@ internal static class GuidanceFixture
     public static void Build(Scene scene, Point[] points, bool withPlayer = true, bool withRoutes = true)
     {
         var gps = scene.Create("GPS");
+        gps.Transform.Position = GpsAt;
         var icon = scene.Create("PlayerIcon");
         gps.Add<GPS>(g => { g.points = points; g.playerIcone = icon.Transform; });
         if (withPlayer)
@@ -39,18 +55,19 @@ internal static class GuidanceFixture
             player.Tag = "Player";
             player.Transform.Position = new Vector3(-1, 0, 0);
         }
-        var far = Place(scene, "DestinoLonge", new Vector3(100, 0, 0));
-        var mid = Place(scene, "DestinoMeio", new Vector3(30, 0, 0));
+        Place(scene, "DestinoLonge", new Vector3(100, 0, 0));
+        Place(scene, "DestinoMeio", new Vector3(30, 0, 0));
+        var places = Places.Select((name, i) => Place(scene, name, PlaceAt(i))).ToArray();
         if (withRoutes)
         {
             scene.Create("Rotas").Add<GPSRoutes>(r =>
             {
-                r.destinoLages = far;
-                r.destinoVeraCruz = mid;
-                r.destinoSantaCruz = far;
-                r.destinoPortoAlegre = far;
-                r.destinoFazendaQuerencia = mid;
-                r.destinoFazendaFerreira = far;
+                r.destinoLages = places[0];
+                r.destinoVeraCruz = places[1];
+                r.destinoSantaCruz = places[2];
+                r.destinoPortoAlegre = places[3];
+                r.destinoFazendaQuerencia = places[4];
+                r.destinoFazendaFerreira = places[5];
             });
         }
     }

@@ -45,13 +45,14 @@ public sealed class GuidanceTests : GameTest
     }
 
     [Theory]
-    [InlineData(1f, true)]  // 81 < 100: the first node is behind the icon
-    [InlineData(-1f, false)] // 121 > 100: not yet
-    public void Check_DropsPassedNode_OnlyWhenCloserToNextThanNodesAreApart(float iconX, bool dropped)
+    [InlineData(1f, 0f, true)]    // the icon at (1, 0, −3): 81 + 9 < 100, the first node is behind it
+    [InlineData(-1f, 0f, false)]  // 121 + 9 > 100: not yet
+    [InlineData(1f, 4.5f, true)]  // the icon at (1, 0, 1.5): 83.25 < 100, though the player itself is 101.25 away
+    public void Check_DropsPassedNode_OnlyWhenTheIconIsCloserToNextThanNodesAreApart(float playerX, float playerZ, bool dropped)
     {
         using var kit = GuidanceFixture.Start();
         Gps.LigarGPS(kit.FindOrThrow("DestinoLonge"));
-        kit.Player().Transform.Position = new Vector3(iconX, 0, 0);
+        kit.Player().Transform.Position = new Vector3(playerX, 0, playerZ);
 
         kit.Step(0.1f);
 
@@ -59,9 +60,25 @@ public sealed class GuidanceTests : GameTest
         if (dropped)
         {
             Assert.Equal(GuidanceFixture.Nodes[0], Gps.UltimoPonto!.posicao);
-            Assert.Equal(new Vector3(iconX, 0, 0), kit.Drawer().Pontos[0]);
+            Assert.Equal(new Vector3(playerX, 0, playerZ) - GuidanceFixture.GpsAt, kit.Drawer().Pontos[0]);
             Assert.Equal(GuidanceFixture.Nodes[1..], kit.Drawer().Pontos[1..]);
         }
+    }
+
+    [Fact]
+    public void Check_NearestTheNodeJustPassed_DoesNotReplan()
+    {
+        using var kit = GuidanceFixture.Start();
+        Gps.LigarGPS(kit.FindOrThrow("DestinoLonge"));
+        kit.Player().Transform.Position = new Vector3(1, 0, 0);
+        kit.Step(0.1f);
+        Assert.Equal(GuidanceFixture.Nodes[1..], Gps.RouteNodes());
+
+        // Still nearest the node just passed: neither a new search from it nor an advance.
+        kit.Steps(3, 0.1f);
+
+        Assert.Equal(GuidanceFixture.Nodes[1..], Gps.RouteNodes());
+        Assert.Equal(GuidanceFixture.Nodes[0], Gps.UltimoPonto!.posicao);
     }
 
     [Fact]
@@ -73,7 +90,7 @@ public sealed class GuidanceTests : GameTest
 
         kit.Step(0.0625f);
         Assert.Equal(5, Gps.rota.Count); // 0.0625 s gathered: no check yet, only the redraw
-        Assert.Equal(new Vector3(20.5f, 0, 0), kit.Drawer().Pontos[0]);
+        Assert.Equal(new Vector3(20.5f, 0, 0) - GuidanceFixture.GpsAt, kit.Drawer().Pontos[0]);
 
         kit.Step(0.0625f);
         Assert.Equal(GuidanceFixture.Nodes[2..], Gps.RouteNodes());
@@ -91,7 +108,7 @@ public sealed class GuidanceTests : GameTest
         kit.Steps(20, 0.1f);
 
         Assert.Equal(5, Gps.rota.Count);
-        Assert.Equal(new Vector3(20.5f, 0, 0), kit.Drawer().Pontos[0]);
+        Assert.Equal(new Vector3(20.5f, 0, 0) - GuidanceFixture.GpsAt, kit.Drawer().Pontos[0]);
         Assert.Equal(6, kit.Drawer().Pontos.Length);
     }
 
@@ -154,7 +171,7 @@ public sealed class GuidanceTests : GameTest
         kit.Step(0.1f);
 
         var icon = kit.FindOrThrow("PlayerIcon").Transform;
-        Assert.Equal(new Vector3(5, 3, 7), icon.Position);
+        Assert.Equal(new Vector3(5, 3, 7) - GuidanceFixture.GpsAt, icon.Position);
         Assert.True(Vector3.Distance(new Vector3(-1, 0, 0), icon.Forward) < 1e-4f, icon.Forward.ToString());
     }
 }

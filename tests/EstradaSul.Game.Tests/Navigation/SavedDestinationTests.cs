@@ -10,16 +10,16 @@ public sealed class SavedDestinationTests : GameTest
     private static GPSRoutes Routes(Testing.GameTestKit kit) => kit.Scenes.FindFirst<GPSRoutes>()!;
 
     [Theory]
-    [InlineData(nameof(GPSRoutes.RotaLages), "Rota Para Lages", "RotaLages", "DestinoLonge")]
-    [InlineData(nameof(GPSRoutes.RotaVera), "Rota Para Vera", "RotaVera", "DestinoMeio")]
-    [InlineData(nameof(GPSRoutes.RotaSantaCruz), "Rota Para SantaCruz", "RotaSanta", "DestinoLonge")]
-    [InlineData(nameof(GPSRoutes.RotaPortoAlegre), "Rota Para Porto Alegre", "RotaPOA", "DestinoLonge")]
-    [InlineData(nameof(GPSRoutes.RotaFazendaQuerencia), "Rota Para Fazenda Querencia", "RotaFazendaQuerencia", "DestinoMeio")]
-    [InlineData(nameof(GPSRoutes.RotaFazendaFerreira), "Rota Para Fazenda Ferreira", "RotaFazendaFerreira", "DestinoLonge")]
+    [InlineData(nameof(GPSRoutes.RotaLages), "Rota Para Lages", "RotaLages", "DestinoLages")]
+    [InlineData(nameof(GPSRoutes.RotaVera), "Rota Para Vera", "RotaVera", "DestinoVeraCruz")]
+    [InlineData(nameof(GPSRoutes.RotaSantaCruz), "Rota Para SantaCruz", "RotaSanta", "DestinoSantaCruz")]
+    [InlineData(nameof(GPSRoutes.RotaPortoAlegre), "Rota Para Porto Alegre", "RotaPOA", "DestinoPortoAlegre")]
+    [InlineData(nameof(GPSRoutes.RotaFazendaQuerencia), "Rota Para Fazenda Querencia", "RotaFazendaQuerencia", "DestinoQuerencia")]
+    [InlineData(nameof(GPSRoutes.RotaFazendaFerreira), "Rota Para Fazenda Ferreira", "RotaFazendaFerreira", "DestinoFerreira")]
     public void RouteButton_LogsGuidesAndStoresRouteName(string action, string logLine, string stored, string destination)
     {
         var store = new MemoryPreferenceStore();
-        using var kit = GuidanceFixture.Start(store: store);
+        using var kit = GuidanceFixture.Start(GuidanceFixture.PlacesLine(), store);
         typeof(GPSRoutes).GetMethod(action)!.Invoke(Routes(kit), null);
 
         Assert.True(kit.Logged(LogLevel.Info, logLine));

@@ -1,5 +1,6 @@
 using EstradaSul.Game.Passengers;
 using EstradaSul.Game.State;
+using EstradaSul.Game.Tests.Navigation;
 using EstradaSul.Game.Tests.Support;
 using EstradaSul.Game.Trips;
 using EstradaSul.Platform.Audio;
@@ -11,7 +12,7 @@ namespace EstradaSul.Game.Tests.Trips;
 /// <summary>
 /// A station with two offers (A: Santa Cruz → Lages for 5000, B: Santa Cruz → Porto Alegre for 6000), each with
 /// its labels, four buttons, panels and trigger groups; a scene-state saver; boarding and alighting walkers with
-/// one template each; a seated group of passengers.
+/// one template each; a seated group of passengers; the guidance road with its GPS, player and saved destinations.
 /// </summary>
 internal static class TripFixture
 {
@@ -72,6 +73,8 @@ internal static class TripFixture
             j.ObjectStateSaver = saver;
             j.listaJobs = [Offer("A", "Lages", 5000f, 0), Offer("B", "Porto Alegre", 6000f, 1)];
         });
+
+        GuidanceFixture.Build(scene, GuidanceFixture.Line());
 
         var seated = scene.Create("PassageirosSentados");
         seated.SetActive(false);

@@ -1,5 +1,7 @@
+using EstradaSul.Game.Navigation;
 using EstradaSul.Game.Passengers;
 using EstradaSul.Game.State;
+using EstradaSul.Game.Tests.Navigation;
 using EstradaSul.Game.Tests.Support;
 using EstradaSul.Game.Trips;
 using EstradaSul.Platform.Storage;
@@ -56,6 +58,31 @@ public sealed class TripLifecycleTests : GameTest
         Assert.True(kit.Shown("TriggersIniciar") && kit.Shown("PainelSemViagens"));
         Assert.False(kit.Shown("TriggersPontos") || kit.Shown("TriggerFinalizar") || kit.Shown("PainelCancelar") || kit.Shown("PainelFinalizarA"));
         Assert.False(kit.Offer(0).botãoCancelarViagem!.Interactable);
+    }
+
+    [Theory]
+    [InlineData("FinalizarA")]
+    [InlineData("CancelarA")]
+    [InlineData("GuinchoA")]
+    public void EndingATrip_SwitchesGuidanceOff_ForgetsRouteAndTicket_AndSavesTheScene(string button)
+    {
+        var store = new MemoryPreferenceStore();
+        using var kit = Start(store);
+        kit.Scenes.Create("Bilhete").Add<UniqueID>(u => u.uniqueID = "viagem-1");
+        GPS.instancia!.DefinirPlayer(kit.FindOrThrow("Player"));
+        kit.Click("AceitarA");
+        Assert.Equal(1, store.GetInt("TriggersPontos")); // accepting saved the scene
+        kit.Scenes.FindFirst<GPSRoutes>()!.RotaLages();
+        Assert.True(GPS.instancia.Ativado);
+
+        kit.Click(button);
+
+        Assert.False(GPS.instancia.Ativado);
+        Assert.False(kit.Drawer().LinhaVisivel);
+        Assert.False(store.HasKey(GPSRoutes.LastRouteKey));
+        Assert.False(store.HasKey(UniqueID.UniqueIdKey));
+        Assert.Equal(0, store.GetInt("TriggersPontos"));
+        Assert.Equal(1, store.GetInt("TriggersIniciar"));
     }
 
     [Fact]
