@@ -42,6 +42,7 @@ public sealed partial class PhysicsWorld
     {
         if (rb.IsDestroyed || _rigidBodies.ContainsKey(rb)) return;
         var jitter = Jitter.CreateRigidBody();
+        jitter.BeginCollide += CombineFriction;
         var body = new PhysicsBody(jitter, BodyKind.Simulated, rb.Transform, rb, null);
         jitter.Tag = body;
         rb.Body = body;

@@ -32,7 +32,10 @@ public sealed partial class PhysicsWorld
     private ContactPoint? Describe(Arbiter arbiter)
     {
         ref var data = ref arbiter.Handle.Data;
-        if ((data.UsageMask & ContactData.MaskContactAll) == 0) return null;
+        // Bits 0-3: slots valid now; bits 4-7: slots the solver pushed with in this step. A contact that pushed
+        // the bodies apart and broke within the step touched all the same.
+        uint slots = (data.UsageMask | data.UsageMask >> 4) & ContactData.MaskContactAll;
+        if (slots == 0) return null;
         if (!_ownersById.TryGetValue(data.Key.Key1, out var first) || !_ownersById.TryGetValue(data.Key.Key2, out var second)) return null;
         // The shapes' order in the key need not be the bodies' order in the contact.
         if (first.Body?.Jitter != arbiter.Body1) (first, second) = (second, first);
@@ -42,10 +45,10 @@ public sealed partial class PhysicsWorld
         var sum = Vector3.Zero;
         var normal = Vector3.Zero;
         int used = 0;
-        Take(ref data.Contact0, (data.UsageMask & ContactData.MaskContact0) != 0, origin, ref sum, ref normal, ref used);
-        Take(ref data.Contact1, (data.UsageMask & ContactData.MaskContact1) != 0, origin, ref sum, ref normal, ref used);
-        Take(ref data.Contact2, (data.UsageMask & ContactData.MaskContact2) != 0, origin, ref sum, ref normal, ref used);
-        Take(ref data.Contact3, (data.UsageMask & ContactData.MaskContact3) != 0, origin, ref sum, ref normal, ref used);
+        Take(ref data.Contact0, (slots & ContactData.MaskContact0) != 0, origin, ref sum, ref normal, ref used);
+        Take(ref data.Contact1, (slots & ContactData.MaskContact1) != 0, origin, ref sum, ref normal, ref used);
+        Take(ref data.Contact2, (slots & ContactData.MaskContact2) != 0, origin, ref sum, ref normal, ref used);
+        Take(ref data.Contact3, (slots & ContactData.MaskContact3) != 0, origin, ref sum, ref normal, ref used);
         var point = sum / used;
         // Jitter's normal points from its first body toward its second.
         return first.Sequence < second.Sequence
@@ -59,6 +62,14 @@ public sealed partial class PhysicsWorld
         sum += origin + c.RelativePosition1.ToV();
         if (used == 0) normal = c.Normal.ToV();
         used++;
+    }
+
+    /// <summary>A new contact slides with the lower of the two surfaces' friction (Jitter would take the higher):
+    /// a slick coach body then scrapes along a rough wall instead of sticking to it.</summary>
+    private static void CombineFriction(Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        data.Friction = MathF.Min(arbiter.Body1.Friction, arbiter.Body2.Friction);
     }
 
     private void Own(RigidBodyShape shape, Collider collider)

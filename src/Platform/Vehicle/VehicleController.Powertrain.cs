@@ -36,6 +36,8 @@ public sealed partial class VehicleController
     private const float LaunchRpm = 1_250f;
     private const float EngineBrakeTorque = 180f;
     private const float ReverseEngageSeconds = 0.4f;
+    private const float ForwardEngageSeconds = 0.25f;
+    private const float PedalPressed = 0.05f;
     private const float StandstillSpeed = 0.5f;
 
     private bool _engineRunning;
@@ -57,6 +59,10 @@ public sealed partial class VehicleController
 
     /// <summary>−1 while reversing, +1 in a forward gear, 0 in neutral.</summary>
     public int GearDirection => Math.Sign(_gear);
+
+    /// <summary>Which way the engine drives the vehicle: D, N (engine off) or R. In reverse the brake pedal
+    /// drives backwards and the accelerator brakes.</summary>
+    public DriveDirection Direction => (DriveDirection)Math.Sign(_gear);
 
     public float EngineRpm => _rpm;
 
@@ -127,10 +133,12 @@ public sealed partial class VehicleController
         }
         else _reverseTimer = 0f;
 
-        if (still && _gear < 0 && _accelerate > 0.5f && _brake < 0.1f)
+        // Any press of the accelerator counts, so that a pedal that rises slowly (a touch button at a low
+        // sensitivity) still brings the drive back at once.
+        if (still && _gear < 0 && _accelerate > PedalPressed && _brake < PedalPressed)
         {
             _forwardTimer += dt;
-            if (_forwardTimer >= ReverseEngageSeconds) { _gear = 1; _forwardTimer = 0f; }
+            if (_forwardTimer >= ForwardEngageSeconds) { _gear = 1; _forwardTimer = 0f; }
         }
         else _forwardTimer = 0f;
 
@@ -227,4 +235,12 @@ public sealed partial class VehicleController
             StopEngine();
         }
     }
+}
+
+/// <summary>The drive direction a vehicle's gearbox has selected.</summary>
+public enum DriveDirection
+{
+    Reverse = -1,
+    Neutral = 0,
+    Drive = 1,
 }

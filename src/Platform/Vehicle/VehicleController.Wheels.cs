@@ -85,7 +85,7 @@ public sealed partial class VehicleController
             else
             {
                 float share = totalLoad > 0f ? w.SuspensionForce / totalLoad : 0f;
-                Tyre(w, body, up, wheelForward, wheelDrive, brake, body.Mass * share, dt);
+                Tyre(w, body, up, wheelForward, wheelDrive, brake, body.Mass * share, dt, Scrubs(w));
             }
             ShowWheel(w, dt);
         }
@@ -150,7 +150,7 @@ public sealed partial class VehicleController
     }
 
     private void Tyre(VehicleWheel w, RigidBody body, Vector3 up, Vector3 wheelForward, float driveTorque, float brakeTorque,
-        float massShare, float dt)
+        float massShare, float dt, bool scrub)
     {
         var n = w.ContactNormal;
         var f = wheelForward - n * Vector3.Dot(wheelForward, n);
@@ -189,6 +189,12 @@ public sealed partial class VehicleController
             float c = 2f * mShare * HoldFrequency;
             float dLong = Vector3.Dot(d, f);
             float dLat = Vector3.Dot(d, s);
+            if (scrub)
+            {
+                // Pressed sideways by a wall: the spot held sideways moves with the tyre.
+                w.Anchor += s * dLat;
+                dLat = 0f;
+            }
             float hold = -(k * dLong + c * vx);
             if (MathF.Abs(hold) > resist)
             {
@@ -208,6 +214,12 @@ public sealed partial class VehicleController
             float cornering = w.CorneringStiffness * load * MathF.Abs(alpha);
             float cancel = mShare * MathF.Abs(vy) / dt;
             fLat = -MathF.Sign(vy) * Math.Min(cornering, cancel);
+        }
+
+        if (scrub)
+        {
+            float scrubCap = WallScrubGrip * load;
+            fLat = Math.Clamp(fLat, -scrubCap, scrubCap);
         }
 
         float demand = MathF.Sqrt(fLong * fLong + fLat * fLat);

@@ -15,7 +15,9 @@ namespace EstradaSul.Platform.Vehicle;
 /// <para>Inputs (<see cref="AccelerateInput"/>, <see cref="BrakeInput"/>, <see cref="Steering"/>,
 /// <see cref="ParkingBrake"/>) are read every physics step. Holding the brake at a standstill engages reverse
 /// after a moment; then the brake pedal drives backwards and the accelerator brakes, until the accelerator is held
-/// at a standstill again.</para>
+/// at a standstill again (a quarter of a second, at any press of the pedal). <see cref="Direction"/> tells which.</para>
+/// <para>Pressed against a wall, the body's collision notifications make the tyres at that end scrub sideways
+/// (<see cref="WallScrubGrip"/>), so the coach slides along the wall rather than wedging.</para>
 /// <para>Brake torques given to a wheel with <see cref="VehicleWheel.ApplyBrakeTorque"/> act at the vehicle's
 /// next physics update, whichever of the two components runs first in a step.</para>
 /// </remarks>
@@ -165,6 +167,7 @@ public sealed partial class VehicleController : Component
         var forward = Vector3.Transform(MathUtil.LocalForward, rot);
         ForwardSpeed = Vector3.Dot(_body.Velocity, forward);
 
+        TakeContacts();
         UpdateSteering(dt);
         UpdateGearbox(dt);
         float wheelTorque = UpdateEngine(dt);
