@@ -16,7 +16,7 @@ namespace EstradaSul.Content.Scenes;
 /// that takes the coach to the nearest town.</summary>
 internal static class WorldMenus
 {
-    public static void Build(Scene scene, SceneObject canvas, Light sun, IReadOnlyDictionary<string, Vector3> towns)
+    public static WorldMenusUi Build(Scene scene, SceneObject canvas, Light sun, IReadOnlyDictionary<string, Vector3> towns)
     {
         // A day of the game lasts 24 minutes: a minute of it is a second.
         var sky = scene.Create("Ceu").Add<SkyTimeController>(s =>
@@ -44,75 +44,101 @@ internal static class WorldMenus
             d.luzes = lamps;
             d.controller = sky;
         });
-        var clockPanel = UiKit.Panel(canvas, "PainelRelogio", new Vector2(1, 0), new Vector2(-276, 16), new Vector2(110, 56));
-        var clock = UiKit.Label(clockPanel, "Relogio", "09:00", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 48), 28f);
-        clock.Object.Add<DisplaySkyTimeUI>(d => d.skyTimeController = sky);
+        var clock = new LabelNode("Relogio", new(Anchor.Center, 0, 0, 100, 48), "09:00") { FontSize = 28f };
+        var built = UiBuilder.Build(canvas, new PanelNode("PainelRelogio", new(Anchor.TopRight, -276, 16, 110, 56)) { Children = [clock] });
+        built[clock].Add<DisplaySkyTimeUI>(d => d.skyTimeController = sky);
 
-        // The pause screen is a canvas of its own over everything, the game dimmed behind it.
-        var pauseScreen = UiKit.Canvas(scene, "CanvasPausa", sortOrder: 10);
-        pauseScreen.Add<Image>(i => i.Color = new Color(0f, 0f, 0f, 0.55f));
-        var pause = UiKit.Panel(pauseScreen, "PainelPausa", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 640), Palette.PanelLight);
-        UiKit.Label(pause, "TituloPausa", "Pausado", new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(420, 50), 38f).Bold = true;
-        PauseMenu? menu = null;
-        graficos? quality = null;
-        DisableShadowsButton? shadows = null;
-        UiKit.Button(pause, "Continuar", "Continuar", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(300, 56), () => menu?.Resume());
-        UiKit.Button(pause, "MenuPrincipal", "Menu principal", new Vector2(0.5f, 0), new Vector2(0, 146), new Vector2(300, 52), () =>
-        {
-            menu?.Resume();
-            scene.Engine.Scenes.Load(SceneCatalog.Menu);
-        }, Palette.Panel);
-        UiKit.Label(pause, "TituloVolume", "Volume", new Vector2(0, 0), new Vector2(40, 212), new Vector2(120, 30), 22f, TextAlign.Left);
-        var volume = UiKit.Slider(pause, "Volume", new Vector2(0, 0), new Vector2(160, 216), new Vector2(260, 24), 0f, 1f, 1f);
-        volume.OnValueChanged.AddListener(v => menu?.SetVolume(v));
-        UiKit.Label(pause, "TituloQualidade", "Gráficos", new Vector2(0.5f, 0), new Vector2(0, 256), new Vector2(420, 30), 22f);
-        (string Caption, Action Pick)[] levels = [("Baixo", () => quality?.Graficos1()), ("Médio", () => quality?.Graficos3()), ("Ultra", () => quality?.Graficos6())];
-        for (int i = 0; i < levels.Length; i++)
-        {
-            UiKit.Button(pause, "Qualidade" + i, levels[i].Caption, new Vector2(0, 0), new Vector2(40 + i * 130, 292), new Vector2(120, 48),
-                levels[i].Pick, Palette.Panel, 20f);
-        }
-        UiKit.Button(pause, "Sombras", "Sombras: ligar/desligar", new Vector2(0.5f, 0), new Vector2(0, 352), new Vector2(300, 48),
-            () => shadows?.ToggleShadows(), Palette.Panel, 20f);
-        UiKit.Label(pause, "TituloControles", "Botões de direção", new Vector2(0.5f, 0), new Vector2(0, 412), new Vector2(420, 30), 22f);
-        MobileControlSettings? touch = null;
-        Slider Setting(string name, string caption, float y, float min, float max, Action<float> set)
-        {
-            UiKit.Label(pause, "Titulo" + name, caption, new Vector2(0, 0), new Vector2(40, y - 4), new Vector2(160, 30), 18f, TextAlign.Left);
-            var slider = UiKit.Slider(pause, name, new Vector2(0, 0), new Vector2(200, y), new Vector2(220, 22), min, max, min);
-            slider.OnValueChanged.AddListener(set);
-            return slider;
-        }
-        var sensitivity = Setting("Sensibilidade", "Sensibilidade", 450, 0.5f, 10f, v => touch?.SetUIButtonSensitivity(v));
-        var gravity = Setting("Retorno", "Retorno", 486, 0.5f, 10f, v => touch?.SetUIButtonGravity(v));
-        var tilt = Setting("Inclinacao", "Manete (inclinação)", 522, 0.5f, 5f, v => touch?.SetGyroSensitivity(v));
-        UiKit.Button(pause, "SairDoJogo", "Sair do jogo", new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(300, 48),
-            () => menu?.QuitGame(), Palette.Red, 22f);
-        pauseScreen.SetActive(false);
-        var settings = scene.Create("Configuracoes");
-        menu = settings.Add<PauseMenu>(p => p.pauseMenuUI = pauseScreen);
-        quality = settings.Add<graficos>();
-        shadows = settings.Add<DisableShadowsButton>(d => d.mainLight = sun);
-        touch = settings.Add<MobileControlSettings>(m =>
-        {
-            m.settings = scene.Engine.Services.Vehicles.Settings;
-            m.UIButtonSensitivitySlider = sensitivity;
-            m.UIButtonGravitySlider = gravity;
-            m.gyroSensitivitySlider = tilt;
-        });
+        PauseScreen(scene, sun);
 
-        var tow = UiKit.Button(canvas, "BotaoGuincho", "Guincho", new Vector2(1, 0.5f), new Vector2(-16, 180), new Vector2(130, 52),
-            null, Palette.PanelLight, 20f);
-        var notice = UiKit.Panel(canvas, "PainelGuincho", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(640, 56), Palette.PanelLight);
-        UiKit.Label(notice, "TextoGuincho", "O guincho levou o ônibus até a cidade mais próxima.", new Vector2(0.5f, 0.5f), Vector2.Zero,
-            new Vector2(620, 44), 22f);
-        notice.SetActive(false);
+        var tow = new ButtonNode("BotaoGuincho", new(Anchor.Right, -16, 180, 130, 52), "Guincho") { Color = Palette.PanelLight, FontSize = 20f };
+        var notice = new PanelNode("PainelGuincho", new(Anchor.Top, 0, 90, 640, 56))
+        {
+            Color = Palette.PanelLight,
+            Hidden = true,
+            Children = [new LabelNode("TextoGuincho", new(Anchor.Center, 0, 0, 620, 44), "O guincho levou o ônibus até a cidade mais próxima.") { FontSize = 22f }],
+        };
+        var towUi = UiBuilder.Build(canvas, tow, notice);
         var cities = WorldMap.Places.Select(p =>
         {
             var point = scene.Create("Cidade" + p.Id);
             point.Transform.Position = towns[p.Id] with { Y = 0.3f };
             return (SceneObject?)point;
         }).ToArray();
-        scene.Create("Guincho").Add<TeleportTrigger>(t => { t.localcidades = cities; t.panelTeleporting = notice; t.guinchoButton = tow; });
+        scene.Create("Guincho").Add<TeleportTrigger>(t => { t.localcidades = cities; t.panelTeleporting = towUi[notice]; t.guinchoButton = towUi.Button(tow); });
+        return new WorldMenusUi(towUi[tow]);
+    }
+
+    /// <summary>The pause screen (Esc): a canvas of its own over everything, the game dimmed behind it; resume,
+    /// the main menu, volume, graphics level, shadows, the touch-control settings and quitting. Its components come
+    /// first, so that every button is wired to one that exists.</summary>
+    private static void PauseScreen(Scene scene, Light sun)
+    {
+        var settings = scene.Create("Configuracoes");
+        var menu = settings.Add<PauseMenu>();
+        var quality = settings.Add<graficos>();
+        var shadows = settings.Add<DisableShadowsButton>(d => d.mainLight = sun);
+        var touch = settings.Add<MobileControlSettings>(m => m.settings = scene.Engine.Services.Vehicles.Settings);
+
+        SliderNode sensitivity = Setting("Sensibilidade", 450, 10f, touch.SetUIButtonSensitivity);
+        SliderNode gravity = Setting("Retorno", 486, 10f, touch.SetUIButtonGravity);
+        SliderNode tilt = Setting("Inclinacao", 522, 5f, touch.SetGyroSensitivity);
+        static SliderNode Setting(string name, float y, float max, Action<float> set) =>
+            new(name, new(Anchor.TopLeft, 200, y, 220, 22), 0.5f, max, 0.5f) { OnChange = set };
+        static LabelNode SettingTitle(SliderNode slider, string caption) =>
+            new("Titulo" + slider.Name, new(Anchor.TopLeft, 40, slider.Place.Offset.Y - 4, 160, 30), caption) { FontSize = 18f, Align = TextAlign.Left };
+        (string Caption, Action Pick)[] levels = [("Baixo", quality.Graficos1), ("Médio", quality.Graficos3), ("Ultra", quality.Graficos6)];
+
+        UiNode[] layout =
+        [
+            new LabelNode("TituloPausa", new(Anchor.Top, 0, 18, 420, 50), "Pausado") { FontSize = 38f, Bold = true },
+            new ButtonNode("Continuar", new(Anchor.Top, 0, 80, 300, 56), "Continuar") { OnClick = menu.Resume },
+            new ButtonNode("MenuPrincipal", new(Anchor.Top, 0, 146, 300, 52), "Menu principal")
+            {
+                OnClick = () =>
+                {
+                    menu.Resume();
+                    scene.Engine.Scenes.Load(SceneCatalog.Menu);
+                },
+                Color = Palette.Panel,
+            },
+            new LabelNode("TituloVolume", new(Anchor.TopLeft, 40, 212, 120, 30), "Volume") { FontSize = 22f, Align = TextAlign.Left },
+            new SliderNode("Volume", new(Anchor.TopLeft, 160, 216, 260, 24), 0f, 1f, 1f) { OnChange = menu.SetVolume },
+            new LabelNode("TituloQualidade", new(Anchor.Top, 0, 256, 420, 30), "Gráficos") { FontSize = 22f },
+            .. levels.Select((level, i) => new ButtonNode("Qualidade" + i, new(Anchor.TopLeft, 40 + i * 130, 292, 120, 48), level.Caption)
+            {
+                OnClick = level.Pick,
+                Color = Palette.Panel,
+                FontSize = 20f,
+            }),
+            new ButtonNode("Sombras", new(Anchor.Top, 0, 352, 300, 48), "Sombras: ligar/desligar")
+            {
+                OnClick = shadows.ToggleShadows,
+                Color = Palette.Panel,
+                FontSize = 20f,
+            },
+            new LabelNode("TituloControles", new(Anchor.Top, 0, 412, 420, 30), "Botões de direção") { FontSize = 22f },
+            SettingTitle(sensitivity, "Sensibilidade"), sensitivity,
+            SettingTitle(gravity, "Retorno"), gravity,
+            SettingTitle(tilt, "Manete (inclinação)"), tilt,
+            new ButtonNode("SairDoJogo", new(Anchor.Bottom, 0, -16, 300, 48), "Sair do jogo")
+            {
+                OnClick = menu.QuitGame,
+                Color = Palette.Red,
+                FontSize = 22f,
+            },
+        ];
+
+        var pauseScreen = UiKit.Canvas(scene, "CanvasPausa", sortOrder: 10);
+        pauseScreen.Add<Image>(i => i.Color = new Color(0f, 0f, 0f, 0.55f));
+        var built = UiBuilder.Build(pauseScreen,
+            new PanelNode("PainelPausa", new(Anchor.Center, 0, 0, 460, 640)) { Color = Palette.PanelLight, Children = layout });
+        pauseScreen.SetActive(false);
+        menu.pauseMenuUI = pauseScreen;
+        touch.UIButtonSensitivitySlider = built.Slider(sensitivity);
+        touch.UIButtonGravitySlider = built.Slider(gravity);
+        touch.gyroSensitivitySlider = built.Slider(tilt);
     }
 }
+
+/// <summary>What the map's menus builder made that other builders use: the tow-truck button (hidden on foot).</summary>
+internal sealed record WorldMenusUi(SceneObject TowButton);

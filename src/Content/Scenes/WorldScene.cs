@@ -138,13 +138,14 @@ public static class WorldScene
         WorldTrips.Build(scene, hud, player, routes, network.Destinations);
         WorldCab.Build(scene, hud, player);
         WorldFuel.Build(scene, hud);
-        WorldMenus.Build(scene, hud, light, network.Destinations);
+        var menus = WorldMenus.Build(scene, hud, light, network.Destinations);
         string[] drivingControls =
         [
-            "PainelGPS", "PainelViagens", "headlights", "HornButton", "Handbrake", "MirrorsButton", "OpenDoor", "BotaoGuincho",
+            "PainelGPS", "PainelViagens", "headlights", "HornButton", "Handbrake", "MirrorsButton", "OpenDoor",
             "PainelVisao", "VirarEsquerda", "VirarDireita", "Frear", "Acelerar",
         ];
-        WorldOnFoot.Build(scene, hud, player, camera.Object, drivingControls.Select(hud.FindChild).OfType<SceneObject>());
+        WorldOnFoot.Build(scene, hud, player, camera.Object,
+            [.. drivingControls.Select(hud.FindChild).OfType<SceneObject>(), menus.TowButton]);
     }
 
     private static Camera ChaseCamera(Scene scene)

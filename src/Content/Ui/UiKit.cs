@@ -60,10 +60,15 @@ public static class UiKit
     public static Button Button(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 offset, Vector2 size,
         Action? onClick = null, Color? color = null, float fontSize = 24f)
     {
-        var o = Element(parent, name, anchor, offset, size);
-        o.Add<Image>(i => { i.Color = color ?? Palette.Green; i.Shape = ImageShape.Rounded; i.CornerRadius = 12f; });
+        return MakeButton(Element(parent, name, anchor, offset, size), caption, onClick, color ?? Palette.Green, fontSize);
+    }
+
+    /// <summary>Turns a placed element into a rounded button with a centred caption.</summary>
+    internal static Button MakeButton(SceneObject o, string caption, Action? onClick, Color color, float fontSize)
+    {
+        o.Add<Image>(i => { i.Color = color; i.Shape = ImageShape.Rounded; i.CornerRadius = 12f; });
         var button = o.Add<Button>();
-        var text = o.CreateChild(name + "Texto");
+        var text = o.CreateChild(o.Name + "Texto");
         text.Add<UIRect>(r => r.Fill());
         text.Add<Label>(l => { l.Text = caption; l.FontSize = fontSize; l.Color = Palette.Text; l.Shadow = true; });
         if (onClick is not null) button.OnClick.AddListener(onClick);
@@ -73,7 +78,11 @@ public static class UiKit
     public static Slider Slider(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size,
         float min, float max, float value)
     {
-        var o = Element(parent, name, anchor, offset, size);
+        return MakeSlider(Element(parent, name, anchor, offset, size), min, max, value);
+    }
+
+    internal static Slider MakeSlider(SceneObject o, float min, float max, float value)
+    {
         return o.Add<Slider>(s =>
         {
             s.MinValue = min;
