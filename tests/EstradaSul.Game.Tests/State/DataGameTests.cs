@@ -50,6 +50,87 @@ public sealed class DataGameTests : GameTest
         Assert.Equal(0, store.SaveCount); // new keys become durable with the next save by anyone
     }
 
+    /// <summary>Each persisted key with the one field it loads into and is created from ("Suspension", which
+    /// feeds two fields, has its own test).</summary>
+    public static TheoryData<string, string> KeyFields => new()
+    {
+        { "ChaveKey", nameof(DataGame.ChaveKeyFloat) },
+        { "roda7", nameof(DataGame.RodasIndex) },
+        { "SomObject", nameof(DataGame.IndexCaixas) },
+        { "Dinheiro", nameof(DataGame.Result) },
+        { "Carro1", nameof(DataGame.Carro1Float) },
+        { "Carro2", nameof(DataGame.Carro2Float) },
+        { "Carro3", nameof(DataGame.Carro3Float) },
+        { "Carro4", nameof(DataGame.Carro4Float) },
+        { "Carro5", nameof(DataGame.Carro5Float) },
+        { "Carro6", nameof(DataGame.Carro6Float) },
+        { "Carro7", nameof(DataGame.Carro7Float) },
+        { "Carro8", nameof(DataGame.Carro8Float) },
+        { "Carro9", nameof(DataGame.Carro9Float) },
+        { "Carro10", nameof(DataGame.Carro10Float) },
+        { "Carro11", nameof(DataGame.Carro11Float) },
+        { "Carro12", nameof(DataGame.Carro12Float) },
+        { "Carro13", nameof(DataGame.Carro13Float) },
+        { "Carro14", nameof(DataGame.Carro14Float) },
+        { "Carro15", nameof(DataGame.Carro15Float) },
+        { "SuspFixa", nameof(DataGame.FixaFloat) },
+        { "SuspMedia", nameof(DataGame.MediaFloat) },
+        { "SuspBaixa", nameof(DataGame.BaixaFloat) },
+        { "SuspOriginal", nameof(DataGame.OriginalFloat) },
+        { "UsarFixa", nameof(DataGame.UsarFixaFloat) },
+        { "UsarBaixa", nameof(DataGame.UsarBaixaFloat) },
+        { "UsarMedia", nameof(DataGame.UsarMediaFloat) },
+        { "UsarOriginal", nameof(DataGame.UsarOriginalFloat) },
+    };
+
+    private static readonly System.Reflection.FieldInfo[] NumberFields = typeof(DataGame)
+        .GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+        .Where(f => f.FieldType == typeof(float) || f.FieldType == typeof(int)).ToArray();
+
+    private static float Read(System.Reflection.FieldInfo f) => Convert.ToSingle(f.GetValue(null));
+
+    [Theory]
+    [MemberData(nameof(KeyFields))]
+    public void EachKey_LoadsIntoItsOwnField_Only(string key, string field)
+    {
+        var store = new MemoryPreferenceStore();
+        var target = typeof(DataGame).GetField(field)!;
+        if (target.FieldType == typeof(int)) store.SetInt(key, 7); else store.SetFloat(key, 7f);
+
+        using var kit = GameTestKit.Start(DataObject, store);
+
+        Assert.Equal(7f, Read(target));
+        Assert.All(NumberFields.Where(f => f != target), f => Assert.True(Read(f) == 0f, $"{f.Name} = {Read(f)}"));
+    }
+
+    [Theory]
+    [MemberData(nameof(KeyFields))]
+    public void EachMissingKey_IsCreatedFromItsOwnField(string key, string field)
+    {
+        var store = new MemoryPreferenceStore();
+        var target = typeof(DataGame).GetField(field)!;
+        target.SetValue(null, target.FieldType == typeof(int) ? (object)9 : 9f);
+
+        using var kit = GameTestKit.Start(DataObject, store);
+
+        var stored = store.Snapshot[key];
+        Assert.Equal(9f, stored.Kind == PreferenceKind.Int ? stored.Int : stored.Float);
+        Assert.All(store.Snapshot.Where(e => e.Key != key),
+            e => Assert.True(e.Value.Kind == PreferenceKind.Int ? e.Value.Int == 0 : e.Value.Float == 0f, e.Key));
+    }
+
+    [Fact]
+    public void MissingSuspension_IsCreatedRearThenFront_SoItHoldsTheFrontValue()
+    {
+        var store = new MemoryPreferenceStore();
+        DataGame.SuspensionRear = 0.3f;
+        DataGame.SuspensionFront = 0.8f;
+
+        using var kit = GameTestKit.Start(DataObject, store);
+
+        Assert.Equal(0.8f, store.GetFloat("Suspension"));
+    }
+
     [Fact]
     public void FirstFrame_LoadsStoredValues_IntoProcessWideFields()
     {

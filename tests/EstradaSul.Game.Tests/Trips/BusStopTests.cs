@@ -64,6 +64,23 @@ public sealed class BusStopTests : GameTest
         Assert.Equal(saves + 2, store.SaveCount);
     }
 
+    [Theory]
+    [InlineData("SimPonto0", 0)]
+    [InlineData("NaoPonto0", 1)] // declining also saves at once
+    public void EitherAnswer_SavesTheSceneOneSecondLater(string button, int atOnce)
+    {
+        using var kit = Start(new MemoryPreferenceStore());
+        Reopen(kit, 0);
+        int SceneSaves() => kit.Log.Lines.Count(l => l.Text == "Cena salva!");
+
+        kit.Click(button);
+        Assert.Equal(atOnce, SceneSaves());
+        kit.Run(0.75f, 0.25f);
+        Assert.Equal(atOnce, SceneSaves());
+        kit.Run(0.5f, 0.25f);
+        Assert.Equal(atOnce + 1, SceneSaves());
+    }
+
     [Fact]
     public void DelayedSave_WaitsWhilePaused()
     {

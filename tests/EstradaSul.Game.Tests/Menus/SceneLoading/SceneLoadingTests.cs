@@ -3,6 +3,7 @@ using EstradaSul.Game.Menus;
 using EstradaSul.Game.Navigation;
 using EstradaSul.Game.Rewards;
 using EstradaSul.Game.Tests.Support;
+using EstradaSul.Platform.Ads;
 using EstradaSul.Platform.App;
 using EstradaSul.Platform.Logging;
 using EstradaSul.Platform.Scenes;
@@ -35,7 +36,11 @@ public sealed class SceneLoadingTests : GameTest
                     l.admobAds = ads;
                 });
             });
-            s.Register("ESTRADA", scene => scene.Create("GPS").Add<GPS>());
+            s.Register("ESTRADA", scene =>
+            {
+                var icon = scene.Create("IconeJogador");
+                scene.Create("GPS").Add<GPS>(g => g.playerIcone = icon.Transform);
+            });
             s.Register("OUTRA", _ => { });
         }).StartScene("MENU");
     }
@@ -44,6 +49,7 @@ public sealed class SceneLoadingTests : GameTest
     public void Play_ShowsPanel_WaitsTwoSeconds_LoadsAndHandsThePlayerToTheGps()
     {
         using var kit = Menu();
+        var banner = (FakeBannerView)kit.Scenes.FindFirst<AdmobAds>()!.mBannerAd!;
         kit.Scenes.FindFirst<SceneLoader>()!.Play();
         Assert.True(kit.Scenes.Find("PainelLoading") is not null);
         Assert.True(kit.Logged("Mostrou INTERSTITICIAL"));
@@ -56,6 +62,9 @@ public sealed class SceneLoadingTests : GameTest
         Assert.Single(players);
         Assert.Equal(Spawn, players[0].Transform.Position);
         Assert.True(kit.Logged(LogLevel.Info, "Cena carregada e Prefab instanciado com sucesso!"));
+        Assert.True(banner.IsDestroyed);
+        kit.Step();
+        Assert.Equal(Spawn, kit.FindOrThrow("IconeJogador").Transform.Position); // the GPS follows the copy
 
         kit.Scenes.Load("OUTRA");
         kit.Step();
@@ -110,6 +119,29 @@ public sealed class SceneLoadingTests : GameTest
         });
         kit.Steps(120, 1f / 60f);
         Assert.Equal("60 FPS", kit.Label("Fps"));
+
+        // The frame rate falls to 20 and the smoothed time climbs frame by frame; in 0.45 s the label takes at
+        // most one new sample.
+        var shown = new HashSet<string>();
+        for (int i = 0; i < 9; i++)
+        {
+            kit.Step(1f / 20f);
+            shown.Add(kit.Label("Fps"));
+        }
+        Assert.InRange(shown.Count, 1, 2);
+    }
+
+    [Fact]
+    public void FpsSceneChange_ShowsTheInterstitial_ThenLoads()
+    {
+        using var kit = Menu();
+        var fps = kit.Scenes.Create("Contador").Add<ShowFps>(f => f.admobAds = kit.Scenes.FindFirst<AdmobAds>());
+
+        fps.LoadScenes("OUTRA");
+        kit.Step();
+
+        Assert.True(kit.Logged("Mostrou INTERSTITICIAL"));
+        Assert.Equal("OUTRA", kit.Scenes.ActiveScene.Name);
     }
 
     [Fact]
