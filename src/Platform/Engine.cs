@@ -6,6 +6,7 @@ using EstradaSul.Platform.Physics;
 using EstradaSul.Platform.Rendering;
 using EstradaSul.Platform.Routines;
 using EstradaSul.Platform.Scenes;
+using EstradaSul.Platform.Storage;
 using EstradaSul.Platform.Timing;
 using EstradaSul.Platform.UI;
 
@@ -34,6 +35,7 @@ public sealed class Engine : IDisposable
         Contacts = new ContactTracker(this);
         UI = new UISystem(this);
         Audio = new AudioSystem(Services.AudioBackend);
+        Autosave = new StoreAutosave(this);
         if (Services.Gallery is OverlayGalleryPicker overlay) overlay.Attach(this);
         Current = this;
     }
@@ -63,6 +65,9 @@ public sealed class Engine : IDisposable
     public UISystem UI { get; }
     public AudioSystem Audio { get; }
 
+    /// <summary>The store's save at most once a second while something changed, at the end of a frame.</summary>
+    public StoreAutosave Autosave { get; }
+
     /// <summary>How far the frame has got into the next physics step, 0..1: the share of a fixed step of game
     /// time handed to the loop but not yet simulated. Drawing interpolates simulated poses with it.</summary>
     public float PhysicsStepFraction =>
@@ -75,8 +80,10 @@ public sealed class Engine : IDisposable
     /// <summary>Called by a window backend when it opens (and with null when it closes, back to headless).</summary>
     public void AttachRenderBackend(IRenderBackend? backend) => RenderBackend = backend ?? new HeadlessRenderBackend();
 
+    private volatile bool _quitRequested;
+
     /// <summary>Set by <see cref="RequestQuit"/>; the host ends its loop and calls <see cref="Quit"/>.</summary>
-    public bool QuitRequested { get; private set; }
+    public bool QuitRequested => _quitRequested;
 
     /// <summary>Loads the first scene at once (its creation and first-frame steps run before this returns).</summary>
     public bool Start(string sceneName)
@@ -100,6 +107,7 @@ public sealed class Engine : IDisposable
         Scenes.RunAfterFrame();
         Audio.Advance(Time.UnscaledDeltaTime);
         Routines.ResumeEndOfFrame();
+        Autosave.Step(Time.UnscaledDeltaTime);
         Input.EndFrame();
     }
 
@@ -142,8 +150,8 @@ public sealed class Engine : IDisposable
     public void SetApplicationFocus(bool focused) =>
         Scenes.Broadcast("OnApplicationFocus", c => c.RunApplicationFocus(focused));
 
-    /// <summary>Asks the host to end the application in order.</summary>
-    public void RequestQuit() => QuitRequested = true;
+    /// <summary>Asks the host to end the application in order. Safe from any thread (a signal handler).</summary>
+    public void RequestQuit() => _quitRequested = true;
 
     /// <summary>The orderly end: every component's quit step, then the store is saved. Runs once.</summary>
     public void Quit()

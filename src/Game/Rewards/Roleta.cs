@@ -82,7 +82,13 @@ public sealed class Roleta : Component
         }
     }
 
-    public void PagarPremio() => DataGame.Result += Premio;
+    public void PagarPremio()
+    {
+        DataGame.Result += Premio;
+        // Winnings reach the disk at once: a kill right after the spin must not take them back.
+        Store.SetFloat(Dinheiro.DinheiroKey, DataGame.Result);
+        Store.Save();
+    }
 
     public void MostrarResultado()
     {

@@ -55,6 +55,9 @@ public sealed partial class Jobs : Component
         job.painelCancelarViagem?.SetActive(false);
         GPS.instancia?.DesligarGPS();
         GPSRoutes.DeletarRotaSalva();
+        // The fare is what the whole trip was for: it reaches the disk now, not at the next coalesced save.
+        Store.SetFloat(Dinheiro.DinheiroKey, DataGame.Result);
+        Store.Save();
     }
 
     /// <summary>Cancels the trip without pay (the cancel button and the tow truck).</summary>

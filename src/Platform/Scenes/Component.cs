@@ -31,7 +31,8 @@ namespace EstradaSul.Platform.Scenes;
 /// <see cref="OnFrame"/>.</item>
 /// <item>Delayed routines whose wait (seconds of game time, one frame) has run out take their next step.</item>
 /// <item><see cref="OnAfterFrame"/>, once every object has moved.</item>
-/// <item>Audio playback advances; routines waiting for the end of the frame take their next step.</item>
+/// <item>Audio playback advances; routines waiting for the end of the frame take their next step; the store is
+/// saved when something changed and a second has passed since its last save (<see cref="Engine.Autosave"/>).</item>
 /// </list>
 /// <para><see cref="OnCreate"/> runs when the component comes into a running scene on an active object (for a
 /// component added at run time: at once; for a scene or template copy: after the whole copy is built). Disabled

@@ -4,6 +4,7 @@ using EstradaSul.Game.Tests.Support;
 using EstradaSul.Platform.Audio;
 using EstradaSul.Platform.Physics2D;
 using EstradaSul.Platform.Scenes;
+using EstradaSul.Platform.Storage;
 using EstradaSul.Platform.UI;
 using EstradaSul.Testing;
 
@@ -103,6 +104,20 @@ public sealed class RoletaTests : GameTest
 
         kit.Steps(20, 0.1f);
         Assert.Equal(100f + Prizes[sector], DataGame.Result); // paid once
+    }
+
+    [Fact]
+    public void Winnings_AreSavedAtOnce()
+    {
+        using var kit = Start();
+        DataGame.Result = 100f;
+        var store = (MemoryPreferenceStore)kit.Store;
+        int saves = store.SaveCount;
+
+        Wheel(kit).PagarPremio();
+
+        Assert.Equal(100f + Prizes[Wheel(kit).resultadoFinal], store.GetFloat(Dinheiro.DinheiroKey));
+        Assert.Equal(saves + 1, store.SaveCount);
     }
 
     [Fact]

@@ -124,6 +124,21 @@ public sealed class TripLifecycleTests : GameTest
     }
 
     [Fact]
+    public void Finish_SavesTheNewMoneyAtOnce_SoAKillRightAfterKeepsTheFare()
+    {
+        var store = new MemoryPreferenceStore();
+        using var kit = Start(store);
+        DataGame.Result = 100f;
+        kit.Click("AceitarA");
+        int saves = store.SaveCount;
+
+        kit.Click("FinalizarA");
+
+        Assert.Equal(5100f, store.GetFloat(Dinheiro.DinheiroKey));
+        Assert.True(store.SaveCount > saves);
+    }
+
+    [Fact]
     public void RestartDuringATrip_ShowsTheStoredFare_OnEveryOffer_AndEnablesCancel()
     {
         var store = new MemoryPreferenceStore();

@@ -1,0 +1,59 @@
+using EstradaSul.Platform.Logging;
+using EstradaSul.Platform.UI;
+
+namespace EstradaSul.Platform.Storage;
+
+/// <summary>
+/// Makes the store durable within a second: at the end of a frame, when something changed and at least
+/// <see cref="Interval"/> of real time has passed since the last save, the store is saved once. A kill then loses
+/// at most the last second, however rarely the game's own steps save, and a frame pays for at most one save.
+/// </summary>
+/// <remarks>Only a store that writes to the disk (<see cref="SqlitePreferenceStore"/>) is saved: an in-memory
+/// store has nothing to make durable. Time is the unscaled frame time handed to the loop, so the pause screen
+/// does not hold saves back, and a test steps it exactly. Frame-loop thread only.</remarks>
+public sealed class StoreAutosave
+{
+    /// <summary>Real seconds between two coalesced saves at most.</summary>
+    public const float Interval = 1f;
+
+    public const string NotKeptText =
+        "O progresso não está sendo guardado: não foi possível gravar as preferências na pasta de dados.";
+
+    private readonly Engine _engine;
+    private float _sinceSave;
+    private bool _failureShown;
+
+    public StoreAutosave(Engine engine) => _engine = engine ?? throw new ArgumentNullException(nameof(engine));
+
+    /// <summary>How many coalesced saves were made; tests read it.</summary>
+    public int Saves { get; private set; }
+
+    /// <summary>Runs at the end of every frame with its unscaled time.</summary>
+    public void Step(float unscaledSeconds)
+    {
+        if (_engine.Services.Store is not SqlitePreferenceStore store) return;
+        _sinceSave += unscaledSeconds;
+        if (!store.HasUnsavedChanges || _sinceSave < Interval) return;
+        _sinceSave = 0f;
+        Saves++;
+        try
+        {
+            store.Save();
+        }
+        catch (Exception e)
+        {
+            _engine.Services.Log.Error($"Falha ao salvar as preferências: {e.Message}");
+        }
+        // A save that keeps failing (a disk that filled up during the run) is logged once by the store; the
+        // player is told once on screen, and again only after saves worked for a while.
+        if (store.HasUnsavedChanges && !_failureShown)
+        {
+            _failureShown = true;
+            ScreenMessages.For(_engine).Show(NotKeptText, 12f);
+        }
+        else if (!store.HasUnsavedChanges)
+        {
+            _failureShown = false;
+        }
+    }
+}
