@@ -20,6 +20,8 @@ public sealed class GameOptions
           --frames N         demonstração cronometrada: roda N quadros sem limite de quadros por
                              segundo, mostra a mediana e o percentil 95 do tempo de quadro e sai em ordem
           --screenshot ARQ   com --frames: salva a imagem do último quadro (PNG)
+          --sem-luz          desenha tudo com o shader mais simples, sem luz, céu nem sombras, na
+                             mesma resolução (o piso com que se mede o custo da iluminação)
           --help             mostra esta ajuda
 
         Teclas: F11 tela cheia, F12 captura de tela (salva na pasta de dados), Esc voltar.
@@ -34,6 +36,7 @@ public sealed class GameOptions
     public int Frames { get; private set; }
     public string? Screenshot { get; private set; }
     public bool Help { get; private set; }
+    public bool Unlit { get; private set; }
 
     /// <summary>The arguments as given, for the data directory's own resolution.</summary>
     public IReadOnlyList<string> Arguments { get; private set; } = [];
@@ -64,6 +67,7 @@ public sealed class GameOptions
             {
                 case "--help" or "-h": o.Help = true; break;
                 case "--windowed": o.Windowed = true; break;
+                case "--sem-luz": o.Unlit = true; break;
                 case "--data-dir": o.DataDirectory = Value(); break;
                 case "--scene": o.Scene = Value(); break;
                 case "--screenshot": o.Screenshot = Value(); break;

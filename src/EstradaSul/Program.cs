@@ -50,6 +50,7 @@ using (session)
         Frames = options.Frames,
         ScreenshotPath = options.Screenshot,
         Uncapped = options.Frames > 0,
+        Unlit = options.Unlit,
         Audio = session.Audio,
     });
     try

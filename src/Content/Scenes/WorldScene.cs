@@ -127,6 +127,7 @@ public static class WorldScene
             c.FarClipPlane = 600f;
             c.CullingMask = Camera.MaskOf(0, MinimapLayer);
             c.TargetTexture = minimapTexture;
+            c.MaxFramesPerSecond = 30f;
             c.ClearMode = CameraClearMode.SolidColor;
             c.BackgroundColor = new Color(0.3f, 0.45f, 0.28f);
             c.Depth = -1f;

@@ -1,9 +1,12 @@
 using System.Numerics;
 using EstradaSul.Platform.Rendering;
 using PCamera = EstradaSul.Platform.Rendering.Camera;
+using PMaterial = EstradaSul.Platform.Rendering.Material;
 
 namespace EstradaSul.Platform.Raylib.Rendering;
 
+// Lighting: the variant of the surface shader each view uses (chosen from the quality level, the sun's shadows
+// and the lamps in reach), and the uniforms every draw of a view shares.
 internal sealed unsafe partial class SceneRenderer
 {
     private const int MaxLamps = 8;
@@ -11,6 +14,39 @@ internal sealed unsafe partial class SceneRenderer
     private readonly Vector4[] _lampColor = new Vector4[MaxLamps];
     private readonly Vector4[] _lampDirection = new Vector4[MaxLamps];
     private readonly List<(float Distance, Light Light)> _lampOrder = new();
+    private readonly Dictionary<Variant, ShaderProgram> _programs = new();
+    private ShaderProgram? _litProgram;
+    private ShaderProgram? _unlitProgram;
+    private int _lampCount;
+    private int _viewStamp;
+
+    /// <summary>One compiled form of the surface shader: unlit (with or without fog), or lit with a number of
+    /// shadow-map taps and lamps, per pixel or per vertex.</summary>
+    private readonly record struct Variant(bool Unlit, bool Fog, int ShadowTaps, int Lamps, bool VertexLighting)
+    {
+        public string Defines()
+        {
+            var d = $"#define SHADOW_TAPS {ShadowTaps}\n#define MAX_LAMPS {Lamps}\n";
+            if (Unlit) d += "#define UNLIT\n";
+            if (!Fog) d += "#define NO_FOG\n";
+            if (VertexLighting) d += "#define VERTEX_LIGHTING\n";
+            return d;
+        }
+    }
+
+    private ShaderProgram Program(Variant variant)
+    {
+        if (!_programs.TryGetValue(variant, out var program))
+        {
+            program = ShaderProgram.Load("lit.vs", "lit.fs", variant.Defines());
+            if (!variant.Unlit) program.Set("shadowMap", ShadowTextureSlot);
+            _programs[variant] = program;
+        }
+        return program;
+    }
+
+    private ShaderProgram ProgramFor(PMaterial material) =>
+        material.Shader == EstradaSul.Platform.Rendering.Shader.Unlit ? _unlitProgram! : _litProgram!;
 
     /// <summary>The sun: the render settings' one, else the brightest active directional light.</summary>
     private Light? Sun()
@@ -33,34 +69,17 @@ internal sealed unsafe partial class SceneRenderer
         return (Vector3.Normalize(sun.Transform.Forward), Rgb(sun.Color) * MathF.Max(0f, sun.Intensity));
     }
 
-    private void SetFrameUniforms(PCamera camera, Vector3 eye)
+    /// <summary>Picks the lamps nearest the camera (up to the level's count) and the shader variants of the
+    /// view: without lamps in reach the lamp loop is compiled out.</summary>
+    private void ChooseVariants(PCamera camera, Vector3 eye)
     {
-        var settings = _engine.Services.RenderSettings;
-        var quality = _engine.Services.Graphics.Current;
-        var (sunDir, sunColor) = SunLight();
-        _lit.Set("viewPos", eye);
-        _lit.Set("sunDir", sunDir);
-        _lit.Set("sunColor", sunColor);
-        float ambient = MathF.Max(0f, settings.AmbientIntensity);
-        _lit.Set("ambientSky", Rgb(settings.AmbientSkyColor) * ambient);
-        _lit.Set("ambientGround", Rgb(settings.AmbientGroundColor) * ambient);
-        _lit.Set("fogMode", !settings.Fog ? 0 : settings.FogMode switch
+        if (_unlit)
         {
-            FogMode.Linear => 1,
-            FogMode.Exponential => 2,
-            _ => 3,
-        });
-        _lit.Set("fogParams", new Vector4(settings.FogStartDistance, settings.FogEndDistance, MathF.Max(0f, settings.FogDensity), 0f));
-        _lit.Set("fogColor", Rgb(settings.FogColor));
-
-        _lit.Set("shadowMode", (int)_shadowMode);
-        _lit.Set("lightVP", _lightViewProjection);
-        _lit.Set("shadowTexel", _shadowSize > 0 ? 1f / _shadowSize : 0f);
-        _lit.Set("shadowBias", _shadowBias);
-        _lit.Set("shadowNormalOffset", _shadowNormalOffset);
-        _lit.Set("shadowStrength", Math.Clamp(Sun()?.ShadowStrength ?? 0f, 0f, 1f));
-        _lit.Set("shadowDistance", MathF.Max(1f, _shadowDistance));
-
+            _litProgram = _unlitProgram = Program(new Variant(true, false, 0, 0, false));
+            _lampCount = 0;
+            return;
+        }
+        var quality = _engine.Services.Graphics.Current;
         _lampOrder.Clear();
         foreach (var l in _lights)
         {
@@ -69,8 +88,9 @@ internal sealed unsafe partial class SceneRenderer
             _lampOrder.Add((Vector3.Distance(l.Transform.Position, eye) - l.Range, l));
         }
         _lampOrder.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        int count = Math.Min(Math.Min(MaxLamps, quality.PixelLightCount), _lampOrder.Count);
-        for (int i = 0; i < count; i++)
+        int limit = Math.Clamp(quality.PixelLightCount, 0, MaxLamps);
+        _lampCount = Math.Min(limit, _lampOrder.Count);
+        for (int i = 0; i < _lampCount; i++)
         {
             var l = _lampOrder[i].Light;
             var c = Rgb(l.Color) * l.Intensity;
@@ -79,9 +99,53 @@ internal sealed unsafe partial class SceneRenderer
             _lampColor[i] = new Vector4(c, l.Type == LightType.Spot ? MathF.Cos(half * 0.75f) : -2f);
             _lampDirection[i] = new Vector4(Vector3.Normalize(l.Transform.Forward), MathF.Cos(half));
         }
-        _lit.Set("lampCount", count);
-        _lit.Set("lampPosition", _lampPosition, count);
-        _lit.Set("lampColor", _lampColor, count);
-        _lit.Set("lampDirection", _lampDirection, count);
+
+        bool vertex = !quality.PerPixelLighting;
+        int taps = vertex ? 0 : _shadowMode switch
+        {
+            LightShadows.None => 0,
+            LightShadows.Hard => 1,
+            _ => quality.SoftShadowTaps <= 4 ? 4 : quality.SoftShadowTaps <= 9 ? 9 : 16,
+        };
+        _litProgram = Program(new Variant(false, true, taps, _lampCount > 0 ? limit : 0, vertex));
+        _unlitProgram = Program(new Variant(true, true, 0, 0, false));
+    }
+
+    /// <summary>Gives <paramref name="program"/> what every draw of the current view shares.</summary>
+    private void SetViewUniforms(ShaderProgram program)
+    {
+        program.Stamp = _viewStamp;
+        var settings = _engine.Services.RenderSettings;
+        program.Set("viewPos", _viewEye);
+        program.Set("fogMode", !settings.Fog ? 0 : settings.FogMode switch
+        {
+            FogMode.Linear => 1,
+            FogMode.Exponential => 2,
+            _ => 3,
+        });
+        program.Set("fogParams", new Vector4(settings.FogStartDistance, settings.FogEndDistance, MathF.Max(0f, settings.FogDensity), 0f));
+        program.Set("fogColor", Rgb(settings.FogColor));
+        if (program == _unlitProgram) return;
+
+        var (sunDir, sunColor) = SunLight();
+        program.Set("sunDir", sunDir);
+        program.Set("sunColor", sunColor);
+        float ambient = MathF.Max(0f, settings.AmbientIntensity);
+        program.Set("ambientSky", Rgb(settings.AmbientSkyColor) * ambient);
+        program.Set("ambientGround", Rgb(settings.AmbientGroundColor) * ambient);
+
+        if (_shadowMode != LightShadows.None)
+        {
+            program.Set("lightVP", _lightViewProjection);
+            program.Set("shadowTexel", _shadowSize > 0 ? 1f / _shadowSize : 0f);
+            program.Set("shadowBias", _shadowBias);
+            program.Set("shadowNormalOffset", _shadowNormalOffset);
+            program.Set("shadowStrength", Math.Clamp(Sun()?.ShadowStrength ?? 0f, 0f, 1f));
+            program.Set("shadowDistance", MathF.Max(1f, _shadowDistance));
+        }
+        program.Set("lampCount", _lampCount);
+        program.Set("lampPosition", _lampPosition, _lampCount);
+        program.Set("lampColor", _lampColor, _lampCount);
+        program.Set("lampDirection", _lampDirection, _lampCount);
     }
 }

@@ -26,7 +26,8 @@ internal sealed unsafe partial class SceneRenderer
     {
         var sun = Sun();
         var mode = sun is null ? LightShadows.None : (LightShadows)Math.Min((int)sun.Shadows, (int)quality.MaxShadows);
-        if (main is null || mode == LightShadows.None || quality.ShadowDistance <= 0f || quality.ShadowMapResolution <= 0)
+        if (main is null || mode == LightShadows.None || !quality.PerPixelLighting || quality.ShadowDistance <= 0f
+            || quality.ShadowMapResolution <= 0)
         {
             _shadowMode = LightShadows.None;
             return;

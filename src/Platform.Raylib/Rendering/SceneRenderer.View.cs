@@ -13,6 +13,7 @@ namespace EstradaSul.Platform.Raylib.Rendering;
 internal sealed unsafe partial class SceneRenderer
 {
     private readonly List<DrawItem> _opaque = new();
+    private Vector3 _viewEye;
     private readonly List<DrawItem> _transparent = new();
     private readonly ConditionalWeakTable<LineRenderer, Ribbon> _ribbons = new();
 
@@ -25,7 +26,20 @@ internal sealed unsafe partial class SceneRenderer
     }
 
     private readonly record struct DrawItem(PMesh Mesh, int SubMesh, PMaterial Material, Matrix4x4 World,
-        bool ReceiveShadows, float Distance, bool TwoSided);
+        bool ReceiveShadows, float Distance, bool TwoSided, ShaderProgram Program, int Band);
+
+    /// <summary>Opaque draws: by shader, then nearest first in coarse bands (so that the depth test spares the
+    /// shading of hidden pixels), then by texture within a band, then by distance.</summary>
+    private static readonly Comparison<DrawItem> OpaqueOrder = static (a, b) =>
+    {
+        if (a.Program != b.Program) return a.Program.Id.CompareTo(b.Program.Id);
+        if (a.Band != b.Band) return a.Band.CompareTo(b.Band);
+        int ta = a.Material.MainTexture?.Id ?? 0, tb = b.Material.MainTexture?.Id ?? 0;
+        if (ta != tb) return ta.CompareTo(tb);
+        return a.Distance.CompareTo(b.Distance);
+    };
+
+    private static readonly Comparison<DrawItem> BackToFront = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     /// <summary>Draws one camera into the framebuffer that is bound (fbWidth × fbHeight), inside its viewport.</summary>
     private void DrawView(PCamera camera, int fbWidth, int fbHeight)
@@ -43,6 +57,7 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(vx, glY, vw, vh);
+        bool sky = false;
         switch (camera.ClearMode)
         {
             case CameraClearMode.SolidColor:
@@ -54,22 +69,26 @@ internal sealed unsafe partial class SceneRenderer
                 Rlgl.ColorMask(true, true, true, true);
                 break;
             default:
-                Raylib_cs.Raylib.ClearBackground(RlColor.Black);
-                DrawSky(viewProjection, vx, glY, vw, vh, fbWidth, fbHeight);
+                Raylib_cs.Raylib.ClearBackground(_unlit ? ToRl(_engine.Services.RenderSettings.SkyHorizonColor) : RlColor.Black);
+                sky = !_unlit;
                 break;
         }
         Rlgl.DisableScissorTest();
 
         Rlgl.Viewport(vx, glY, vw, vh);
         PushCamera(projection, view);
+        if (sky) DrawSkyDome(eye);
         Rlgl.EnableDepthTest();
 
-        SetFrameUniforms(camera, eye);
+        _viewStamp++;
+        _viewEye = eye;
+        ChooseVariants(camera, eye);
         Collect(camera, viewProjection, eye);
+        _opaque.Sort(OpaqueOrder);
         foreach (var item in _opaque) Draw(item);
         if (_transparent.Count > 0)
         {
-            _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            _transparent.Sort(BackToFront);
             Rlgl.DisableDepthMask();
             foreach (var item in _transparent) Draw(item);
             Rlgl.EnableDepthMask();
@@ -102,11 +121,12 @@ internal sealed unsafe partial class SceneRenderer
             for (int i = 0; i < subs.Count; i++)
             {
                 if (r.MaterialFor(i) is not { } m) continue;
-                Add(new DrawItem(r.Mesh, i, m, world, r.ReceiveShadows, distance, m.DoubleSided));
+                Add(new DrawItem(r.Mesh, i, m, world, r.ReceiveShadows, distance, m.DoubleSided, ProgramFor(m), Band(distance)));
             }
             // Materials beyond the sub-meshes draw the last sub-mesh again (an overlay such as a decal).
             for (int i = subs.Count; i < r.Materials.Count; i++)
-                Add(new DrawItem(r.Mesh, subs.Count - 1, r.Materials[i], world, r.ReceiveShadows, distance, r.Materials[i].DoubleSided));
+                Add(new DrawItem(r.Mesh, subs.Count - 1, r.Materials[i], world, r.ReceiveShadows, distance, r.Materials[i].DoubleSided,
+                    ProgramFor(r.Materials[i]), Band(distance)));
         }
         foreach (var line in _lineRenderers)
         {
@@ -115,7 +135,8 @@ internal sealed unsafe partial class SceneRenderer
             if (!Visible(bounds, frustum, eye, drawDistance, out float distance)) continue;
             var ribbon = RibbonFor(line, eye);
             if (ribbon.VertexCount == 0) continue;
-            Add(new DrawItem(ribbon, 0, line.SharedMaterial!, Matrix4x4.Identity, line.ReceiveShadows, distance, true));
+            Add(new DrawItem(ribbon, 0, line.SharedMaterial!, Matrix4x4.Identity, line.ReceiveShadows, distance, true,
+                ProgramFor(line.SharedMaterial!), Band(distance)));
         }
     }
 
@@ -124,6 +145,9 @@ internal sealed unsafe partial class SceneRenderer
         if (item.Material.Blend != PBlendMode.Opaque || item.Material.Color.A < 0.999f) _transparent.Add(item);
         else _opaque.Add(item);
     }
+
+    /// <summary>Distance bands that double in depth: 0–8 m, 8–16 m, 16–32 m and so on.</summary>
+    private static int Band(float distance) => distance <= 8f ? 0 : (int)MathF.Log2(distance / 4f);
 
     private static bool Visible(Bounds bounds, Frustum frustum, Vector3 eye, float drawDistance, out float distance)
     {
@@ -155,6 +179,8 @@ internal sealed unsafe partial class SceneRenderer
         var gpu = _gpu.Mesh(item.Mesh);
         if (item.SubMesh >= gpu.SubMeshes.Count) return;
         var m = item.Material;
+        var program = item.Program;
+        if (program.Stamp != _viewStamp) SetViewUniforms(program);
         var texture = m.MainTexture;
         var gpuTexture = _gpu.Texture(texture);
         var scale = m.TextureScale;
@@ -165,48 +191,31 @@ internal sealed unsafe partial class SceneRenderer
             scale.Y = -scale.Y;
             offset.Y = 1f - offset.Y;
         }
-        _lit.Set("uvTransform", new Vector4(scale, offset.X, offset.Y));
-        _lit.Set("shading", m.Shader == EstradaSul.Platform.Rendering.Shader.Unlit ? 1
-            : m.Shader == EstradaSul.Platform.Rendering.Shader.Night ? 2 : 0);
-        _lit.Set("emission", new Vector4(m.EmissionColor.R, m.EmissionColor.G, m.EmissionColor.B, 1f));
-        _lit.Set("smoothness", Math.Clamp(m.Smoothness, 0f, 1f));
-        _lit.Set("receiveShadows", item.ReceiveShadows ? 1 : 0);
+        program.Set("uvTransform", new Vector4(scale, offset.X, offset.Y));
+        if (program != _unlitProgram)
+        {
+            program.Set("nightGlow", m.Shader == EstradaSul.Platform.Rendering.Shader.Night ? 1.5f : 0f);
+            program.Set("emission", new Vector4(m.EmissionColor.R, m.EmissionColor.G, m.EmissionColor.B, 1f));
+            program.Set("smoothness", Math.Clamp(m.Smoothness, 0f, 1f));
+            if (_shadowMode != LightShadows.None)
+            {
+                program.Set("receiveShadows", item.ReceiveShadows ? 1 : 0);
+                BindShadowMap();
+            }
+        }
         Rlgl.SetBlendMode(m.Blend == PBlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
         if (item.TwoSided) Rlgl.DisableBackfaceCulling();
         else Rlgl.EnableBackfaceCulling();
 
-        _material.Shader = _lit.Shader;
+        _material.Shader = program.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpuTexture;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
-        BindShadowMap();
         var world = GlMatrix.ToRaylib(item.World);
         foreach (var chunk in gpu.SubMeshes[item.SubMesh])
         {
             Raylib_cs.Raylib.DrawMesh(chunk, _material, world);
             DrawCalls++;
         }
-    }
-
-    private void DrawSky(Matrix4x4 viewProjection, int x, int glY, int w, int h, int fbWidth, int fbHeight)
-    {
-        var settings = _engine.Services.RenderSettings;
-        Matrix4x4.Invert(viewProjection, out var inverse);
-        var (sunDir, sunColor) = SunLight();
-        Raylib_cs.Raylib.BeginShaderMode(_sky.Shader);
-        _sky.Set("invViewProj", inverse);
-        _sky.Set("viewportRect", new Vector4(x, glY, w, h));
-        _sky.Set("zenith", Rgb(settings.SkyZenithColor));
-        _sky.Set("horizon", Rgb(settings.SkyHorizonColor));
-        _sky.Set("ground", Rgb(settings.SkyGroundColor));
-        _sky.Set("sunDir", sunDir);
-        _sky.Set("sunColor", sunColor);
-        _sky.Set("cloudCover", Math.Clamp(settings.CloudCover, 0f, 1f));
-        _sky.Set("fogMode", settings.Fog ? 1 : 0);
-        _sky.Set("fogColor", Rgb(settings.FogColor));
-        _sky.Set("fogHorizon", 0.12f);
-        // The 2D drawing of a texture mode runs top-left; the rectangle covers the viewport either way.
-        Raylib_cs.Raylib.DrawRectangle(x, fbHeight - glY - h, w, h, RlColor.White);
-        Raylib_cs.Raylib.EndShaderMode();
     }
 
     /// <summary>Loads a projection (pushed, for the caller to pop) and a view onto raylib's matrix stacks.</summary>

@@ -10,37 +10,39 @@ namespace EstradaSul.Platform.Raylib.Rendering;
 
 /// <summary>
 /// Draws the engine's cameras with Raylib: first the cameras that draw into render textures, then the
-/// window's cameras into an off-screen picture at the quality level's resolution, which is then put on the
-/// window (with the edge filter when the level asks for it). On-demand cameras draw when
-/// <see cref="RenderCamera"/> is called. GL thread only; the window must be open.
+/// window's cameras, straight into the window when the quality level draws at its full size without an edge
+/// filter, or else into an off-screen picture at the level's resolution that is scaled onto the window (through
+/// the edge filter when the level asks for it). On-demand cameras draw when <see cref="RenderCamera"/> is called.
+/// GL thread only; the window must be open.
 /// </summary>
 internal sealed unsafe partial class SceneRenderer : IRenderBackend, IDisposable
 {
     private readonly Engine _engine;
     private readonly GpuResources _gpu;
-    private readonly ShaderProgram _lit;
+    private readonly bool _unlit;
     private readonly ShaderProgram _depth;
-    private readonly ShaderProgram _sky;
     private readonly ShaderProgram _post;
     private RlMaterial _material;
     private RenderTexture2D _sceneTarget;
     private readonly List<PCamera> _cameras = new();
+    private readonly List<PCamera> _screenCameras = new();
     private readonly List<PCamera> _queuedScreenCameras = new();
     private readonly List<MeshRenderer> _meshRenderers = new();
     private readonly List<LineRenderer> _lineRenderers = new();
     private readonly List<Light> _lights = new();
+    private readonly Dictionary<PCamera, double> _lastDrawn = new();
     private int _frame;
 
-    public SceneRenderer(Engine engine, GpuResources gpu)
+    /// <param name="unlit">Draw every surface with the plainest unlit shader, without sky, shadows or edge
+    /// filter, at the same resolution: the floor that the cost of the lighting is measured against.</param>
+    public SceneRenderer(Engine engine, GpuResources gpu, bool unlit = false)
     {
         _engine = engine;
         _gpu = gpu;
-        _lit = ShaderProgram.Load("lit.vs", "lit.fs");
+        _unlit = unlit;
         _depth = ShaderProgram.Load("depth.vs", "depth.fs");
-        _sky = ShaderProgram.Load("screen.vs", "sky.fs");
         _post = ShaderProgram.Load("screen.vs", "post.fs");
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
-        _lit.Set("shadowMap", ShadowTextureSlot);
     }
 
     public bool Draws => true;
@@ -96,34 +98,70 @@ internal sealed unsafe partial class SceneRenderer : IRenderBackend, IDisposable
             if (c.IsActiveAndEnabled && c.DrawsAutomatically) _cameras.Add(c);
         }
         _cameras.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Object.Sequence.CompareTo(b.Object.Sequence));
-        var main = _cameras.FirstOrDefault(c => c.TargetTexture is null) ?? _cameras.FirstOrDefault();
-        UpdateShadows(main, quality);
-
+        PCamera? main = null;
         foreach (var c in _cameras)
         {
-            if (c.TargetTexture is { } target) DrawIntoTexture(c, target);
+            if (c.TargetTexture is null)
+            {
+                main = c;
+                break;
+            }
         }
+        main ??= _cameras.Count > 0 ? _cameras[0] : null;
+        if (_unlit) _shadowMode = LightShadows.None;
+        else UpdateShadows(main, quality);
+        if (!_unlit) UpdateSky(quality);
 
-        var screenCameras = _cameras.Where(c => c.TargetTexture is null).Concat(_queuedScreenCameras).Distinct().ToList();
+        double now = _engine.Time.UnscaledTime;
+        foreach (var c in _cameras)
+        {
+            if (c.TargetTexture is not { } target) continue;
+            // A texture camera with a picture rate keeps its last picture until its next turn.
+            if (c.MaxFramesPerSecond > 0f && _lastDrawn.TryGetValue(c, out double last) && target.DrawCount > 0
+                && now - last < 1.0 / c.MaxFramesPerSecond - 1e-4) continue;
+            _lastDrawn[c] = now;
+            DrawIntoTexture(c, target);
+        }
+        if (_frame % 300 == 0) _lastDrawn.Clear();
+
+        _screenCameras.Clear();
+        foreach (var c in _cameras)
+        {
+            if (c.TargetTexture is null) _screenCameras.Add(c);
+        }
+        foreach (var c in _queuedScreenCameras)
+        {
+            if (!_screenCameras.Contains(c)) _screenCameras.Add(c);
+        }
         _queuedScreenCameras.Clear();
         Raylib_cs.Raylib.ClearBackground(RlColor.Black);
-        if (screenCameras.Count == 0) return;
+        if (_screenCameras.Count == 0) return;
 
         float scale = Math.Clamp(quality.ResolutionScale, 0.25f, 1f) * (quality.AntiAliasing == AntiAliasing.Supersample ? 2f : 1f);
         int w = Math.Max(1, (int)MathF.Round(screenWidth * scale));
         int h = Math.Max(1, (int)MathF.Round(screenHeight * scale));
-        EnsureSceneTarget(w, h);
-        Raylib_cs.Raylib.BeginTextureMode(_sceneTarget);
-        Raylib_cs.Raylib.ClearBackground(RlColor.Black);
-        foreach (var c in screenCameras) DrawView(c, w, h);
-        Raylib_cs.Raylib.EndTextureMode();
+        bool filter = !_unlit && quality.AntiAliasing == AntiAliasing.Fxaa;
+        if (!filter && w == screenWidth && h == screenHeight)
+        {
+            foreach (var c in _screenCameras) DrawView(c, w, h);
+        }
+        else
+        {
+            EnsureSceneTarget(w, h);
+            Raylib_cs.Raylib.BeginTextureMode(_sceneTarget);
+            Raylib_cs.Raylib.ClearBackground(RlColor.Black);
+            foreach (var c in _screenCameras) DrawView(c, w, h);
+            Raylib_cs.Raylib.EndTextureMode();
 
-        Raylib_cs.Raylib.BeginShaderMode(_post.Shader);
-        _post.Set("texelSize", new Vector2(1f / w, 1f / h));
-        _post.Set("fxaa", quality.AntiAliasing == AntiAliasing.Fxaa ? 1 : 0);
-        Raylib_cs.Raylib.DrawTexturePro(_sceneTarget.Texture, new Rectangle(0, 0, w, -h),
-            new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, RlColor.White);
-        Raylib_cs.Raylib.EndShaderMode();
+            if (filter)
+            {
+                Raylib_cs.Raylib.BeginShaderMode(_post.Shader);
+                _post.Set("texelSize", new Vector2(1f / w, 1f / h));
+            }
+            Raylib_cs.Raylib.DrawTexturePro(_sceneTarget.Texture, new Rectangle(0, 0, w, -h),
+                new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, RlColor.White);
+            if (filter) Raylib_cs.Raylib.EndShaderMode();
+        }
 
         if (_frame % 300 == 0) _gpu.Sweep();
     }
@@ -168,9 +206,10 @@ internal sealed unsafe partial class SceneRenderer : IRenderBackend, IDisposable
         _sceneTarget = default;
         if (_material.Maps is not null) Raylib_cs.Raylib.MemFree(_material.Maps);
         _material = default;
-        _lit.Dispose();
+        DisposeSky();
+        foreach (var program in _programs.Values) program.Dispose();
+        _programs.Clear();
         _depth.Dispose();
-        _sky.Dispose();
         _post.Dispose();
     }
 }

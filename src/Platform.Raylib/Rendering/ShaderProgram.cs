@@ -18,14 +18,30 @@ internal sealed unsafe class ShaderProgram : IDisposable
     public Shader Shader { get; private set; }
     public string Name { get; }
 
+    /// <summary>The GL program's name, an order for sorting draws by program.</summary>
+    public uint Id => Shader.Id;
+
     /// <exception cref="InvalidOperationException">The driver refused the program (the reason is in Raylib's
     /// own log).</exception>
-    public static ShaderProgram Load(string vertexFile, string fragmentFile)
+    /// <param name="defines">Lines "#define NAME VALUE" put in after the sources' #version line (a variant).</param>
+    public static ShaderProgram Load(string vertexFile, string fragmentFile, string defines = "")
     {
-        var shader = Raylib_cs.Raylib.LoadShaderFromMemory(Source(vertexFile), Source(fragmentFile));
+        var shader = Raylib_cs.Raylib.LoadShaderFromMemory(WithDefines(Source(vertexFile), defines),
+            WithDefines(Source(fragmentFile), defines));
         if (!Raylib_cs.Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException($"Shader {vertexFile}/{fragmentFile} did not compile.");
         return new ShaderProgram(shader, fragmentFile);
+    }
+
+    /// <summary>The frame (or view) whose shared uniforms were last given to this program; the renderer's
+    /// own bookkeeping.</summary>
+    public int Stamp { get; set; } = -1;
+
+    private static string WithDefines(string source, string defines)
+    {
+        if (defines.Length == 0) return source;
+        int end = source.IndexOf('\n');
+        return end < 0 ? source : source[..(end + 1)] + defines + source[(end + 1)..];
     }
 
     private static string Source(string file)

@@ -1,14 +1,14 @@
 #version 330
 
-// Puts the drawn 3D view on the window: a plain copy, or with fxaa = 1 a light edge filter (after the
-// well-known FXAA idea: blend along the edge where local contrast is high).
+// Puts the drawn 3D view on the window through a light edge filter (after the well-known FXAA idea: blend
+// along the edge where local contrast is high). Only levels with edge smoothing pay for it; the others draw
+// straight into the window or are scaled up by a plain copy.
 
 in vec2 fragTexCoord;
 in vec4 fragColor;
 
 uniform sampler2D texture0;
 uniform vec2 texelSize;
-uniform int fxaa;
 
 out vec4 finalColor;
 
@@ -18,11 +18,6 @@ void main()
 {
     vec2 uv = fragTexCoord;
     vec3 m = texture(texture0, uv).rgb;
-    if (fxaa == 0)
-    {
-        finalColor = vec4(m, 1.0);
-        return;
-    }
     vec3 nw = texture(texture0, uv + vec2(-1.0, -1.0) * texelSize).rgb;
     vec3 ne = texture(texture0, uv + vec2(1.0, -1.0) * texelSize).rgb;
     vec3 sw = texture(texture0, uv + vec2(-1.0, 1.0) * texelSize).rgb;

@@ -1,10 +1,10 @@
 #version 330
 
-// The sky behind a camera's view, drawn as one rectangle over its viewport: each pixel's view direction picks
-// the gradient, the sun and a layer of clouds.
+// The sky all round, drawn into a small picture (longitude across, latitude up, −90° at the bottom row) that the
+// sky dome wears: each pixel's direction picks the gradient, the sun and, unless NO_CLOUDS, a layer of clouds.
+// Redrawn only when the sky changes.
 
-uniform mat4 invViewProj;
-uniform vec4 viewportRect;
+uniform vec2 panoramaSize;
 uniform vec3 zenith;
 uniform vec3 horizon;
 uniform vec3 ground;
@@ -48,10 +48,10 @@ float Fbm(vec2 p)
 
 void main()
 {
-    vec2 ndc = (gl_FragCoord.xy - viewportRect.xy) / viewportRect.zw * 2.0 - 1.0;
-    vec4 far = invViewProj * vec4(ndc, 1.0, 1.0);
-    vec4 near = invViewProj * vec4(ndc, -1.0, 1.0);
-    vec3 dir = normalize(far.xyz / far.w - near.xyz / near.w);
+    vec2 uv = gl_FragCoord.xy / panoramaSize;
+    float azimuth = uv.x * 6.28318530718;
+    float latitude = (uv.y - 0.5) * 3.14159265359;
+    vec3 dir = vec3(sin(azimuth) * cos(latitude), sin(latitude), -cos(azimuth) * cos(latitude));
     vec3 color;
     if (dir.y >= 0.0) color = mix(horizon, zenith, pow(clamp(dir.y, 0.0, 1.0), 0.6));
     else color = mix(horizon, ground, pow(clamp(-dir.y, 0.0, 1.0), 0.4));
@@ -60,15 +60,17 @@ void main()
     float s = max(dot(dir, toSun), 0.0);
     color += sunColor * (pow(s, 900.0) * 6.0 + pow(s, 40.0) * 0.25 + pow(s, 6.0) * 0.08);
 
+#ifndef NO_CLOUDS
     if (cloudCover > 0.0 && dir.y > 0.01)
     {
-        vec2 uv = dir.xz / (dir.y + 0.08) * 1.6;
+        uv = dir.xz / (dir.y + 0.08) * 1.6;
         float n = Fbm(uv);
         float cover = smoothstep(1.0 - cloudCover, 1.12 - cloudCover * 0.6, n);
         float shade = mix(0.78, 1.0, smoothstep(0.2, 0.9, Fbm(uv * 1.7 + 3.0)));
         vec3 cloud = mix(horizon, vec3(1.0), 0.75) * shade + sunColor * pow(s, 8.0) * 0.3;
         color = mix(color, cloud, cover * smoothstep(0.01, 0.18, dir.y));
     }
+#endif
     if (fogMode != 0)
     {
         // Far geometry fades into the fog colour; the sky meets it at the horizon so there is no seam.

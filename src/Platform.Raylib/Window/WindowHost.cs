@@ -67,7 +67,7 @@ public sealed class WindowHost : IDisposable
         Raylib_cs.Raylib.SetTargetFPS(0);
         if (_options.Fullscreen) Raylib_cs.Raylib.ToggleBorderlessWindowed();
         _gpu = new GpuResources();
-        _scene = new SceneRenderer(_engine, _gpu);
+        _scene = new SceneRenderer(_engine, _gpu, _options.Unlit);
         _fonts = new FontLibrary(Path.Combine(_options.AssetsDirectory, "fonts"), _engine.Services.Log);
         _ui = new UiRenderer(_engine, _gpu, _fonts);
         _engine.AttachRenderBackend(_scene);

@@ -36,6 +36,10 @@ public sealed class WindowOptions
     /// <summary>Ignore the engine's target frame rate (the timed demo measures what a frame costs).</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>Draw every surface with the plainest unlit shader, without sky, shadows or edge filter, at the
+    /// quality level's resolution: the floor against which the timed demo measures the cost of the lighting.</summary>
+    public bool Unlit { get; init; }
+
     /// <summary>Longest frame time handed to the engine, seconds: a stall (a dragged window, a debugger) is
     /// not caught up all at once.</summary>
     public float MaxFrameTime { get; init; } = 0.25f;

@@ -39,6 +39,11 @@ public sealed class Camera : Component
     /// <summary>Where the camera draws; null draws into the window.</summary>
     public RenderTexture? TargetTexture;
 
+    /// <summary>For a camera that draws automatically into a <see cref="TargetTexture"/>: at most this many
+    /// pictures a second of real time, the texture keeping its last picture in between (a minimap needs no more
+    /// than 30); 0 or less: every frame.</summary>
+    public float MaxFramesPerSecond;
+
     /// <summary>Off: the camera is drawn only by <see cref="Render"/>.</summary>
     public bool DrawsAutomatically = true;
 

@@ -1,7 +1,9 @@
 namespace EstradaSul.Platform.Rendering;
 
 /// <summary>
-/// One rendering quality level: what the window backend does at it.
+/// One rendering quality level: what the window backend does at it. Each level pays for its pixels in proportion
+/// to what it shows: the lower ones draw fewer pixels (<see cref="ResolutionScale"/>), light them more simply and
+/// skip the shadow map.
 /// </summary>
 /// <param name="Name">Shown to the player (Portuguese).</param>
 /// <param name="ResolutionScale">The 3D view is drawn at this fraction of the window's pixels (0.25..1) and
@@ -12,7 +14,12 @@ namespace EstradaSul.Platform.Rendering;
 /// <param name="ShadowDistance">Shadows are drawn up to this distance from the camera, scene units.</param>
 /// <param name="DrawDistanceFactor">Objects farther than this fraction of a camera's far clipping distance are
 /// not drawn (0..1).</param>
-/// <param name="PixelLightCount">Point and spot lamps that light a surface at most (nearest first).</param>
+/// <param name="PixelLightCount">Point and spot lamps that light a surface at most (nearest the camera first).</param>
+/// <param name="PerPixelLighting">The sun lights each pixel, with highlights; off, it lights the vertices (the
+/// same on flat faces, without highlights) and there are no shadows.</param>
+/// <param name="SoftShadowTaps">Shadow-map look-ups per pixel for soft shadows: 4 (2×2), 9 (3×3) or 16 (4×4);
+/// hard shadows take one.</param>
+/// <param name="Clouds">The sky shows clouds; without them it is a gradient with the sun.</param>
 public sealed record QualityLevel(
     string Name,
     float ResolutionScale,
@@ -21,16 +28,19 @@ public sealed record QualityLevel(
     LightShadows MaxShadows,
     float ShadowDistance,
     float DrawDistanceFactor,
-    int PixelLightCount)
+    int PixelLightCount,
+    bool PerPixelLighting = true,
+    int SoftShadowTaps = 16,
+    bool Clouds = true)
 {
     /// <summary>The game's six levels, 0 (lowest) to 5.</summary>
     public static IReadOnlyList<QualityLevel> Defaults { get; } =
     [
-        new("Muito baixa", 0.6f, AntiAliasing.None, 512, LightShadows.None, 0f, 0.5f, 1),
-        new("Baixa", 0.75f, AntiAliasing.None, 1024, LightShadows.Hard, 50f, 0.65f, 2),
-        new("Média", 1f, AntiAliasing.None, 1024, LightShadows.Soft, 70f, 0.8f, 4),
-        new("Alta", 1f, AntiAliasing.Fxaa, 2048, LightShadows.Soft, 90f, 1f, 6),
-        new("Muito alta", 1f, AntiAliasing.Fxaa, 2048, LightShadows.Soft, 120f, 1f, 8),
-        new("Ultra", 1f, AntiAliasing.Supersample, 4096, LightShadows.Soft, 150f, 1f, 8),
+        new("Muito baixa", 0.5f, AntiAliasing.None, 512, LightShadows.None, 0f, 0.5f, 2, PerPixelLighting: false, Clouds: false),
+        new("Baixa", 0.7f, AntiAliasing.None, 1024, LightShadows.Hard, 50f, 0.65f, 2, Clouds: false),
+        new("Média", 0.85f, AntiAliasing.None, 1024, LightShadows.Soft, 60f, 0.8f, 4, SoftShadowTaps: 4),
+        new("Alta", 1f, AntiAliasing.None, 2048, LightShadows.Soft, 80f, 1f, 6, SoftShadowTaps: 9),
+        new("Muito alta", 1f, AntiAliasing.Fxaa, 2048, LightShadows.Soft, 120f, 1f, 8, SoftShadowTaps: 16),
+        new("Ultra", 1f, AntiAliasing.Supersample, 4096, LightShadows.Soft, 150f, 1f, 8, SoftShadowTaps: 16),
     ];
 }
