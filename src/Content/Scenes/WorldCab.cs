@@ -10,24 +10,26 @@ using EstradaSul.Platform.Vehicle;
 
 namespace EstradaSul.Content.Scenes;
 
+/// <summary>The cab's on-screen controls, hidden on foot: the right-edge buttons and the pedals.</summary>
+internal sealed record WorldCabUi(IReadOnlyList<SceneObject> Controls, IReadOnlyList<SceneObject> Pedals);
+
 /// <summary>The coach's cab controls on the map: headlights, horn, handbrake, mirrors, and the reversing and
 /// engine-off sounds, with their buttons on the right of the screen.</summary>
 internal static class WorldCab
 {
-    public static void Build(Scene scene, SceneObject canvas, SceneObject coach)
+    /// <summary>The cab's buttons on the right edge, top to bottom; each component finds its own by name.</summary>
+    private static readonly (string Name, string Caption)[] Controls =
+    [
+        (FarolController.BotaoFarolName, "Faróis"), (HornController.HornButtonName, "Buzina"),
+        (Handbrake.HandbrakeButtonName, "Freio de mão"), (VehicleMirrors.MirrorsButtonName, "Espelhos"),
+    ];
+
+    public static WorldCabUi Build(WorldContext world)
     {
+        var (canvas, coach) = (world.Hud, world.Coach);
         var controller = coach.Get<VehicleController>();
-        float y = -120;
-        Button Control(string name, string caption)
-        {
-            var b = UiKit.Button(canvas, name, caption, new Vector2(1, 0.5f), new Vector2(-16, y), new Vector2(130, 52), null, Palette.PanelLight, 20f);
-            y += 60;
-            return b;
-        }
-        Control(FarolController.BotaoFarolName, "Faróis");
-        Control(HornController.HornButtonName, "Buzina");
-        Control(Handbrake.HandbrakeButtonName, "Freio de mão");
-        Control(VehicleMirrors.MirrorsButtonName, "Espelhos");
+        var controls = UiBuilder.Build(canvas, Controls.Select((c, i) =>
+            new ButtonNode(c.Name, new(Anchor.Right, -16, -120 + i * 60, 130, 52), c.Caption) { Color = Palette.PanelLight, FontSize = 20f }));
 
         // Headlights: a pair of lamps for the low beam, a longer pair for the high beam.
         SceneObject Beam(string name, float range, float angle, float intensity)
@@ -56,8 +58,8 @@ internal static class WorldCab
         var horn = coach.CreateChild("Buzina").Add<AudioSource>(a => a.Clip = ProceduralSounds.Horn());
         horn.Object.Add<HornController>(h => h.audioSource = horn);
 
-        var lamp = UiKit.Panel(canvas, "LuzFreioDeMao", new Vector2(1, 0.5f), new Vector2(-156, 60), new Vector2(36, 36), Palette.Red);
-        lamp.Get<Image>()!.Shape = ImageShape.Circle;
+        var lampNode = new PanelNode("LuzFreioDeMao", new(Anchor.Right, -156, 60, 36, 36)) { Color = Palette.Red, Shape = ImageShape.Circle };
+        var lamp = UiBuilder.Build(canvas, lampNode)[lampNode];
         var brakeSound = coach.CreateChild("SomFreio").Add<AudioSource>();
         coach.Add<Handbrake>(h =>
         {
@@ -69,29 +71,32 @@ internal static class WorldCab
         });
 
         Mirrors(coach);
-        Pedals(canvas, coach);
+        var pedals = Pedals(canvas, coach);
 
         var reverse = coach.CreateChild("SireneRe").Add<AudioSource>(a => { a.Clip = ProceduralSounds.Beep(1200f, 0.35f); a.Loop = true; });
         coach.Add<VehicleSounds>(v => { v.sireneRe = reverse; v.somDesligarClip = ProceduralSounds.Beep(300f, 0.6f); v.truck = controller; });
+        return new WorldCabUi(controls.Objects, pedals);
     }
 
     /// <summary>The on-screen driving buttons: steering bottom left, pedals bottom right; each input rises
     /// while held and falls back when released, at the rates of the touch-control settings.</summary>
-    private static void Pedals(SceneObject canvas, SceneObject coach)
+    private static IReadOnlyList<SceneObject> Pedals(SceneObject canvas, SceneObject coach)
     {
-        Button Pad(string name, string caption, Vector2 anchor, Vector2 offset, Color color) =>
-            UiKit.Button(canvas, name, caption, anchor, offset, new Vector2(96, 84), null, color, 24f);
-        var left = Pad("VirarEsquerda", "<", new Vector2(0, 1), new Vector2(262, -100), Palette.PanelLight);
-        var right = Pad("VirarDireita", ">", new Vector2(0, 1), new Vector2(366, -100), Palette.PanelLight);
-        var brake = Pad("Frear", "Freio", new Vector2(1, 1), new Vector2(-266, -100), Palette.Red);
-        var accelerate = Pad("Acelerar", "Acelerar", new Vector2(1, 1), new Vector2(-160, -100), Palette.Green);
+        static ButtonNode Pad(string name, string caption, Vector2 anchor, float x, Color color) =>
+            new(name, new(anchor, x, -100, 96, 84), caption) { Color = color };
+        ButtonNode left = Pad("VirarEsquerda", "<", Anchor.BottomLeft, 262, Palette.PanelLight),
+            right = Pad("VirarDireita", ">", Anchor.BottomLeft, 366, Palette.PanelLight),
+            brake = Pad("Frear", "Freio", Anchor.BottomRight, -266, Palette.Red),
+            accelerate = Pad("Acelerar", "Acelerar", Anchor.BottomRight, -160, Palette.Green);
+        var built = UiBuilder.Build(canvas, left, right, brake, accelerate);
         if (coach.Get<DrivingInput>() is { } input)
         {
-            input.LeftButton = left;
-            input.RightButton = right;
-            input.BrakeButton = brake;
-            input.AccelerateButton = accelerate;
+            input.LeftButton = built.Button(left);
+            input.RightButton = built.Button(right);
+            input.BrakeButton = built.Button(brake);
+            input.AccelerateButton = built.Button(accelerate);
         }
+        return built.Objects;
     }
 
     /// <summary>Two side mirrors by the windscreen, each with a small camera looking back along the coach's side

@@ -21,13 +21,16 @@ internal static class WorldFuel
     /// <summary>The emergency truck charges more.</summary>
     public const float EmergencyPricePerLitre = 9f;
 
-    public static void Build(Scene scene, SceneObject canvas)
+    public static void Build(WorldContext world)
     {
+        var (scene, canvas) = (world.Scene, world.Hud);
         var ads = scene.Create("Anuncios").Add<AdmobAds>();
 
-        var gaugePanel = UiKit.Panel(canvas, "PainelDiesel", new Vector2(1, 0), new Vector2(-16, 80), new Vector2(250, 64));
-        UiKit.Label(gaugePanel, "TituloDiesel", "Diesel", new Vector2(0, 0), new Vector2(14, 4), new Vector2(190, 26), 20f, TextAlign.Left);
-        var gauge = UiKit.Slider(gaugePanel, "MedidorDiesel", new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(220, 20), 0f, 1f, 1f);
+        var gaugeNode = new SliderNode("MedidorDiesel", new(Anchor.Bottom, 0, -10, 220, 20), 0f, 1f, 1f);
+        var gauge = UiBuilder.Build(canvas, new PanelNode("PainelDiesel", new(Anchor.TopRight, -16, 80, 250, 64))
+        {
+            Children = [new LabelNode("TituloDiesel", new(Anchor.TopLeft, 14, 4, 190, 26), "Diesel") { FontSize = 20f, Align = TextAlign.Left }, gaugeNode],
+        }).Slider(gaugeNode);
         gauge.Interactable = false;
         gauge.ShowHandle = false;
         gauge.FillColor = Palette.Yellow;
@@ -47,26 +50,31 @@ internal static class WorldFuel
                 stations.Box(forecourt + corner, new Vector3(0.4f, 5.2f, 0.4f), new Color(0.85f, 0.85f, 0.85f));
             stations.Box(forecourt + new Vector3(0, 0.9f, 0), new Vector3(1.2f, 1.8f, 0.8f), Palette.Yellow);
 
-            var panel = UiKit.Panel(canvas, $"PainelPosto{k}", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(520, 220));
-            UiKit.Label(panel, "TituloPosto", "Posto de combustível", new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(500, 36), 28f).Bold = true;
-            var fuelText = UiKit.Label(panel, "Tanque", "", new Vector2(0.5f, 0), new Vector2(0, 56), new Vector2(500, 32), 22f);
-            var costText = UiKit.Label(panel, "Custo", "", new Vector2(0.5f, 0), new Vector2(0, 92), new Vector2(500, 32), 22f, color: Palette.Yellow);
-            var fill = UiKit.Button(panel, $"Abastecer{k}", "Abastecer", new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(240, 58));
-            panel.SetActive(false);
-            var result = UiKit.Label(canvas, $"ResultadoPosto{k}", "", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(900, 40), 22f,
-                color: Palette.Yellow);
-            result.Object.SetActive(false);
+            LabelNode fuelText = new("Tanque", new(Anchor.Top, 0, 56, 500, 32), "") { FontSize = 22f },
+                costText = new("Custo", new(Anchor.Top, 0, 92, 500, 32), "") { FontSize = 22f, Color = Palette.Yellow },
+                result = new($"ResultadoPosto{k}", new(Anchor.Top, 0, 90, 900, 40), "") { FontSize = 22f, Color = Palette.Yellow, Hidden = true };
+            var fill = new ButtonNode($"Abastecer{k}", new(Anchor.Bottom, 0, -18, 240, 58), "Abastecer");
+            var panel = new PanelNode($"PainelPosto{k}", new(Anchor.Center, 0, 40, 520, 220))
+            {
+                Hidden = true,
+                Children =
+                [
+                    new LabelNode("TituloPosto", new(Anchor.Top, 0, 12, 500, 36), "Posto de combustível") { FontSize = 28f, Bold = true },
+                    fuelText, costText, fill,
+                ],
+            };
+            var station = UiBuilder.Build(canvas, panel, result);
 
             var zone = scene.Create($"Posto{k}");
             zone.Transform.Position = forecourt + new Vector3(0, 2, 0);
             zone.Add<BoxCollider>(c => { c.Size = new Vector3(24, 4, 24); c.IsTrigger = true; });
             zone.Add<FuelStationUI>(f =>
             {
-                f.fuelCanvas = panel;
-                f.fillUpButton = fill;
-                f.fuelText = fuelText;
-                f.costText = costText;
-                f.filledUpText = result;
+                f.fuelCanvas = station[panel];
+                f.fillUpButton = station.Button(fill);
+                f.fuelText = station.Label(fuelText);
+                f.costText = station.Label(costText);
+                f.filledUpText = station.Label(result);
                 f.fuelCostPerLiter = PricePerLitre;
                 f.admobAds = ads;
             });
@@ -75,17 +83,27 @@ internal static class WorldFuel
         var drawn = scene.Create("Postos");
         drawn.Add<MeshRenderer>(r => { r.Mesh = stations.Build("Postos"); r.SharedMaterial = new Material(Shader.Standard, "Posto"); });
 
-        var empty = UiKit.Panel(canvas, "PainelTanqueVazio", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 200), Palette.PanelLight);
-        UiKit.Label(empty, "Aviso", "O tanque secou!", new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(500, 40), 32f).Bold = true;
-        UiKit.Label(empty, "Explica", $"Um caminhão traz meio tanque por R$ {EmergencyPricePerLitre:0} o litro.", new Vector2(0.5f, 0),
-            new Vector2(0, 64), new Vector2(500, 32), 22f, color: Palette.TextDim);
-        var refill = UiKit.Button(empty, "AbastecimentoEmergencia", "Chamar o caminhão", new Vector2(0.5f, 1), new Vector2(0, -18),
-            new Vector2(280, 58), null, Palette.Green);
-        empty.SetActive(false);
+        var refill = new ButtonNode("AbastecimentoEmergencia", new(Anchor.Bottom, 0, -18, 280, 58), "Chamar o caminhão");
+        var empty = new PanelNode("PainelTanqueVazio", new(Anchor.Center, 0, 0, 520, 200))
+        {
+            Color = Palette.PanelLight,
+            Hidden = true,
+            Children =
+            [
+                new LabelNode("Aviso", new(Anchor.Top, 0, 18, 500, 40), "O tanque secou!") { FontSize = 32f, Bold = true },
+                new LabelNode("Explica", new(Anchor.Top, 0, 64, 500, 32), $"Um caminhão traz meio tanque por R$ {EmergencyPricePerLitre:0} o litro.")
+                {
+                    FontSize = 22f,
+                    Color = Palette.TextDim,
+                },
+                refill,
+            ],
+        };
+        var emergency = UiBuilder.Build(canvas, empty);
         scene.Create("Emergencia").Add<FuelEmergencyUI>(e =>
         {
-            e.fuelEmergencyCanvas = empty;
-            e.emergencyFillUpButton = refill;
+            e.fuelEmergencyCanvas = emergency[empty];
+            e.emergencyFillUpButton = emergency.Button(refill);
             e.fuelCostPerLiter = EmergencyPricePerLitre;
         });
     }

@@ -16,8 +16,9 @@ namespace EstradaSul.Content.Scenes;
 /// that takes the coach to the nearest town.</summary>
 internal static class WorldMenus
 {
-    public static WorldMenusUi Build(Scene scene, SceneObject canvas, Light sun, IReadOnlyDictionary<string, Vector3> towns)
+    public static WorldMenusUi Build(WorldContext world, Light sun, IReadOnlyDictionary<string, Vector3> towns)
     {
+        var (scene, canvas) = (world.Scene, world.Hud);
         // A day of the game lasts 24 minutes: a minute of it is a second.
         var sky = scene.Create("Ceu").Add<SkyTimeController>(s =>
         {
@@ -48,7 +49,7 @@ internal static class WorldMenus
         var built = UiBuilder.Build(canvas, new PanelNode("PainelRelogio", new(Anchor.TopRight, -276, 16, 110, 56)) { Children = [clock] });
         built[clock].Add<DisplaySkyTimeUI>(d => d.skyTimeController = sky);
 
-        PauseScreen(scene, sun);
+        PauseScreen(world, sun);
 
         var tow = new ButtonNode("BotaoGuincho", new(Anchor.Right, -16, 180, 130, 52), "Guincho") { Color = Palette.PanelLight, FontSize = 20f };
         var notice = new PanelNode("PainelGuincho", new(Anchor.Top, 0, 90, 640, 56))
@@ -71,13 +72,14 @@ internal static class WorldMenus
     /// <summary>The pause screen (Esc): a canvas of its own over everything, the game dimmed behind it; resume,
     /// the main menu, volume, graphics level, shadows, the touch-control settings and quitting. Its components come
     /// first, so that every button is wired to one that exists.</summary>
-    private static void PauseScreen(Scene scene, Light sun)
+    private static void PauseScreen(WorldContext world, Light sun)
     {
+        var scene = world.Scene;
         var settings = scene.Create("Configuracoes");
         var menu = settings.Add<PauseMenu>();
         var quality = settings.Add<graficos>();
         var shadows = settings.Add<DisableShadowsButton>(d => d.mainLight = sun);
-        var touch = settings.Add<MobileControlSettings>(m => m.settings = scene.Engine.Services.Vehicles.Settings);
+        var touch = settings.Add<MobileControlSettings>(m => m.settings = world.Services.Vehicles.Settings);
 
         SliderNode sensitivity = Setting("Sensibilidade", 450, 10f, touch.SetUIButtonSensitivity);
         SliderNode gravity = Setting("Retorno", 486, 10f, touch.SetUIButtonGravity);

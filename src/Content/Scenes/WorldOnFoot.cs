@@ -20,8 +20,9 @@ internal static class WorldOnFoot
     public const string DriverTag = "Motorista";
 
     /// <param name="hide">The driving controls that make no sense on foot.</param>
-    public static void Build(Scene scene, SceneObject hud, SceneObject coach, SceneObject drivingCamera, IEnumerable<SceneObject> hide)
+    public static void Build(WorldContext world, SceneObject drivingCamera, IEnumerable<SceneObject> hide)
     {
+        var (scene, hud, coach) = (world.Scene, world.Hud, world.Coach);
         var rig = scene.Create("ModoPersonagem");
         var driver = rig.CreateChild("Motorista");
         driver.Tag = DriverTag;
@@ -30,44 +31,36 @@ internal static class WorldOnFoot
         eye.Transform.LocalPosition = new Vector3(0, 0.7f, 0);
         var camera = eye.Add<Camera>(c => { c.FieldOfView = 65f; c.NearClipPlane = 0.1f; c.FarClipPlane = 1500f; c.Depth = 1f; c.CullingMask = Camera.EverythingMask & ~(1 << WorldScene.MinimapLayer); });
         driver.Add<AudioSource>();
+        // The driver's components come before the touch controls that call them.
+        var mobile = driver.Add<MobileInput>();
+        driver.Add<KeyboardWalkInput>();
+        var control = driver.Add<CharacterControl>(c => { c.playerCamera = camera; c.walkingSpeed = 4.5f; });
+        driver.Add<Footsteps>(f => f.footstep_clip = [ProceduralSounds.Footstep(1), ProceduralSounds.Footstep(2), ProceduralSounds.Footstep(3)]);
 
         var touch = UiKit.Canvas(scene, "CanvasPersonagem", sortOrder: -1);
         touch.Transform.SetParent(rig.Transform, keepWorld: false);
-        var look = UiKit.Element(touch, "AreaOlhar", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(560, 720));
-        var lookField = look.Add<FixedTouchField>(f => f.Sensitivity = 0.6f);
-        var stick = UiKit.Element(touch, "Joystick", new Vector2(0, 1), new Vector2(270, -30), new Vector2(180, 180));
-        stick.Add<Image>(i => { i.Color = Palette.Panel; i.Shape = ImageShape.Circle; });
-        var knob = UiKit.Element(stick, "Manete", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70, 70));
-        knob.Add<Image>(i => { i.Color = Palette.Text.WithAlpha(0.85f); i.Shape = ImageShape.Circle; });
-        var joystick = stick.Add<JoyStick>();
-
-        CharacterControl? control = null;
-        Button Side(string name, string caption, float y, Action action) =>
-            UiKit.Button(touch, name, caption, new Vector2(1, 0.5f), new Vector2(-16, y), new Vector2(130, 52), action, Palette.PanelLight, 20f);
-        var jump = Side("Pular", "Pular", -120, () => control?.Jump());
-        var run = Side("Correr", "Correr", -60, () => control?.Run());
-        var walk = Side("Andar", "Andar", -60, () => control?.Walk());
-        walk.Object.SetActive(false);
-        var crouch = Side("Agachar", "Agachar", 0, () => control?.Crouch());
-        var stand = Side("Levantar", "Levantar", 0, () => control?.Stand());
-        stand.Object.SetActive(false);
-        _ = run;
-
-        driver.Add<MobileInput>(m => { m.joyStick = joystick; m.TouchField = lookField; });
-        driver.Add<KeyboardWalkInput>();
-        control = driver.Add<CharacterControl>(c =>
+        static ButtonNode Side(string name, string caption, float y, Action action) =>
+            new(name, new(Anchor.Right, -16, y, 130, 52), caption) { OnClick = action, Color = Palette.PanelLight, FontSize = 20f };
+        var look = new GroupNode("AreaOlhar", new(Anchor.Right, 0, 0, 560, 720));
+        var stick = new PanelNode("Joystick", new(Anchor.BottomLeft, 270, -30, 180, 180))
         {
-            c.playerCamera = camera;
-            c.walk_Btn = walk.Object;
-            c.jump_Button = jump.Object;
-            c.crouch_Button = crouch.Object;
-            c.stand_button = stand.Object;
-            c.walkingSpeed = 4.5f;
-        });
-        driver.Add<Footsteps>(f => f.footstep_clip = [ProceduralSounds.Footstep(1), ProceduralSounds.Footstep(2), ProceduralSounds.Footstep(3)]);
+            Shape = ImageShape.Circle,
+            Children = [new PanelNode("Manete", new(Anchor.Center, 0, 0, 70, 70)) { Color = Palette.Text.WithAlpha(0.85f), Shape = ImageShape.Circle }],
+        };
+        ButtonNode jump = Side("Pular", "Pular", -120, control.Jump),
+            walk = Side("Andar", "Andar", -60, control.Walk) with { Hidden = true },
+            crouch = Side("Agachar", "Agachar", 0, control.Crouch),
+            stand = Side("Levantar", "Levantar", 0, control.Stand) with { Hidden = true };
+        var controls = UiBuilder.Build(touch, look, stick, jump, Side("Correr", "Correr", -60, control.Run), walk, crouch, stand);
+        mobile.TouchField = controls[look].Add<FixedTouchField>(f => f.Sensitivity = 0.6f);
+        mobile.joyStick = controls[stick].Add<JoyStick>();
+        control.walk_Btn = controls[walk];
+        control.jump_Button = controls[jump];
+        control.crouch_Button = controls[crouch];
+        control.stand_button = controls[stand];
 
-        var exit = UiKit.Button(hud, SairDoOnibus.NomeBotaoSair, "Descer", new Vector2(1, 0.5f), new Vector2(-16, 240), new Vector2(130, 52), null, Palette.PanelLight, 20f);
-        hide = hide.Append(exit.Object);
+        var exit = new ButtonNode(SairDoOnibus.NomeBotaoSair, new(Anchor.Right, -16, 240, 130, 52), "Descer") { Color = Palette.PanelLight, FontSize = 20f };
+        hide = hide.Append(UiBuilder.Build(hud, exit)[exit]);
         var stepOut = coach.CreateChild("SaidaMotorista");
         stepOut.Transform.LocalPosition = new Vector3(2.6f, 1.0f, -5.2f);
         rig.Add<OnFootRig>(r =>
@@ -80,7 +73,7 @@ internal static class WorldOnFoot
 
         var enterCanvas = UiKit.Canvas(scene, SairDoOnibus.NomeCanvasEntrar, sortOrder: 2);
         enterCanvas.Get<Canvas>()!.Enabled = false;
-        UiKit.Button(enterCanvas, SairDoOnibus.NomeBotaoEntrar, "Entrar no ônibus", new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(300, 64), null, Palette.Green, 26f);
+        UiBuilder.Build(enterCanvas, new ButtonNode(SairDoOnibus.NomeBotaoEntrar, new(Anchor.Center, 0, 120, 300, 64), "Entrar no ônibus") { FontSize = 26f });
 
         var doorZone = coach.CreateChild("ZonaEmbarqueMotorista");
         doorZone.Transform.LocalPosition = new Vector3(2.8f, 1f, -5.2f);

@@ -8,6 +8,7 @@ using EstradaSul.Game.Garage;
 using EstradaSul.Game.Navigation;
 using EstradaSul.Game.State;
 using EstradaSul.Game.Vehicle;
+using EstradaSul.Platform;
 using EstradaSul.Platform.Physics;
 using EstradaSul.Platform.Mathematics;
 using EstradaSul.Platform.Rendering;
@@ -135,18 +136,16 @@ public static class WorldScene
         minimapCamera.Add<MinimapCameraRig>(m => m.alvo = player.Transform);
         scene.Create("IconesMinimapa").Add<BillBoardIcones>(b => { b.icones = pins.ToArray(); b.cameraMinimapa = minimapCamera.Transform; });
 
-        var hud = Hud(scene, routes, camera, minimapTexture);
-        WorldTrips.Build(scene, hud, player, routes, network.Destinations);
-        WorldCab.Build(scene, hud, player);
-        WorldFuel.Build(scene, hud);
-        var menus = WorldMenus.Build(scene, hud, light, network.Destinations);
-        string[] drivingControls =
+        var world = new WorldContext(scene, UiKit.Canvas(scene, "HUD"), player);
+        var hud = Hud(world, routes, camera, minimapTexture);
+        var trips = WorldTrips.Build(world, routes, network.Destinations);
+        var cab = WorldCab.Build(world);
+        WorldFuel.Build(world);
+        var menus = WorldMenus.Build(world, light, network.Destinations);
+        WorldOnFoot.Build(world, camera.Object,
         [
-            "PainelGPS", "PainelViagens", "headlights", "HornButton", "Handbrake", "MirrorsButton", "OpenDoor",
-            "PainelVisao", "VirarEsquerda", "VirarDireita", "Frear", "Acelerar",
-        ];
-        WorldOnFoot.Build(scene, hud, player, camera.Object,
-            [.. drivingControls.Select(hud.FindChild).OfType<SceneObject>(), menus.TowButton]);
+            hud.GpsPanel, trips.OffersPanel, .. cab.Controls, trips.DoorButton, menus.TowButton, hud.ViewPanel, .. cab.Pedals,
+        ]);
     }
 
     private static Camera ChaseCamera(Scene scene)
@@ -170,43 +169,63 @@ public static class WorldScene
         ground.Add<BoxCollider>(c => { c.Size = new Vector3(WorldGeometry.GroundSize, 1f, WorldGeometry.GroundSize); c.Friction = 0.9f; });
     }
 
-    private static SceneObject Hud(Scene scene, GPSRoutes routes, Camera camera, RenderTexture minimap)
+    private static HudUi Hud(WorldContext world, GPSRoutes routes, Camera camera, RenderTexture minimap)
     {
-        var canvas = UiKit.Canvas(scene, "HUD");
-
-        var moneyPanel = UiKit.Panel(canvas, "PainelDinheiro", new Vector2(1, 0), new Vector2(-16, 16), new Vector2(250, 56));
-        var coin = UiKit.Element(moneyPanel, "Moeda", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(36, 36));
-        coin.Add<Image>(i => { i.Color = Palette.Yellow; i.Shape = ImageShape.Circle; });
-        var money = UiKit.Label(moneyPanel, "MoneyUI", "R$ 0", new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(180, 48), 32f,
-            TextAlign.Right, Palette.Yellow);
-        money.Bold = true;
-        canvas.Add<Dinheiro>(d => { d.MoneyUI = money; d.MoneyUIof = money; });
-
-        var frame = UiKit.Panel(canvas, "MolduraMinimapa", new Vector2(0, 1), new Vector2(14, -14), new Vector2(232, 232), Palette.PanelLight);
-        frame.Get<Image>()!.Shape = ImageShape.Circle;
-        UiKit.Picture(frame, "Minimapa", minimap, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 220), ImageShape.Circle);
-
-        UiKit.Button(canvas, "BotaoMenu", "Menu", new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(140, 48),
-            () => scene.Engine.Scenes.Load(SceneCatalog.Menu), Palette.PanelLight, 24f);
-
-        var gpsPanel = UiKit.Panel(canvas, "PainelGPS", new Vector2(0, 0), new Vector2(16, 16), new Vector2(230, 392));
-        UiKit.Label(gpsPanel, "TituloGPS", "GPS: destino", new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(210, 34), 24f);
+        var money = new LabelNode("MoneyUI", new(Anchor.Right, -14, 0, 180, 48), "R$ 0")
+        {
+            FontSize = 32f,
+            Align = TextAlign.Right,
+            Color = Palette.Yellow,
+            Bold = true,
+        };
         (string Caption, Action Action)[] buttons =
         [
             ("Lages", routes.RotaLages), ("Vera Cruz", routes.RotaVera), ("Santa Cruz", routes.RotaSantaCruz),
             ("Porto Alegre", routes.RotaPortoAlegre), ("Faz. Querência", routes.RotaFazendaQuerencia),
             ("Faz. Ferreira", routes.RotaFazendaFerreira),
         ];
-        for (int i = 0; i < buttons.Length; i++)
+        var gpsPanel = new PanelNode("PainelGPS", new(Anchor.TopLeft, 16, 16, 230, 392))
         {
-            UiKit.Button(gpsPanel, "BotaoRota" + i, buttons[i].Caption, new Vector2(0.5f, 0), new Vector2(0, 50 + i * 56),
-                new Vector2(206, 48), buttons[i].Action);
-        }
-
-        var viewPanel = UiKit.Panel(canvas, "PainelVisao", new Vector2(1, 1), new Vector2(-16, -10), new Vector2(250, 76));
-        UiKit.Label(viewPanel, "TituloVisao", "Distância de visão", new Vector2(0.5f, 0), new Vector2(0, 4), new Vector2(230, 28), 20f);
-        var slider = UiKit.Slider(viewPanel, "SliderVisao", new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(220, 24), 400f, 2000f, 2000f);
-        viewPanel.Add<Rendercamera>(r => { r.cameras = camera; r.slider = slider; r.maxFogDensity = 0.0035f; });
-        return canvas;
+            Children =
+            [
+                new LabelNode("TituloGPS", new(Anchor.Top, 0, 8, 210, 34), "GPS: destino") { FontSize = 24f },
+                .. buttons.Select((b, i) => new ButtonNode("BotaoRota" + i, new(Anchor.Top, 0, 50 + i * 56, 206, 48), b.Caption) { OnClick = b.Action }),
+            ],
+        };
+        var slider = new SliderNode("SliderVisao", new(Anchor.Bottom, 0, -10, 220, 24), 400f, 2000f, 2000f);
+        var viewPanel = new PanelNode("PainelVisao", new(Anchor.BottomRight, -16, -10, 250, 76))
+        {
+            Children = [new LabelNode("TituloVisao", new(Anchor.Top, 0, 4, 230, 28), "Distância de visão") { FontSize = 20f }, slider],
+        };
+        var built = UiBuilder.Build(world.Hud,
+            new PanelNode("PainelDinheiro", new(Anchor.TopRight, -16, 16, 250, 56))
+            {
+                Children = [new PanelNode("Moeda", new(Anchor.Left, 12, 0, 36, 36)) { Color = Palette.Yellow, Shape = ImageShape.Circle }, money],
+            },
+            new PanelNode("MolduraMinimapa", new(Anchor.BottomLeft, 14, -14, 232, 232))
+            {
+                Color = Palette.PanelLight,
+                Shape = ImageShape.Circle,
+                Children = [new PictureNode("Minimapa", new(Anchor.Center, 0, 0, 220, 220), minimap) { Shape = ImageShape.Circle }],
+            },
+            new ButtonNode("BotaoMenu", new(Anchor.Top, 0, 16, 140, 48), "Menu")
+            {
+                OnClick = () => world.Scene.Engine.Scenes.Load(SceneCatalog.Menu),
+                Color = Palette.PanelLight,
+            },
+            gpsPanel,
+            viewPanel);
+        world.Hud.Add<Dinheiro>(d => { d.MoneyUI = built.Label(money); d.MoneyUIof = built.Label(money); });
+        built[viewPanel].Add<Rendercamera>(r => { r.cameras = camera; r.slider = built.Slider(slider); r.maxFogDensity = 0.0035f; });
+        return new HudUi(built[gpsPanel], built[viewPanel]);
     }
 }
+
+/// <summary>What each builder of the map is handed: the scene, its engine's services, the HUD canvas and the coach.</summary>
+internal sealed record WorldContext(Scene Scene, SceneObject Hud, SceneObject Coach)
+{
+    public EngineServices Services => Scene.Engine.Services;
+}
+
+/// <summary>The HUD's panels that are hidden on foot.</summary>
+internal sealed record HudUi(SceneObject GpsPanel, SceneObject ViewPanel);

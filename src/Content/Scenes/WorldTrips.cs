@@ -37,16 +37,18 @@ internal static class WorldTrips
         new(WorldMap.FazendaFerreira, "Fazenda Ferreira", 7000f, r => r.RotaFazendaFerreira),
     ];
 
-    public static void Build(Scene scene, SceneObject canvas, SceneObject coach, GPSRoutes routes,
-        IReadOnlyDictionary<string, Vector3> destinations)
+    public static WorldTripsUi Build(WorldContext world, GPSRoutes routes, IReadOnlyDictionary<string, Vector3> destinations)
     {
+        var (scene, canvas, coach) = (world.Scene, world.Hud, world.Coach);
         var toSave = new List<SceneObject>();
 
         // Where trips start: the station's zone shows the offers while the coach is in it.
         var startTriggers = scene.Create("TriggersIniciarViagem");
-        var offersPanel = UiKit.Panel(canvas, "PainelViagens", new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(620, 420));
-        UiKit.Label(offersPanel, "TituloViagens", "Rodoviária de Santa Cruz — viagens", new Vector2(0.5f, 0), new Vector2(0, 12),
-            new Vector2(590, 40), 28f).Bold = true;
+        var offersNode = new PanelNode("PainelViagens", new(Anchor.Center, 0, -20, 620, 420))
+        {
+            Children = [new LabelNode("TituloViagens", new(Anchor.Top, 0, 12, 590, 40), "Rodoviária de Santa Cruz — viagens") { FontSize = 28f, Bold = true }],
+        };
+        var offersPanel = UiBuilder.Build(canvas, offersNode)[offersNode];
         Zone(startTriggers, "ZonaRodoviaria", WorldScene.BusStation + new Vector3(0, 2, 0), new Vector3(16, 4, 36), offersPanel);
         toSave.Add(startTriggers);
 
@@ -54,9 +56,11 @@ internal static class WorldTrips
         stopTriggers.SetActive(false);
         toSave.Add(stopTriggers);
 
-        var noTrip = UiKit.Panel(canvas, "PainelSemViagens", new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(560, 48));
-        UiKit.Label(noTrip, "TextoSemViagens", "Pegue uma viagem na rodoviária de Santa Cruz.", new Vector2(0.5f, 0.5f), Vector2.Zero,
-            new Vector2(540, 40), 22f);
+        var noTripNode = new PanelNode("PainelSemViagens", new(Anchor.Bottom, 0, -16, 560, 48))
+        {
+            Children = [new LabelNode("TextoSemViagens", new(Anchor.Center, 0, 0, 540, 40), "Pegue uma viagem na rodoviária de Santa Cruz.") { FontSize = 22f }],
+        };
+        var noTrip = UiBuilder.Build(canvas, noTripNode)[noTripNode];
         toSave.Add(noTrip);
 
         var saver = scene.Create("EstadoDaCena").Add<ObjectStateSaver>(s =>
@@ -70,35 +74,33 @@ internal static class WorldTrips
         for (int i = 0; i < Offers.Length; i++)
         {
             var offer = Offers[i];
-            float rowY = 64 + i * 68;
-            var row = UiKit.Element(offersPanel, $"Oferta{i}", new Vector2(0.5f, 0), new Vector2(0, rowY), new Vector2(590, 60));
-            var saida = UiKit.Label(row, $"Saida{i}", "", new Vector2(0, 0), new Vector2(12, 0), new Vector2(200, 26), 18f, TextAlign.Left, Palette.TextDim);
-            var destino = UiKit.Label(row, $"Destino{i}", "", new Vector2(0, 1), new Vector2(12, 0), new Vector2(280, 32), 24f, TextAlign.Left);
-            var ganhos = UiKit.Label(row, $"Ganhos{i}", "", new Vector2(0.5f, 0.5f), new Vector2(60, 0), new Vector2(170, 40), 22f,
-                TextAlign.Right, Palette.Yellow);
-            var accept = UiKit.Button(row, $"AceitarViagem{i}", "Aceitar", new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(130, 48),
-                offer.Route(routes), Palette.Green, 22f);
+            LabelNode saida = new($"Saida{i}", new(Anchor.TopLeft, 12, 0, 200, 26), "") { FontSize = 18f, Align = TextAlign.Left, Color = Palette.TextDim },
+                destino = new($"Destino{i}", new(Anchor.BottomLeft, 12, 0, 280, 32), "") { FontSize = 24f, Align = TextAlign.Left },
+                ganhos = new($"Ganhos{i}", new(Anchor.Center, 60, 0, 170, 40), "") { FontSize = 22f, Align = TextAlign.Right, Color = Palette.Yellow };
+            var accept = new ButtonNode($"AceitarViagem{i}", new(Anchor.Right, -8, 0, 130, 48), "Aceitar") { OnClick = offer.Route(routes), FontSize = 22f };
+            var row = UiBuilder.Build(offersPanel,
+                new GroupNode($"Oferta{i}", new(Anchor.Top, 0, 64 + i * 68, 590, 60)) { Children = [saida, destino, ganhos, accept] });
 
-            var finishPanel = UiKit.Panel(canvas, $"PainelFinalizar{i}", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 170));
-            UiKit.Label(finishPanel, "Chegada", $"Você chegou a {offer.ObjectName}!", new Vector2(0.5f, 0), new Vector2(0, 18),
-                new Vector2(440, 40), 28f).Bold = true;
-            var finish = UiKit.Button(finishPanel, $"FinalizarViagem{i}", "Finalizar viagem", new Vector2(0.5f, 1), new Vector2(0, -18),
-                new Vector2(260, 60), null, Palette.Green, 26f);
+            var finish = new ButtonNode($"FinalizarViagem{i}", new(Anchor.Bottom, 0, -18, 260, 60), "Finalizar viagem") { FontSize = 26f };
             // Hidden until the coach is in the zone: the zone's own component cannot hide it while its group is off.
-            finishPanel.SetActive(false);
+            var finishNode = new PanelNode($"PainelFinalizar{i}", new(Anchor.Center, 0, 0, 460, 170))
+            {
+                Hidden = true,
+                Children = [new LabelNode("Chegada", new(Anchor.Top, 0, 18, 440, 40), $"Você chegou a {offer.ObjectName}!") { FontSize = 28f, Bold = true }, finish],
+            };
+            var finishUi = UiBuilder.Build(canvas, finishNode);
+            var finishPanel = finishUi[finishNode];
             var finishZone = Zone(scene.Create($"TriggerFinalizarViagem{i}"), "Zona", destinations[offer.Place] + new Vector3(0, 2, 0),
                 new Vector3(40, 4, 40), finishPanel);
             finishZone.Parent!.SetActive(false);
             toSave.Add(finishZone.Parent!);
 
-            var tripPanel = UiKit.Panel(canvas, $"PainelCancelarViagem{i}", new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(760, 64));
-            var toReceive = UiKit.Label(tripPanel, "Receber", "", new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(420, 40), 22f,
-                TextAlign.Left, Palette.Yellow);
-            var cancel = UiKit.Button(tripPanel, $"CancelarViagem{i}", "Cancelar viagem", new Vector2(1, 0.5f), new Vector2(-150, 0),
-                new Vector2(170, 48), null, Palette.Red, 20f);
-            var tow = UiKit.Button(tripPanel, $"Guincho{i}", "Guincho", new Vector2(1, 0.5f), new Vector2(-10, 0),
-                new Vector2(130, 48), null, Palette.PanelLight, 20f);
-            tripPanel.SetActive(false);
+            var toReceive = new LabelNode("Receber", new(Anchor.Left, 16, 0, 420, 40), "") { FontSize = 22f, Align = TextAlign.Left, Color = Palette.Yellow };
+            var cancel = new ButtonNode($"CancelarViagem{i}", new(Anchor.Right, -150, 0, 170, 48), "Cancelar viagem") { Color = Palette.Red, FontSize = 20f };
+            var tow = new ButtonNode($"Guincho{i}", new(Anchor.Right, -10, 0, 130, 48), "Guincho") { Color = Palette.PanelLight, FontSize = 20f };
+            var tripNode = new PanelNode($"PainelCancelarViagem{i}", new(Anchor.Bottom, 0, -16, 760, 64)) { Hidden = true, Children = [toReceive, cancel, tow] };
+            var tripUi = UiBuilder.Build(canvas, tripNode);
+            var tripPanel = tripUi[tripNode];
             toSave.Add(tripPanel);
 
             jobs.Add(new Jobs.Job
@@ -106,14 +108,14 @@ internal static class WorldTrips
                 saida = "Santa Cruz",
                 destino = offer.ObjectName,
                 ganhosViagem = offer.Fare,
-                txtSaida = saida,
-                txtDestino = destino,
-                txtValorCarga = ganhos,
-                txtValorReceberViagem = toReceive,
-                aceitarViagem = accept,
-                botãoFinalizarViagem = finish,
-                botãoCancelarViagem = cancel,
-                botãoGuincho = tow,
+                txtSaida = row.Label(saida),
+                txtDestino = row.Label(destino),
+                txtValorCarga = row.Label(ganhos),
+                txtValorReceberViagem = tripUi.Label(toReceive),
+                aceitarViagem = row.Button(accept),
+                botãoFinalizarViagem = finishUi.Button(finish),
+                botãoCancelarViagem = tripUi.Button(cancel),
+                botãoGuincho = tripUi.Button(tow),
                 triggersIniciarViagem = startTriggers,
                 triggersPontosDeOnibus = stopTriggers,
                 triggerFinalizarViagem = finishZone.Parent,
@@ -133,7 +135,8 @@ internal static class WorldTrips
         });
 
         BusStops(scene, canvas, stopTriggers, saver, toSave);
-        Passengers(scene, canvas, coach);
+        var door = Passengers(scene, canvas, coach);
+        return new WorldTripsUi(offersPanel, door);
     }
 
     /// <summary>A trigger volume that shows <paramref name="shows"/> while the coach is inside.</summary>
@@ -163,23 +166,28 @@ internal static class WorldTrips
             shelters.Box(shelter + Vector3.Transform(new Vector3(0.7f, 1.3f, 0), turn), new Vector3(0.1f, 2.6f, 4.5f), new Color(0.75f, 0.8f, 0.85f), turn);
             shelters.Box(shelter + new Vector3(0, 1.5f, 2.4f), new Vector3(0.12f, 3f, 0.12f), new Color(0.3f, 0.3f, 0.32f), turn);
 
-            var prompt = UiKit.Panel(canvas, $"PainelPonto{k}", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480, 190));
-            UiKit.Label(prompt, "Pergunta", "Ponto de ônibus: embarcar passageiros?", new Vector2(0.5f, 0), new Vector2(0, 18),
-                new Vector2(460, 40), 24f).Bold = true;
-            UiKit.Label(prompt, "Pagamento", "+ R$ 200 por embarque", new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(460, 32), 22f,
-                color: Palette.Yellow);
-            var yes = UiKit.Button(prompt, $"EmbarcarPonto{k}", "Embarcar", new Vector2(0, 1), new Vector2(24, -18), new Vector2(200, 56));
-            var no = UiKit.Button(prompt, $"RecusarPonto{k}", "Seguir viagem", new Vector2(1, 1), new Vector2(-24, -18), new Vector2(200, 56),
-                null, Palette.PanelLight);
-            prompt.SetActive(false);
+            var yes = new ButtonNode($"EmbarcarPonto{k}", new(Anchor.BottomLeft, 24, -18, 200, 56), "Embarcar");
+            var no = new ButtonNode($"RecusarPonto{k}", new(Anchor.BottomRight, -24, -18, 200, 56), "Seguir viagem") { Color = Palette.PanelLight };
+            var promptNode = new PanelNode($"PainelPonto{k}", new(Anchor.Center, 0, 0, 480, 190))
+            {
+                Hidden = true,
+                Children =
+                [
+                    new LabelNode("Pergunta", new(Anchor.Top, 0, 18, 460, 40), "Ponto de ônibus: embarcar passageiros?") { FontSize = 24f, Bold = true },
+                    new LabelNode("Pagamento", new(Anchor.Top, 0, 60, 460, 32), "+ R$ 200 por embarque") { FontSize = 22f, Color = Palette.Yellow },
+                    yes, no,
+                ],
+            };
+            var promptUi = UiBuilder.Build(canvas, promptNode);
+            var prompt = promptUi[promptNode];
             var zone = Zone(stopTriggers, $"TriggerPonto{k}", at + new Vector3(0, 2, 0), new Vector3(18, 4, 18), prompt);
             toSave.Add(zone);
             scene.Create($"Ponto{k}").Add<PontosDeOnibus>(p =>
             {
                 p.painelPonto = prompt;
                 p.triggerPonto = zone;
-                p.aceitarButton = yes;
-                p.cancelarButton = no;
+                p.aceitarButton = promptUi.Button(yes);
+                p.cancelarButton = promptUi.Button(no);
                 p.ObjectStateSaver = saver;
             });
             k++;
@@ -190,7 +198,7 @@ internal static class WorldTrips
 
     /// <summary>The front door, the door button, the passengers who walk in and out, the ones seated inside,
     /// and the little camera that watches the door while they do.</summary>
-    private static void Passengers(Scene scene, SceneObject canvas, SceneObject coach)
+    private static SceneObject Passengers(Scene scene, SceneObject canvas, SceneObject coach)
     {
         var hinge = coach.CreateChild("PortaDianteira");
         hinge.Transform.LocalPosition = new Vector3(1.31f, 0.45f, -5.9f);
@@ -212,8 +220,8 @@ internal static class WorldTrips
             d.somAbrirPorta = ProceduralSounds.Door();
             d.somFecharPorta = ProceduralSounds.Door();
         });
-        UiKit.Button(canvas, AbrirPorta.NomeBotao, "Porta", new Vector2(1, 0.5f), new Vector2(-16, 120), new Vector2(130, 52),
-            null, Palette.PanelLight, 20f);
+        var doorButton = new ButtonNode(AbrirPorta.NomeBotao, new(Anchor.Right, -16, 120, 130, 52), "Porta") { Color = Palette.PanelLight, FontSize = 20f };
+        var doorUi = UiBuilder.Build(canvas, doorButton);
 
         var path = new[] { new Vector3(7f, 0f, -6.3f), new Vector3(2.4f, 0f, -6.3f), new Vector3(1.0f, 0.45f, -6.1f), new Vector3(0.2f, 1.0f, -4.2f) };
         Transform Point(SceneObject parent, string name, Vector3 local)
@@ -275,5 +283,9 @@ internal static class WorldTrips
             w.AbrirPorta = door;
             w.rb = body;
         });
+        return doorUi[doorButton];
     }
 }
+
+/// <summary>What the trips builder made that the on-foot mode hides: the offers panel and the door button.</summary>
+internal sealed record WorldTripsUi(SceneObject OffersPanel, SceneObject DoorButton);

@@ -39,6 +39,9 @@ public abstract record UiNode(string Name, Place Place)
     public bool Hidden { get; init; }
 }
 
+/// <summary>An element with nothing of its own to show: a row that places the rows inside it.</summary>
+public sealed record GroupNode(string Name, Place Place) : UiNode(Name, Place);
+
 /// <summary>A filled shape: a rounded panel by default, or a circle, a stripe, a lamp.</summary>
 public sealed record PanelNode(string Name, Place Place) : UiNode(Name, Place)
 {
@@ -80,8 +83,16 @@ public sealed record PictureNode(string Name, Place Place, Texture Texture) : Ui
 public sealed class UiBuilt
 {
     private readonly Dictionary<UiNode, SceneObject> _objects = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SceneObject> _top = new();
 
-    internal void Add(UiNode node, SceneObject made) => _objects.Add(node, made);
+    internal void Add(UiNode node, SceneObject made, bool top)
+    {
+        _objects.Add(node, made);
+        if (top) _top.Add(made);
+    }
+
+    /// <summary>The objects of the table's own rows (not those inside them), in table order.</summary>
+    public IReadOnlyList<SceneObject> Objects => _top;
 
     /// <exception cref="KeyNotFoundException">The row is not part of this table.</exception>
     public SceneObject this[UiNode node] => _objects[node];
@@ -100,11 +111,11 @@ public static class UiBuilder
     public static UiBuilt Build(SceneObject parent, params IEnumerable<UiNode> layout)
     {
         var built = new UiBuilt();
-        foreach (var node in layout) Make(parent, node, built);
+        foreach (var node in layout) Make(parent, node, built, top: true);
         return built;
     }
 
-    private static void Make(SceneObject parent, UiNode node, UiBuilt built)
+    private static void Make(SceneObject parent, UiNode node, UiBuilt built, bool top = false)
     {
         var o = UiKit.Element(parent, node.Name, node.Place.Anchor, node.Place.Offset, node.Place.Size);
         switch (node)
@@ -134,7 +145,7 @@ public static class UiBuilder
                 o.Add<Image>(i => { i.Texture = p.Texture; i.Shape = p.Shape; });
                 break;
         }
-        built.Add(node, o);
+        built.Add(node, o, top);
         foreach (var child in node.Children) Make(o, child, built);
         if (node.Hidden) o.SetActive(false);
     }
