@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using EstradaSul.Content.Procedural;
 using EstradaSul.Content.Ui;
@@ -18,7 +19,7 @@ internal sealed record WorldCabUi(IReadOnlyList<SceneObject> Controls, IReadOnly
 internal static class WorldCab
 {
     /// <summary>The cab's buttons on the right edge, top to bottom; each component finds its own by name.</summary>
-    private static readonly (string Name, string Caption)[] Controls =
+    private static readonly ImmutableArray<(string Name, string Caption)> Controls =
     [
         (FarolController.BotaoFarolName, "Faróis"), (HornController.HornButtonName, "Buzina"),
         (Handbrake.HandbrakeButtonName, "Freio de mão"), (VehicleMirrors.MirrorsButtonName, "Espelhos"),
