@@ -9,14 +9,18 @@ internal static class TextLayout
 {
     public const float LineSpacing = 1.15f;
 
-    public static List<string> Lines(Font font, string text, float size, float maxWidth, bool wrap)
+    /// <summary>The lines of <paramref name="text"/> and their widths, into the given lists (cleared first).</summary>
+    public static void Lines(Font font, string text, float size, float maxWidth, bool wrap, List<string> lines, List<float> widths)
     {
-        var lines = new List<string>();
+        lines.Clear();
+        widths.Clear();
         foreach (var paragraph in text.Replace("\r", "").Split('\n'))
         {
-            if (!wrap || maxWidth <= 0f || Width(font, paragraph, size) <= maxWidth)
+            float whole = Width(font, paragraph, size);
+            if (!wrap || maxWidth <= 0f || whole <= maxWidth)
             {
                 lines.Add(paragraph);
+                widths.Add(whole);
                 continue;
             }
             var current = "";
@@ -26,40 +30,37 @@ internal static class TextLayout
                 if (current.Length > 0 && Width(font, candidate, size) > maxWidth)
                 {
                     lines.Add(current);
+                    widths.Add(Width(font, current, size));
                     current = word;
                 }
                 else current = candidate;
             }
             lines.Add(current);
+            widths.Add(Width(font, current, size));
         }
-        return lines;
     }
 
     public static float Width(Font font, string text, float size) =>
         text.Length == 0 ? 0f : Raylib_cs.Raylib.MeasureTextEx(font, text, size, 0f).X;
 
-    /// <summary>The top-left corner of each line inside <paramref name="rect"/> (window pixels).</summary>
-    public static IEnumerable<(string Line, Vector2 Position)> Place(Font font, List<string> lines, float size,
-        Rect rect, TextAlign align)
+    /// <summary>The top-left corner of line <paramref name="index"/> of <paramref name="count"/>, <paramref name="width"/>
+    /// wide, inside <paramref name="rect"/> (window pixels).</summary>
+    public static Vector2 Place(int index, int count, float width, float size, Rect rect, TextAlign align)
     {
         float lineHeight = size * LineSpacing;
-        float blockHeight = lines.Count * lineHeight - (lineHeight - size);
+        float blockHeight = count * lineHeight - (lineHeight - size);
         float top = align switch
         {
             TextAlign.TopLeft or TextAlign.Top or TextAlign.TopRight => rect.Y,
             TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight => rect.Bottom - blockHeight,
             _ => rect.Y + (rect.Height - blockHeight) * 0.5f,
         };
-        for (int i = 0; i < lines.Count; i++)
+        float x = align switch
         {
-            float w = Width(font, lines[i], size);
-            float x = align switch
-            {
-                TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => rect.X,
-                TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => rect.Right - w,
-                _ => rect.X + (rect.Width - w) * 0.5f,
-            };
-            yield return (lines[i], new Vector2(MathF.Round(x), MathF.Round(top + i * lineHeight)));
-        }
+            TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => rect.X,
+            TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => rect.Right - width,
+            _ => rect.X + (rect.Width - width) * 0.5f,
+        };
+        return new Vector2(MathF.Round(x), MathF.Round(top + index * lineHeight));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using EstradaSul.Platform.Raylib.Rendering;
 using EstradaSul.Platform.UI;
@@ -14,12 +15,33 @@ namespace EstradaSul.Platform.Raylib.UI;
 /// (tinted by its button's state), slider and label, parents before children. Drawing reads the UI model
 /// and never changes it.
 /// </summary>
-internal sealed class UiRenderer : IDisposable
+/// <remarks>Flat shapes, plain pictures and text all go through Raylib's default shader, so a screen is a few
+/// batched draws (one per run of the same texture): a rounded rectangle is nine quads cut from one anti-aliased
+/// disc. Only pictures with round corners and turned shapes take the shape shader, a draw of their own. Label
+/// layouts are kept between frames and worked out again only when the label changes, so a frame allocates
+/// nothing.</remarks>
+internal sealed unsafe class UiRenderer : IDisposable
 {
+    private const int DiscSize = 256;
+
     private readonly Engine _engine;
     private readonly GpuResources _gpu;
     private readonly FontLibrary _fonts;
     private readonly ShaderProgram _shape;
+    private readonly ConditionalWeakTable<Label, LabelLayout> _layouts = new();
+    private Texture2D _disc;
+
+    /// <summary>A label's lines as last laid out, and what they were laid out for.</summary>
+    private sealed class LabelLayout
+    {
+        public string? Text;
+        public float Size;
+        public float Width;
+        public bool Wrap;
+        public bool Bold;
+        public readonly List<string> Lines = new();
+        public readonly List<float> Widths = new();
+    }
 
     public UiRenderer(Engine engine, GpuResources gpu, FontLibrary fonts)
     {
@@ -27,6 +49,7 @@ internal sealed class UiRenderer : IDisposable
         _gpu = gpu;
         _fonts = fonts;
         _shape = ShaderProgram.Load("screen.vs", "ui.fs");
+        _disc = Disc();
     }
 
     public void Draw()
@@ -69,18 +92,62 @@ internal sealed class UiRenderer : IDisposable
     /// <param name="rotation">Degrees counter-clockwise about the rectangle's centre.</param>
     private void DrawShape(EstradaSul.Platform.Rendering.Texture? texture, Rect px, PColor tint, float radius, float rotation = 0f)
     {
+        if (rotation == 0f && texture is null)
+        {
+            FlatShape(px, SceneRenderer.ToRl(tint), radius);
+            return;
+        }
         var gpu = _gpu.Texture(texture);
         // Render textures are stored bottom row first, so they are read upside down.
-        var uv = texture is PRenderTexture ? new Vector4(0f, 1f, 1f, -1f) : new Vector4(0f, 0f, 1f, 1f);
+        bool flipped = texture is PRenderTexture;
+        var half = new Vector2(px.Width / 2f, px.Height / 2f);
+        var source = new Rectangle(0, 0, gpu.Width, flipped ? -gpu.Height : gpu.Height);
+        // Raylib turns clockwise on the screen (y down) about the origin given within the destination.
+        var destination = new Rectangle(px.X + half.X, px.Y + half.Y, px.Width, px.Height);
+        if (radius <= 0f && rotation == 0f)
+        {
+            Raylib_cs.Raylib.DrawTexturePro(gpu, source, destination, half, 0f, SceneRenderer.ToRl(tint));
+            return;
+        }
         Raylib_cs.Raylib.BeginShaderMode(_shape.Shader);
         _shape.Set("size", new Vector2(px.Width, px.Height));
         _shape.Set("radius", radius);
-        _shape.Set("uvRect", uv);
-        // Raylib turns clockwise on the screen (y down) about the origin given within the destination.
-        var half = new Vector2(px.Width / 2f, px.Height / 2f);
-        Raylib_cs.Raylib.DrawTexturePro(gpu, new Rectangle(0, 0, gpu.Width, gpu.Height),
-            new Rectangle(px.X + half.X, px.Y + half.Y, px.Width, px.Height), half, -rotation, SceneRenderer.ToRl(tint));
+        _shape.Set("uvRect", flipped ? new Vector4(0f, 1f, 1f, -1f) : new Vector4(0f, 0f, 1f, 1f));
+        Raylib_cs.Raylib.DrawTexturePro(gpu, new Rectangle(0, 0, gpu.Width, gpu.Height), destination, half, -rotation,
+            SceneRenderer.ToRl(tint));
         Raylib_cs.Raylib.EndShaderMode();
+    }
+
+    /// <summary>A flat rounded rectangle as nine quads of the disc texture: the corners are its quarters, the
+    /// edges and the middle its solid centre.</summary>
+    private void FlatShape(Rect px, RlColor color, float radius)
+    {
+        float r = Math.Clamp(radius, 0f, MathF.Min(px.Width, px.Height) * 0.5f);
+        Span<float> xs = [px.X, px.X + r, px.Right - r, px.Right];
+        Span<float> ys = [px.Y, px.Y + r, px.Bottom - r, px.Bottom];
+        Span<float> uv = [0f, 0.5f, 0.5f, 1f];
+        Rlgl.CheckRenderBatchLimit(36);
+        Rlgl.SetTexture(_disc.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int j = 0; j < 3; j++)
+        {
+            if (ys[j + 1] <= ys[j]) continue;
+            for (int i = 0; i < 3; i++)
+            {
+                if (xs[i + 1] <= xs[i]) continue;
+                Rlgl.TexCoord2f(uv[i], uv[j]);
+                Rlgl.Vertex2f(xs[i], ys[j]);
+                Rlgl.TexCoord2f(uv[i], uv[j + 1]);
+                Rlgl.Vertex2f(xs[i], ys[j + 1]);
+                Rlgl.TexCoord2f(uv[i + 1], uv[j + 1]);
+                Rlgl.Vertex2f(xs[i + 1], ys[j + 1]);
+                Rlgl.TexCoord2f(uv[i + 1], uv[j]);
+                Rlgl.Vertex2f(xs[i + 1], ys[j]);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private void DrawSlider(Slider slider, Rect px, float scale)
@@ -107,26 +174,73 @@ internal sealed class UiRenderer : IDisposable
         if (string.IsNullOrEmpty(label.Text) || label.Color.A <= 0f) return;
         float size = MathF.Max(4f, label.FontSize * scale);
         var font = _fonts.For(size, label.Bold);
-        var lines = TextLayout.Lines(font, label.Text, size, px.Width, label.Wrap);
+        var layout = Layout(label, font, size, px.Width);
         var color = label.Color;
         if (button is { Interactable: false }) color = color.WithAlpha(color.A * 0.6f);
         var tint = SceneRenderer.ToRl(color);
-        var shadow = new RlColor((byte)0, (byte)0, (byte)0, (byte)(Math.Clamp(color.A, 0f, 1f) * 150));
+        // A drop shadow a little down and right keeps light text readable over a bright sky.
+        var shadow = new RlColor((byte)0, (byte)0, (byte)0, (byte)(Math.Clamp(color.A, 0f, 1f) * 170));
         float offset = MathF.Max(1f, size * 0.06f);
-        foreach (var (line, pos) in TextLayout.Place(font, lines, size, px, label.Align))
+        int count = layout.Lines.Count;
+        for (int i = 0; i < count; i++)
         {
-            if (label.Shadow)
-            {
-                // A soft outline, then a drop shadow, keep light text readable over a bright sky.
-                foreach (var d in new[] { new Vector2(-1, 0), new Vector2(1, 0), new Vector2(0, -1), new Vector2(0, 1) })
-                    Raylib_cs.Raylib.DrawTextEx(font, line, pos + d * offset * 0.6f, size, 0f, shadow with { A = (byte)(shadow.A / 2) });
-                Raylib_cs.Raylib.DrawTextEx(font, line, pos + new Vector2(offset, offset), size, 0f, shadow);
-            }
-            Raylib_cs.Raylib.DrawTextEx(font, line, pos, size, 0f, tint);
+            var pos = TextLayout.Place(i, count, layout.Widths[i], size, px, label.Align);
+            if (label.Shadow) Raylib_cs.Raylib.DrawTextEx(font, layout.Lines[i], pos + new Vector2(offset, offset), size, 0f, shadow);
+            Raylib_cs.Raylib.DrawTextEx(font, layout.Lines[i], pos, size, 0f, tint);
         }
+    }
+
+    private LabelLayout Layout(Label label, Font font, float size, float width)
+    {
+        var layout = _layouts.GetValue(label, static _ => new LabelLayout());
+        if (!string.Equals(layout.Text, label.Text, StringComparison.Ordinal) || layout.Size != size || layout.Width != width
+            || layout.Wrap != label.Wrap || layout.Bold != label.Bold)
+        {
+            TextLayout.Lines(font, label.Text, size, width, label.Wrap, layout.Lines, layout.Widths);
+            layout.Text = label.Text;
+            layout.Size = size;
+            layout.Width = width;
+            layout.Wrap = label.Wrap;
+            layout.Bold = label.Bold;
+        }
+        return layout;
     }
 
     private static PColor Dim(PColor c, float f) => new(c.R * f + 0.5f * (1 - f), c.G * f + 0.5f * (1 - f), c.B * f + 0.5f * (1 - f), c.A);
 
-    public void Dispose() => _shape.Dispose();
+    /// <summary>A white disc over the whole texture, its rim anti-aliased over one texel.</summary>
+    private static Texture2D Disc()
+    {
+        var pixels = new byte[DiscSize * DiscSize * 4];
+        float centre = DiscSize / 2f;
+        for (int y = 0; y < DiscSize; y++)
+        {
+            for (int x = 0; x < DiscSize; x++)
+            {
+                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(centre));
+                float coverage = Math.Clamp(centre - d + 0.5f, 0f, 1f);
+                int i = (y * DiscSize + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)MathF.Round(coverage * 255f);
+            }
+        }
+        var texture = new Texture2D
+        {
+            Width = DiscSize,
+            Height = DiscSize,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        fixed (byte* p = pixels) texture.Id = Rlgl.LoadTexture(p, DiscSize, DiscSize, PixelFormat.UncompressedR8G8B8A8, 1);
+        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        _shape.Dispose();
+        if (_disc.Id != 0) Raylib_cs.Raylib.UnloadTexture(_disc);
+        _disc = default;
+    }
 }
