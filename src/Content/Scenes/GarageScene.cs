@@ -23,22 +23,20 @@ public static class GarageScene
         Showroom(scene, out var models, out var parts);
         var n = CoachCatalog.Coaches.Count;
 
+        // The garage's component comes first: every button below calls it.
+        var garageObject = scene.Create("Garagem");
+        var garage = garageObject.Add<SelectionCar>();
         var canvas = UiKit.Canvas(scene, "CanvasGaragem");
-        UiKit.Label(canvas, "Titulo", "Garagem", new Vector2(0, 0), new Vector2(24, 16), new Vector2(300, 60), 44f, TextAlign.Left).Bold = true;
-        var moneyPanel = UiKit.Panel(canvas, "PainelDinheiro", new Vector2(1, 0), new Vector2(-16, 16), new Vector2(250, 56));
-        var money = UiKit.Label(moneyPanel, "MoneyUI", "R$ 0", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(230, 48), 32f,
-            color: Palette.Yellow);
-        money.Bold = true;
-        canvas.Add<Dinheiro>(d => { d.MoneyUI = money; d.MoneyUIof = money; });
 
-        SelectionCar? garage = null;
-        var previous = UiKit.Button(canvas, "Anterior", "<", new Vector2(0, 0.5f), new Vector2(24, -40), new Vector2(64, 96),
-            () => garage?.Anterior(), Palette.PanelLight, 56f);
-        var next = UiKit.Button(canvas, "Proximo", ">", new Vector2(1, 0.5f), new Vector2(-24, -40), new Vector2(64, 96),
-            () => garage?.Proximo(), Palette.PanelLight, 56f);
-
-        var priceLine = UiKit.Label(canvas, "ValorVeiculos", "", new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(600, 40), 28f,
-            color: Palette.Yellow);
+        var money = new LabelNode("MoneyUI", new(Anchor.Center, 0, 0, 230, 48), "R$ 0") { FontSize = 32f, Color = Palette.Yellow, Bold = true };
+        var previous = new ButtonNode("Anterior", new(Anchor.Left, 24, -40, 64, 96), "<") { OnClick = garage.Anterior, Color = Palette.PanelLight, FontSize = 56f };
+        var next = new ButtonNode("Proximo", new(Anchor.Right, -24, -40, 64, 96), ">") { OnClick = garage.Proximo, Color = Palette.PanelLight, FontSize = 56f };
+        var priceLine = new LabelNode("ValorVeiculos", new(Anchor.Bottom, 0, -150, 600, 40), "") { FontSize = 28f, Color = Palette.Yellow };
+        var top = UiBuilder.Build(canvas,
+            new LabelNode("Titulo", new(Anchor.TopLeft, 24, 16, 300, 60), "Garagem") { FontSize = 44f, Align = TextAlign.Left, Bold = true },
+            new PanelNode("PainelDinheiro", new(Anchor.TopRight, -16, 16, 250, 56)) { Children = [money] },
+            previous, next, priceLine);
+        canvas.Add<Dinheiro>(d => { d.MoneyUI = top.Label(money); d.MoneyUIof = top.Label(money); });
 
         var panels = new SceneObject[n];
         var groups = new SceneObject[n];
@@ -47,61 +45,86 @@ public static class GarageScene
         var start = new SceneObject[n];
         var broke = new SceneObject[n];
         var confirm = new SceneObject[n];
-        Action[] purchases = [() => garage?.ComprarVeiculo1(), () => garage?.ComprarVeiculo2(), () => garage?.ComprarVeiculo3(), () => garage?.ComprarVeiculo4()];
+        Action[] purchases = [garage.ComprarVeiculo1, garage.ComprarVeiculo2, garage.ComprarVeiculo3, garage.ComprarVeiculo4];
         for (int i = 0; i < n; i++)
         {
             var coach = CoachCatalog.Coaches[i];
-            panels[i] = UiKit.Panel(canvas, $"Painel{i}", new Vector2(0, 0), new Vector2(24, 96), new Vector2(360, 150));
-            UiKit.Label(panels[i], $"Nome{i}", coach.Name, new Vector2(0, 0), new Vector2(18, 12), new Vector2(330, 40), 30f, TextAlign.Left).Bold = true;
-            UiKit.Label(panels[i], $"Sobre{i}", coach.About, new Vector2(0, 0), new Vector2(18, 58), new Vector2(330, 80), 22f, TextAlign.TopLeft,
-                Palette.TextDim);
-            panels[i].SetActive(false);
-
-            groups[i] = UiKit.Element(canvas, $"Botoes{i}", new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(700, 80));
-            groups[i].SetActive(false);
-            string buyCaption = coach.Price == 0f ? "Pegar grátis" : "Comprar";
-            buy[i] = UiKit.Button(groups[i], $"Comprar{i}", buyCaption, new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(220, 64),
-                i < purchases.Length ? purchases[i] : null, Palette.Yellow * new Color(0.85f, 0.7f, 0.3f), 28f).Object;
-            buy[i].SetActive(false);
-            select[i] = UiKit.Button(groups[i], $"Selecionar{i}", "Selecionar", new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(220, 64),
-                null, Palette.PanelLight, 28f);
-            select[i].Object.SetActive(false);
-            start[i] = UiKit.Button(groups[i], $"Dirigir{i}", "Dirigir", new Vector2(1, 0.5f), new Vector2(0, 0), new Vector2(220, 64),
-                () => scene.Engine.Scenes.Load(WorldScene.Name), Palette.Green, 30f).Object;
-            start[i].SetActive(false);
-
-            broke[i] = UiKit.Panel(canvas, $"SemDinheiro{i}", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 190), Palette.PanelLight);
-            UiKit.Label(broke[i], "Aviso", "Dinheiro insuficiente", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(420, 44), 32f).Bold = true;
-            var notice = broke[i];
-            UiKit.Button(broke[i], "Ok", "OK", new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(160, 56), () => notice.SetActive(false));
-            broke[i].SetActive(false);
+            var panel = new PanelNode($"Painel{i}", new(Anchor.TopLeft, 24, 96, 360, 150))
+            {
+                Hidden = true,
+                Children =
+                [
+                    new LabelNode($"Nome{i}", new(Anchor.TopLeft, 18, 12, 330, 40), coach.Name) { FontSize = 30f, Align = TextAlign.Left, Bold = true },
+                    new LabelNode($"Sobre{i}", new(Anchor.TopLeft, 18, 58, 330, 80), coach.About)
+                    {
+                        FontSize = 22f,
+                        Align = TextAlign.TopLeft,
+                        Color = Palette.TextDim,
+                    },
+                ],
+            };
+            var buyButton = new ButtonNode($"Comprar{i}", new(Anchor.Left, 0, 0, 220, 64), coach.Price == 0f ? "Pegar grátis" : "Comprar")
+            {
+                OnClick = i < purchases.Length ? purchases[i] : null,
+                Color = Palette.Yellow * new Color(0.85f, 0.7f, 0.3f),
+                FontSize = 28f,
+                Hidden = true,
+            };
+            var selectButton = new ButtonNode($"Selecionar{i}", new(Anchor.Left, 0, 0, 220, 64), "Selecionar")
+            {
+                Color = Palette.PanelLight,
+                FontSize = 28f,
+                Hidden = true,
+            };
+            var startButton = new ButtonNode($"Dirigir{i}", new(Anchor.Right, 0, 0, 220, 64), "Dirigir")
+            {
+                OnClick = () => scene.Engine.Scenes.Load(WorldScene.Name),
+                FontSize = 30f,
+                Hidden = true,
+            };
+            var group = new GroupNode($"Botoes{i}", new(Anchor.Bottom, 0, -24, 700, 80)) { Hidden = true, Children = [buyButton, selectButton, startButton] };
+            var ok = new ButtonNode("Ok", new(Anchor.Bottom, 0, -20, 160, 56), "OK");
+            var notice = new PanelNode($"SemDinheiro{i}", new(Anchor.Center, 0, 0, 460, 190))
+            {
+                Color = Palette.PanelLight,
+                Hidden = true,
+                Children = [new LabelNode("Aviso", new(Anchor.Top, 0, 24, 420, 44), "Dinheiro insuficiente") { FontSize = 32f, Bold = true }, ok],
+            };
+            var built = UiBuilder.Build(canvas, panel, group, notice);
+            var noticeObject = built[notice];
+            built.Button(ok).OnClick.AddListener(() => noticeObject.SetActive(false));
+            panels[i] = built[panel];
+            groups[i] = built[group];
+            buy[i] = built[buyButton];
+            select[i] = built.Button(selectButton);
+            start[i] = built[startButton];
+            broke[i] = noticeObject;
             confirm[i] = canvas.CreateChild($"DesejaComprar{i}");
             confirm[i].SetActive(false);
         }
 
-        var back = UiKit.Button(canvas, "Voltar", "Ver o meu", new Vector2(0, 1), new Vector2(24, -24), new Vector2(170, 56),
-            null, Palette.PanelLight, 24f);
-        UiKit.Button(canvas, "Menu", "Menu", new Vector2(1, 1), new Vector2(-24, -24), new Vector2(150, 56),
-            () => scene.Engine.Scenes.Load(SceneCatalog.Menu), Palette.PanelLight, 24f);
+        var back = new ButtonNode("Voltar", new(Anchor.BottomLeft, 24, -24, 170, 56), "Ver o meu") { Color = Palette.PanelLight };
+        var bottom = UiBuilder.Build(canvas, back,
+            new ButtonNode("Menu", new(Anchor.BottomRight, -24, -24, 150, 56), "Menu")
+            {
+                OnClick = () => scene.Engine.Scenes.Load(SceneCatalog.Menu),
+                Color = Palette.PanelLight,
+            });
 
-        var garageObject = scene.Create("Garagem");
-        garage = garageObject.Add<SelectionCar>(g =>
-        {
-            g.BotaoProximo = next.Object;
-            g.BotaoAnterior = previous.Object;
-            g.Veiculos = models;
-            g.PaineisVeiculos = panels;
-            g.BotoesComprar = buy;
-            g.BotaoSelecionar = select;
-            g.DinheiroInsuficiente = broke;
-            g.DesejaComprar = confirm;
-            g.PainelBotoes = groups;
-            g.ValorCarros = CoachCatalog.Coaches.Select(c => c.Price).ToArray();
-            g.BotaoComeçar = start;
-            g.BotaoVoltar = back;
-            g.QuantidadeVeiculos = n;
-            g.ValorVeiculos = priceLine;
-        });
+        garage.BotaoProximo = top[next];
+        garage.BotaoAnterior = top[previous];
+        garage.Veiculos = models;
+        garage.PaineisVeiculos = panels;
+        garage.BotoesComprar = buy;
+        garage.BotaoSelecionar = select;
+        garage.DinheiroInsuficiente = broke;
+        garage.DesejaComprar = confirm;
+        garage.PainelBotoes = groups;
+        garage.ValorCarros = CoachCatalog.Coaches.Select(c => c.Price).ToArray();
+        garage.BotaoComeçar = start;
+        garage.BotaoVoltar = bottom.Button(back);
+        garage.QuantidadeVeiculos = n;
+        garage.ValorVeiculos = top.Label(priceLine);
         garageObject.Add<ButtonIDChecker>();
         var loader = CoachLiveries.Loader(scene.Create("Pinturas"), parts);
         CoachLiveries.Panel(canvas, loader, new Vector2(0, 0), new Vector2(24, 400));

@@ -35,55 +35,61 @@ public static class PrizeWheelScene
         camera.Add<Camera>(c => { c.ClearMode = CameraClearMode.SolidColor; c.BackgroundColor = Color.FromHex("#12303B"); });
 
         var canvas = UiKit.Canvas(scene, "CanvasRoleta");
-        UiKit.Label(canvas, "Titulo", "Roleta de prêmios", new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(700, 64), 48f).Bold = true;
-
-        var moneyPanel = UiKit.Panel(canvas, "PainelDinheiro", new Vector2(1, 0), new Vector2(-16, 16), new Vector2(250, 56));
-        var money = UiKit.Label(moneyPanel, "MoneyUI", "R$ 0", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(230, 48), 32f,
-            color: Palette.Yellow);
-        money.Bold = true;
-        canvas.Add<Dinheiro>(d => { d.MoneyUI = money; d.MoneyUIof = money; });
-
-        var wheel = UiKit.Element(canvas, "Roda", new Vector2(0.5f, 0.5f), new Vector2(-120, 30), new Vector2(440, 440));
-        wheel.Add<Image>(i => { i.Texture = WheelTexture.Make(SectorColors); i.Shape = ImageShape.Circle; i.BlocksPointer = false; });
-        wheel.Add<RigidBody2D>(b => { b.Mass = 1f; b.Inertia = 0.4f; });
-        wheel.Add<AudioSource>(a => { a.Clip = ProceduralSounds.Tick(); a.Volume = 0.6f; });
-        var pointer = UiKit.Element(canvas, "Ponteiro", new Vector2(0.5f, 0.5f), new Vector2(-120, -196), new Vector2(34, 46));
-        pointer.Add<Image>(i => { i.Color = Color.White; i.Shape = ImageShape.Rounded; i.CornerRadius = 8f; });
-
-        var legend = UiKit.Panel(canvas, "Premios", new Vector2(0.5f, 0.5f), new Vector2(330, 30), new Vector2(260, 440));
-        UiKit.Label(legend, "TituloPremios", "Prêmios", new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(240, 36), 28f);
-        for (int k = 0; k < Prizes.Length; k++)
+        var money = new LabelNode("MoneyUI", new(Anchor.Center, 0, 0, 230, 48), "R$ 0") { FontSize = 32f, Color = Palette.Yellow, Bold = true };
+        var wheel = new PictureNode("Roda", new(Anchor.Center, -120, 30, 440, 440), WheelTexture.Make(SectorColors))
         {
-            var chip = UiKit.Element(legend, $"Cor{k}", new Vector2(0, 0), new Vector2(28, 60 + k * 46), new Vector2(30, 30));
-            chip.Add<Image>(i => { i.Color = SectorColors[k]; i.Shape = ImageShape.Circle; });
-            UiKit.Label(legend, $"Valor{k}", "R$ " + GameText.Number(Prizes[k]), new Vector2(0, 0), new Vector2(74, 58 + k * 46),
-                new Vector2(170, 34), 26f, TextAlign.Left);
-        }
-
-        var result = UiKit.Label(canvas, "Resultado", "", new Vector2(0.5f, 1), new Vector2(-120, -100), new Vector2(600, 50), 38f,
-            color: Palette.Yellow);
-        result.Bold = true;
-        result.Object.SetActive(false);
+            Shape = ImageShape.Circle,
+            BlocksPointer = false,
+        };
+        var result = new LabelNode("Resultado", new(Anchor.Bottom, -120, -100, 600, 50), "")
+        {
+            FontSize = 38f,
+            Color = Palette.Yellow,
+            Bold = true,
+            Hidden = true,
+        };
+        var screen = UiBuilder.Build(canvas,
+            new LabelNode("Titulo", new(Anchor.Top, 0, 20, 700, 64), "Roleta de prêmios") { FontSize = 48f, Bold = true },
+            new PanelNode("PainelDinheiro", new(Anchor.TopRight, -16, 16, 250, 56)) { Children = [money] },
+            wheel,
+            new PanelNode("Ponteiro", new(Anchor.Center, -120, -196, 34, 46)) { Color = Color.White, CornerRadius = 8f },
+            new PanelNode("Premios", new(Anchor.Center, 330, 30, 260, 440))
+            {
+                Children =
+                [
+                    new LabelNode("TituloPremios", new(Anchor.Top, 0, 10, 240, 36), "Prêmios") { FontSize = 28f },
+                    .. Prizes.SelectMany((prize, k) => new UiNode[]
+                    {
+                        new PanelNode($"Cor{k}", new(Anchor.TopLeft, 28, 60 + k * 46, 30, 30)) { Color = SectorColors[k], Shape = ImageShape.Circle },
+                        new LabelNode($"Valor{k}", new(Anchor.TopLeft, 74, 58 + k * 46, 170, 34), "R$ " + GameText.Number(prize)) { Align = TextAlign.Left },
+                    }),
+                ],
+            },
+            result);
+        canvas.Add<Dinheiro>(d => { d.MoneyUI = screen.Label(money); d.MoneyUIof = screen.Label(money); });
+        var body = screen[wheel];
+        body.Add<RigidBody2D>(b => { b.Mass = 1f; b.Inertia = 0.4f; });
+        body.Add<AudioSource>(a => { a.Clip = ProceduralSounds.Tick(); a.Volume = 0.6f; });
+        var roleta = body.Add<Roleta>();
         var spinSound = scene.Create("SomPremio").Add<AudioSource>(a => a.Clip = ProceduralSounds.Chime());
 
-        Roleta? roleta = null;
-        var spin = UiKit.Button(canvas, "Girar", "GIRAR", new Vector2(0.5f, 1), new Vector2(-120, -30), new Vector2(260, 64),
-            () => roleta?.GirarRoleta(), Palette.Green, 32f);
-        spin.Label!.Bold = true;
-        var back = UiKit.Button(canvas, "VoltarMenu", "Voltar ao menu", new Vector2(0.5f, 1), new Vector2(330, -30), new Vector2(260, 64),
-            () => scene.Engine.Scenes.Load(SceneCatalog.Menu), Palette.PanelLight, 26f);
-        back.Object.SetActive(false);
-
-        roleta = wheel.Add<Roleta>(r =>
+        var spin = new ButtonNode("Girar", new(Anchor.Bottom, -120, -30, 260, 64), "GIRAR") { OnClick = roleta.GirarRoleta, FontSize = 32f, Bold = true };
+        var back = new ButtonNode("VoltarMenu", new(Anchor.Bottom, 330, -30, 260, 64), "Voltar ao menu")
         {
-            r.numeroItensRoleta = Prizes.Length;
-            r.premios = [.. Prizes];
-            r.textoResultado = result;
-            r.textoDinheiro = money;
-            r.girarRoletaBtn = spin.Object;
-            r.VaiproMenu = back.Object;
-            r.Ganhoumoney = spinSound;
-        });
+            OnClick = () => scene.Engine.Scenes.Load(SceneCatalog.Menu),
+            Color = Palette.PanelLight,
+            FontSize = 26f,
+            Hidden = true,
+        };
+        var buttons = UiBuilder.Build(canvas, spin, back);
+
+        roleta.numeroItensRoleta = Prizes.Length;
+        roleta.premios = [.. Prizes];
+        roleta.textoResultado = screen.Label(result);
+        roleta.textoDinheiro = screen.Label(money);
+        roleta.girarRoletaBtn = buttons[spin];
+        roleta.VaiproMenu = buttons[back];
+        roleta.Ganhoumoney = spinSound;
         scene.Create("Jogador").Add<Jogador>();
     }
 }

@@ -77,6 +77,9 @@ public sealed record SliderNode(string Name, Place Place, float Min, float Max, 
 public sealed record PictureNode(string Name, Place Place, Texture Texture) : UiNode(Name, Place)
 {
     public ImageShape Shape { get; init; } = ImageShape.Rectangle;
+
+    /// <summary>False lets presses through to what lies behind (a picture the game turns, not a control).</summary>
+    public bool BlocksPointer { get; init; } = true;
 }
 
 /// <summary>The objects one layout table made, looked up by their rows.</summary>
@@ -142,7 +145,7 @@ public static class UiBuilder
                 if (s.OnChange is not null) slider.OnValueChanged.AddListener(s.OnChange);
                 break;
             case PictureNode p:
-                o.Add<Image>(i => { i.Texture = p.Texture; i.Shape = p.Shape; });
+                o.Add<Image>(i => { i.Texture = p.Texture; i.Shape = p.Shape; i.BlocksPointer = p.BlocksPointer; });
                 break;
         }
         built.Add(node, o, top);
