@@ -44,7 +44,9 @@ public sealed class SelectionCarTests : GameTest
             g.BotaoProximo = next;
             g.BotaoAnterior = previous;
         });
-        garage.Add<ButtonIDChecker>();
+        var otherTrip = Ui.Button(canvas, "OutraViagem", new(500, 300));
+        otherTrip.Object.Add<UniqueButtonID>(u => u.buttonID = "outra");
+        garage.Add<ButtonIDChecker>(c => c.buttons = [otherTrip]);
     }, store);
 
     private static SelectionCar Garage(GameTestKit kit) => kit.Scenes.FindFirst<SelectionCar>()!;
@@ -127,6 +129,60 @@ public sealed class SelectionCarTests : GameTest
         kit.Step();
         Assert.Equal(owned, Garage(kit).BotaoSelecionar[3].Object.ActiveSelf);
         Assert.Equal(!owned, Shown(kit, "Comprar3"));
+    }
+
+    [Theory]
+    [InlineData(nameof(SelectionCar.ComprarVeiculo1), 0)]
+    [InlineData(nameof(SelectionCar.ComprarVeiculo2), 1)]
+    [InlineData(nameof(SelectionCar.ComprarVeiculo3), 2)]
+    [InlineData(nameof(SelectionCar.ComprarVeiculo4), 3)]
+    public void EachBuyAction_PaysForAndOwnsItsOwnVehicle(string action, int index)
+    {
+        using var kit = Start();
+        DataGame.Result = 200000f;
+
+        typeof(SelectionCar).GetMethod(action)!.Invoke(Garage(kit), null);
+        kit.Step();
+
+        Assert.Equal(200000f - Prices[index], DataGame.Result);
+        for (int i = 0; i < 4; i++)
+            Assert.Equal(i == index ? 1f : 0f, (float)typeof(DataGame).GetField($"Carro{i + 1}Float")!.GetValue(null)!);
+    }
+
+    [Theory]
+    [InlineData(nameof(SelectionCar.SeleconarVeiculo1), 0)]
+    [InlineData(nameof(SelectionCar.SeleconarVeiculo2), 1)]
+    [InlineData(nameof(SelectionCar.SeleconarVeiculo3), 2)]
+    [InlineData(nameof(SelectionCar.SeleconarVeiculo4), 3)]
+    public void EachSelectAction_SelectsItsOwnVehicle(string action, int index)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(SelectionCar.VeiculoSelecionadoKey, 4);
+        using var kit = Start(store);
+
+        typeof(SelectionCar).GetMethod(action)!.Invoke(Garage(kit), null);
+
+        Assert.Equal(index, store.GetInt(SelectionCar.VeiculoSelecionadoKey));
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.Equal(i == index ? "Selecionado" : "Selecionar", Caption(kit, i));
+            Assert.Equal(i != index, Garage(kit).BotaoSelecionar[i].Interactable);
+            Assert.Equal(i == index, Shown(kit, "Comecar" + i));
+        }
+    }
+
+    [Fact]
+    public void ATripStartedWhileInTheGarage_GreysOutOtherTripsButtons_OnTheNextFrame()
+    {
+        var store = new MemoryPreferenceStore();
+        using var kit = Start(store);
+        kit.Step();
+        Assert.True(kit.FindOrThrow("OutraViagem").Get<Button>()!.Interactable);
+
+        store.SetString(UniqueID.UniqueIdKey, "esta");
+        kit.Step();
+
+        Assert.False(kit.FindOrThrow("OutraViagem").Get<Button>()!.Interactable);
     }
 
     [Fact]

@@ -57,7 +57,8 @@ internal sealed class WalkingScene : IDisposable
             {
                 var steps = scene.Create("Passos", character);
                 steps.Add<AudioSource>();
-                steps.Add<Footsteps>(f => f.footstep_clip = Clips);
+                // Authored off the walking controller's values, so that its copy onto the player shows.
+                steps.Add<Footsteps>(f => { f.footstep_clip = Clips; f.Volum_min = 0.05f; f.Volum_max = 0.95f; f.step_Distance = 1.5f; });
             }
             character.Add<CharacterControl>(c =>
             {

@@ -84,7 +84,9 @@ public sealed class RoletaTests : GameTest
         Assert.False(kit.Scenes.Objects.Single(o => o.Name == "Girar").ActiveSelf);
         kit.Steps(2, 0.1f);
         var body = Wheel(kit).Object.Get<RigidBody2D>()!;
-        Assert.True(body.AngularVelocity > 300f, $"pushed to {body.AngularVelocity:F0}°/s");
+        // A torque of 500 for one 0.01 s step on an inertia of 0.4 turns it at 12.5 rad/s (716°/s) less the drag;
+        // the same 500 as an impulse would turn it a hundred times faster.
+        Assert.InRange(body.AngularVelocity, 550f, 716f);
         float turned = 0f, last = Rect(kit).Rotation;
         for (int i = 0; i < 400 && body.AngularVelocity > 0f; i++)
         {

@@ -9,7 +9,7 @@ namespace EstradaSul.Game.Tests.State;
 
 public sealed class ButtonIDCheckerTests : GameTest
 {
-    private static GameTestKit Start(MemoryPreferenceStore store, int buttons = 3) => GameTestKit.Start(scene =>
+    private static GameTestKit Start(MemoryPreferenceStore store, int buttons = 3, bool busyShown = false) => GameTestKit.Start(scene =>
     {
         var canvas = Ui.Canvas(scene);
         var list = new List<Button>();
@@ -17,8 +17,9 @@ public sealed class ButtonIDCheckerTests : GameTest
         if (buttons > 0) list[0].Object.Add<UniqueButtonID>(u => u.buttonID = "A");
         if (buttons > 1) list[1].Object.Add<UniqueButtonID>(u => u.buttonID = "B");
         var busy = scene.Create("ViagemOcorrendo");
-        busy.SetActive(false);
+        busy.SetActive(busyShown);
         var none = scene.Create("SemViagens");
+        none.SetActive(!busyShown);
         canvas.Add<ButtonIDChecker>(c => { c.buttons = list.ToArray(); c.viagemOcorrendo = busy; c.semViagens = none; });
     }, store);
 
@@ -52,12 +53,14 @@ public sealed class ButtonIDCheckerTests : GameTest
         Assert.True(Obj(kit, "SemViagens").ActiveSelf);
     }
 
-    [Fact]
-    public void NoButtons_NoIdentifier_ChangesNothing()
+    [Theory]
+    [InlineData(0, true)]  // no buttons: the notices stay as the scene left them, the trip notice shown
+    [InlineData(3, false)] // with buttons: no trip, so the no-trip notice
+    public void NoIdentifier_SwitchesToTheNoTripNotice_OnlyWithButtons(int buttons, bool busyStillShown)
     {
-        using var kit = Start(new MemoryPreferenceStore(), buttons: 0);
-        Assert.False(Obj(kit, "ViagemOcorrendo").ActiveSelf);
-        Assert.True(Obj(kit, "SemViagens").ActiveSelf);
+        using var kit = Start(new MemoryPreferenceStore(), buttons, busyShown: true);
+        Assert.Equal(busyStillShown, Obj(kit, "ViagemOcorrendo").ActiveSelf);
+        Assert.Equal(!busyStillShown, Obj(kit, "SemViagens").ActiveSelf);
     }
 
     [Fact]

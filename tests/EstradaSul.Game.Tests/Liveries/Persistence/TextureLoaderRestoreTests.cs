@@ -47,6 +47,24 @@ public sealed class TextureLoaderRestoreTests : LiveryTest
     }
 
     [Fact]
+    public void Restart_PaintsTheRestoredRenderersOwnMaterial_NotTheSceneMaterialItShares()
+    {
+        // The scene's plain material, as a template's parts share it; the restored picture must not reach it.
+        var scene = new Material(name: "Pintura da cena") { Color = Color.Gray };
+        var coach = new LiveryCoach().Add(1, "Lataria", scene);
+        using var first = coach.Start();
+        LiveryCoach.Pick(first, 1, Picture("onibus.png", Green));
+
+        using var kit = coach.Restart(first);
+
+        var painted = LiveryCoach.Renderer(kit, 1).SharedMaterial!;
+        Assert.Equal((0, 255, 0, 255), FirstPixel(painted.MainTexture!));
+        Assert.NotSame(scene, painted);
+        Assert.Null(scene.MainTexture);
+        Assert.Equal(Color.Gray, scene.Color);
+    }
+
+    [Fact]
     public void RemovingOneSlot_DeletesTheSharedFile_SoTheOtherSlotShowsNoLiveryAfterRestart()
     {
         var coach = new LiveryCoach().Add(1, "Carroceria").Add(2, "Carroceria");
