@@ -127,7 +127,7 @@ public static class GarageScene
         garage.ValorVeiculos = top.Label(priceLine);
         garageObject.Add<ButtonIDChecker>();
         var loader = CoachLiveries.Loader(scene.Create("Pinturas"), parts);
-        CoachLiveries.Panel(canvas, loader, new Vector2(0, 0), new Vector2(24, 400));
+        CoachLiveries.Panel(canvas, loader, Anchor.TopLeft, new Vector2(24, 400));
     }
 
     /// <summary>A lit showroom floor with every coach of the catalogue parked on it (the garage shows one).</summary>

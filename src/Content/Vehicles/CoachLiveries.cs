@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using EstradaSul.Content.Procedural;
 using EstradaSul.Content.Ui;
@@ -36,26 +37,40 @@ public static class CoachLiveries
         });
     }
 
+    /// <summary>The car parts a livery picture can go on, in the panel's order.</summary>
+    private static readonly ImmutableArray<string> Parts = ["Lataria", "Vidros", "Volante", "Rodas dianteiras", "Rodas traseiras"];
+
     /// <summary>The painting panel (hidden), with a button on <paramref name="canvas"/> that opens it.</summary>
     public static void Panel(SceneObject canvas, TextureLoader loader, Vector2 buttonAnchor, Vector2 buttonOffset)
     {
-        var panel = UiKit.Panel(canvas, "PainelPintura", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 470), Palette.PanelLight);
-        UiKit.Label(panel, "TituloPintura", "Pintura do ônibus", new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(520, 44), 32f).Bold = true;
-        UiKit.Label(panel, "DicaPintura", "Escolha uma imagem (ou arraste uma para a janela).", new Vector2(0.5f, 0), new Vector2(0, 58),
-            new Vector2(520, 28), 18f, color: Palette.TextDim);
-        string[] parts = ["Lataria", "Vidros", "Volante", "Rodas dianteiras", "Rodas traseiras"];
-        var buttons = new List<Button>();
-        for (int i = 0; i < parts.Length; i++)
+        var rows = Parts.Select((part, i) =>
         {
             float y = 100 + i * 56;
-            UiKit.Label(panel, $"Parte{i}", parts[i], new Vector2(0, 0), new Vector2(28, y + 6), new Vector2(200, 36), 22f, TextAlign.Left);
-            buttons.Add(UiKit.Button(panel, $"EscolherPintura{i}", "Escolher", new Vector2(1, 0), new Vector2(-160, y), new Vector2(130, 46), null, Palette.Green, 20f));
-            buttons.Add(UiKit.Button(panel, $"RemoverPintura{i}", "Remover", new Vector2(1, 0), new Vector2(-20, y), new Vector2(130, 46), null, Palette.Panel, 20f));
-        }
-        TextureControler? controls = null;
-        UiKit.Button(panel, "RemoverTodas", "Remover todas", new Vector2(0, 1), new Vector2(28, -18), new Vector2(220, 52), () => controls?.RemoveAllSkins(), Palette.Red, 20f);
-        UiKit.Button(panel, "FecharPintura", "Fechar", new Vector2(1, 1), new Vector2(-28, -18), new Vector2(160, 52), () => panel.SetActive(false), Palette.Panel, 20f);
-        controls = panel.Add<TextureControler>(c =>
+            return (Title: new LabelNode($"Parte{i}", new(Anchor.TopLeft, 28, y + 6, 200, 36), part) { FontSize = 22f, Align = TextAlign.Left },
+                Pick: new ButtonNode($"EscolherPintura{i}", new(Anchor.TopRight, -160, y, 130, 46), "Escolher") { FontSize = 20f },
+                Remove: new ButtonNode($"RemoverPintura{i}", new(Anchor.TopRight, -20, y, 130, 46), "Remover") { Color = Palette.Panel, FontSize = 20f });
+        }).ToArray();
+        var removeAll = new ButtonNode("RemoverTodas", new(Anchor.BottomLeft, 28, -18, 220, 52), "Remover todas") { Color = Palette.Red, FontSize = 20f };
+        var close = new ButtonNode("FecharPintura", new(Anchor.BottomRight, -28, -18, 160, 52), "Fechar") { Color = Palette.Panel, FontSize = 20f };
+        var panelNode = new PanelNode("PainelPintura", new(Anchor.Center, 0, 0, 560, 470))
+        {
+            Color = Palette.PanelLight,
+            Children =
+            [
+                new LabelNode("TituloPintura", new(Anchor.Top, 0, 14, 520, 44), "Pintura do ônibus") { FontSize = 32f, Bold = true },
+                new LabelNode("DicaPintura", new(Anchor.Top, 0, 58, 520, 28), "Escolha uma imagem (ou arraste uma para a janela).")
+                {
+                    FontSize = 18f,
+                    Color = Palette.TextDim,
+                },
+                .. rows.SelectMany(r => new UiNode[] { r.Title, r.Pick, r.Remove }),
+                removeAll, close,
+            ],
+        };
+        var built = UiBuilder.Build(canvas, panelNode);
+        var panel = built[panelNode];
+        var buttons = rows.SelectMany(r => new[] { built.Button(r.Pick), built.Button(r.Remove) }).ToArray();
+        var controls = panel.Add<TextureControler>(c =>
         {
             c.textureLoader = loader;
             c.buttonSelectSkinLataria = buttons[0];
@@ -69,7 +84,13 @@ public static class CoachLiveries
             c.buttonSelectSkinRodaTras = buttons[8];
             c.buttonRemoveSkinRodaTras = buttons[9];
         });
-        UiKit.Button(canvas, "BotaoPintura", "Pintura", buttonAnchor, buttonOffset, new Vector2(170, 56), () => panel.SetActive(true), Palette.PanelLight, 24f);
+        built.Button(removeAll).OnClick.AddListener(controls.RemoveAllSkins);
+        built.Button(close).OnClick.AddListener(() => panel.SetActive(false));
+        UiBuilder.Build(canvas, new ButtonNode("BotaoPintura", new(buttonAnchor, buttonOffset, new(170, 56)), "Pintura")
+        {
+            OnClick = () => panel.SetActive(true),
+            Color = Palette.PanelLight,
+        });
         // The controller wires its buttons on its first frame, which comes when the panel is first opened.
         panel.SetActive(false);
     }
