@@ -38,7 +38,7 @@ public static class MenuScene
         static ButtonNode Choice(string name, string caption, float y, Action open, float fontSize) =>
             new(name, new(Anchor.Top, 0, y, 320, 52), caption) { OnClick = open, Color = Palette.PanelLight, FontSize = fontSize, Bold = true };
         var dots = new LabelNode("TextoCarregando", new(Anchor.Left, 110, 0, 300, 50), "Carregando") { FontSize = 34f, Align = TextAlign.Left };
-        var loading = new PanelNode("PainelLoading", new(Anchor.Center, 0, 0, 420, 120)) { Color = Palette.PanelLight, Hidden = true, Children = [dots] };
+        var loading = new PanelNode("PainelLoading", new(Anchor.Right, -60, 0, 420, 120)) { Color = Palette.PanelLight, Hidden = true, Children = [dots] };
         (string Caption, Action Open)[] links = [("Instagram", loader.InstagramLink), ("YouTube", loader.YoutubeLink), ("Drive", loader.DriveLink)];
         var built = UiBuilder.Build(canvas,
         [

@@ -59,8 +59,10 @@ internal static class WorldCab
         var horn = coach.CreateChild("Buzina").Add<AudioSource>(a => a.Clip = ProceduralSounds.Horn());
         horn.Object.Add<HornController>(h => h.audioSource = horn);
 
-        var lampNode = new PanelNode("LuzFreioDeMao", new(Anchor.Right, -156, 60, 36, 36)) { Color = Palette.Red, Shape = ImageShape.Circle };
-        var lamp = UiBuilder.Build(canvas, lampNode)[lampNode];
+        // The warning lamp sits just left of its own button.
+        var lampNode = new PanelNode("LuzFreioDeMao", new(Anchor.Left, -26, 0, 20, 20)) { Color = Palette.Red, Shape = ImageShape.Circle };
+        var handbrakeButton = controls.Objects.First(o => o.Name == Handbrake.HandbrakeButtonName);
+        var lamp = UiBuilder.Build(handbrakeButton, lampNode)[lampNode];
         var brakeSound = coach.CreateChild("SomFreio").Add<AudioSource>();
         coach.Add<Handbrake>(h =>
         {
@@ -70,6 +72,9 @@ internal static class WorldCab
             h.clipBrakeOff = ProceduralSounds.Handbrake();
             h.ligthBrakeOn = lamp;
         });
+        // Space works the same handbrake as the button, not the vehicle's own parking brake.
+        coach.Add<HandbrakeKey>();
+        if (coach.Get<DrivingInput>() is { } keys) keys.SpaceWorksParkingBrake = false;
 
         Mirrors(coach);
         var pedals = Pedals(canvas, coach);

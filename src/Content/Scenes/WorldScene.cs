@@ -140,11 +140,12 @@ public static class WorldScene
         var hud = Hud(world, routes, camera, minimapTexture);
         var trips = WorldTrips.Build(world, routes, network.Destinations);
         var cab = WorldCab.Build(world);
+        var instruments = WorldInstruments.Build(world.Hud, player);
         WorldFuel.Build(world);
         var menus = WorldMenus.Build(world, light, network.Destinations);
         WorldOnFoot.Build(world, camera.Object,
         [
-            hud.GpsPanel, trips.OffersPanel, .. cab.Controls, trips.DoorButton, menus.TowButton, hud.ViewPanel, .. cab.Pedals,
+            hud.GpsPanel, trips.OffersPanel, .. cab.Controls, trips.DoorButton, menus.TowButton, hud.ViewPanel, .. cab.Pedals, instruments,
         ]);
     }
 

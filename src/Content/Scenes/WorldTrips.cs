@@ -44,9 +44,9 @@ internal static class WorldTrips
 
         // Where trips start: the station's zone shows the offers while the coach is in it.
         var startTriggers = scene.Create("TriggersIniciarViagem");
-        var offersNode = new PanelNode("PainelViagens", new(Anchor.Center, 0, -20, 620, 420))
+        var offersNode = new PanelNode("PainelViagens", new(Anchor.Center, 0, -60, 700, 392))
         {
-            Children = [new LabelNode("TituloViagens", new(Anchor.Top, 0, 12, 590, 40), "Rodoviária de Santa Cruz — viagens") { FontSize = 28f, Bold = true }],
+            Children = [new LabelNode("TituloViagens", new(Anchor.Top, 0, 12, 670, 40), "Rodoviária de Santa Cruz — viagens") { FontSize = 28f, Bold = true }],
         };
         var offersPanel = UiBuilder.Build(canvas, offersNode)[offersNode];
         Zone(startTriggers, "ZonaRodoviaria", WorldScene.BusStation + new Vector3(0, 2, 0), new Vector3(16, 4, 36), offersPanel);
@@ -74,12 +74,12 @@ internal static class WorldTrips
         for (int i = 0; i < Offers.Length; i++)
         {
             var offer = Offers[i];
-            LabelNode saida = new($"Saida{i}", new(Anchor.TopLeft, 12, 0, 200, 26), "") { FontSize = 18f, Align = TextAlign.Left, Color = Palette.TextDim },
-                destino = new($"Destino{i}", new(Anchor.BottomLeft, 12, 0, 280, 32), "") { FontSize = 24f, Align = TextAlign.Left },
-                ganhos = new($"Ganhos{i}", new(Anchor.Center, 60, 0, 170, 40), "") { FontSize = 22f, Align = TextAlign.Right, Color = Palette.Yellow };
+            LabelNode saida = new($"Saida{i}", new(Anchor.TopLeft, 12, 0, 300, 26), "") { FontSize = 18f, Align = TextAlign.Left, Color = Palette.TextDim },
+                destino = new($"Destino{i}", new(Anchor.BottomLeft, 12, 0, 320, 32), "") { FontSize = 22f, Align = TextAlign.Left },
+                ganhos = new($"Ganhos{i}", new(Anchor.Center, 90, 0, 170, 40), "") { FontSize = 22f, Align = TextAlign.Right, Color = Palette.Yellow };
             var accept = new ButtonNode($"AceitarViagem{i}", new(Anchor.Right, -8, 0, 130, 48), "Aceitar") { OnClick = offer.Route(routes), FontSize = 22f };
             var row = UiBuilder.Build(offersPanel,
-                new GroupNode($"Oferta{i}", new(Anchor.Top, 0, 64 + i * 68, 590, 60)) { Children = [saida, destino, ganhos, accept] });
+                new GroupNode($"Oferta{i}", new(Anchor.Top, 0, 60 + i * 64, 670, 60)) { Children = [saida, destino, ganhos, accept] });
 
             var finish = new ButtonNode($"FinalizarViagem{i}", new(Anchor.Bottom, 0, -18, 260, 60), "Finalizar viagem") { FontSize = 26f };
             // Hidden until the coach is in the zone: the zone's own component cannot hide it while its group is off.
@@ -95,10 +95,10 @@ internal static class WorldTrips
             finishZone.Parent!.SetActive(false);
             toSave.Add(finishZone.Parent!);
 
-            var toReceive = new LabelNode("Receber", new(Anchor.Left, 16, 0, 420, 40), "") { FontSize = 22f, Align = TextAlign.Left, Color = Palette.Yellow };
+            var toReceive = new LabelNode("Receber", new(Anchor.Left, 16, 0, 390, 40), "") { FontSize = 22f, Align = TextAlign.Left, Color = Palette.Yellow };
             var cancel = new ButtonNode($"CancelarViagem{i}", new(Anchor.Right, -150, 0, 170, 48), "Cancelar viagem") { Color = Palette.Red, FontSize = 20f };
             var tow = new ButtonNode($"Guincho{i}", new(Anchor.Right, -10, 0, 130, 48), "Guincho") { Color = Palette.PanelLight, FontSize = 20f };
-            var tripNode = new PanelNode($"PainelCancelarViagem{i}", new(Anchor.Bottom, 0, -16, 760, 64)) { Hidden = true, Children = [toReceive, cancel, tow] };
+            var tripNode = new PanelNode($"PainelCancelarViagem{i}", new(Anchor.Bottom, 0, -16, 740, 64)) { Hidden = true, Children = [toReceive, cancel, tow] };
             var tripUi = UiBuilder.Build(canvas, tripNode);
             var tripPanel = tripUi[tripNode];
             toSave.Add(tripPanel);
@@ -257,7 +257,8 @@ internal static class WorldTrips
         watcher.Transform.LookAt(coach.Transform.TransformPoint(new Vector3(1.2f, 1.2f, -5.8f)));
         watcher.Add<Camera>(c =>
         {
-            c.Viewport = new Vector4(0.7f, 0.12f, 0.28f, 0.28f);
+            // Left of the cab buttons, under the diesel gauge, clear of both.
+            c.Viewport = new Vector4(902f / 1280f, 150f / 720f, 224f / 1280f, 126f / 720f);
             c.Depth = 2f;
             c.FieldOfView = 45f;
             c.CullingMask = Camera.EverythingMask & ~(1 << WorldScene.MinimapLayer);

@@ -25,6 +25,10 @@ public sealed class DrivingInput : Component
     public float KeyboardSteerRate = 2.5f;
     public float KeyboardReturnRate = 4f;
 
+    /// <summary>Space toggles the vehicle's own parking brake. A cab with a handbrake control of its own turns
+    /// this off and works that control with the key instead, so that there is one parking brake.</summary>
+    public bool SpaceWorksParkingBrake = true;
+
     /// <summary>The stick moves under this (after the tilt sensitivity) do nothing.</summary>
     public float StickDeadZone = 0.08f;
 
@@ -66,7 +70,7 @@ public sealed class DrivingInput : Component
         vehicle.BrakeInput = Math.Max(keyDown, Math.Max(padDown, touchDown));
         vehicle.Steering = Strongest(keySteer, Strongest(tilt, TouchSteer));
 
-        if (input.GetKeyDown(Key.Space)) vehicle.ParkingBrake = !vehicle.ParkingBrake;
+        if (SpaceWorksParkingBrake && input.GetKeyDown(Key.Space)) vehicle.ParkingBrake = !vehicle.ParkingBrake;
         if (input.GetKeyDown(Key.I))
         {
             if (vehicle.EngineRunning) vehicle.StopEngine();

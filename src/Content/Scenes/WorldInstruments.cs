@@ -1,0 +1,78 @@
+using EstradaSul.Content.Ui;
+using EstradaSul.Game.Vehicle;
+using EstradaSul.Platform.Rendering;
+using EstradaSul.Platform.Scenes;
+using EstradaSul.Platform.UI;
+using EstradaSul.Platform.Vehicle;
+
+namespace EstradaSul.Content.Scenes;
+
+/// <summary>The driver's instruments at the bottom of the screen, between the steering and the pedal buttons:
+/// speed, drive direction and gear, engine speed, and the lamps; the reverse line shows above them.</summary>
+internal static class WorldInstruments
+{
+    public const string PanelName = "PainelInstrumentos";
+
+    private const float Width = 436f;
+    private const float RpmBarWidth = 140f;
+
+    public static SceneObject Build(SceneObject canvas, SceneObject coach)
+    {
+        var speed = new LabelNode("Velocimetro", new(Anchor.TopLeft, 8, 4, 120, 56), "0") { FontSize = 46f, Bold = true, Align = TextAlign.Right };
+        var direction = new LabelNode("SentidoMarcha", new(Anchor.TopLeft, 202, 4, 44, 56), "N") { FontSize = 44f, Bold = true, Color = Palette.Yellow };
+        var gear = new LabelNode("NumeroMarcha", new(Anchor.TopLeft, 248, 24, 34, 30), "") { FontSize = 20f, Align = TextAlign.Left };
+        var rpmFill = new PanelNode("PreenchimentoRpm", new(Anchor.Left, 0, 0, 0, 14)) { Color = Palette.Yellow, CornerRadius = 7f };
+        var rpm = new LabelNode("Rpm", new(Anchor.TopLeft, 286, 32, RpmBarWidth, 26), "0 rpm") { FontSize = 19f };
+        var engineLamp = Lamp("LuzMotor", 14);
+        var parkingLamp = Lamp("LuzFreio", 164);
+        var headlightsLamp = Lamp("LuzFarol", 296);
+        var hint = new PanelNode("AvisoRe", new(Anchor.Top, 0, -36, Width, 32))
+        {
+            Color = Palette.PanelLight,
+            CornerRadius = 10f,
+            Hidden = true,
+            Children = [new LabelNode("TextoAvisoRe", new(Anchor.Center, 0, 0, Width - 16, 28), Instruments.ReverseHintText) { FontSize = 19f, Color = Palette.Yellow }],
+        };
+        var panel = new PanelNode(PanelName, new(Anchor.Bottom, 50, -80, Width, 100))
+        {
+            Children =
+            [
+                speed,
+                new LabelNode("UnidadeVelocidade", new(Anchor.TopLeft, 132, 30, 60, 26), "km/h") { FontSize = 19f, Align = TextAlign.Left, Color = Palette.TextDim },
+                direction,
+                gear,
+                new PanelNode("BarraRpm", new(Anchor.TopLeft, 286, 14, RpmBarWidth, 14)) { Color = new Color(0f, 0f, 0f, 0.45f), CornerRadius = 7f, Children = [rpmFill] },
+                rpm,
+                engineLamp, LampText("TextoMotor", 36, 122, "Motor desligado"),
+                parkingLamp, LampText("TextoFreio", 186, 104, "Freio de mão"),
+                headlightsLamp, LampText("TextoFarol", 318, 108, "Faróis"),
+                hint,
+            ],
+        };
+        var built = UiBuilder.Build(canvas, panel);
+
+        built[panel].Add<Instruments>(i =>
+        {
+            i.vehicle = coach.Get<VehicleController>();
+            i.handbrake = coach.Get<Handbrake>();
+            i.headlights = coach.Get<FarolController>();
+            i.speedLabel = built.Label(speed);
+            i.directionLabel = built.Label(direction);
+            i.gearLabel = built.Label(gear);
+            i.rpmLabel = built.Label(rpm);
+            i.rpmFill = built[rpmFill].Get<UIRect>();
+            i.rpmFillWidth = RpmBarWidth;
+            i.engineOffLamp = built.Image(engineLamp);
+            i.parkingBrakeLamp = built.Image(parkingLamp);
+            i.headlightsLamp = built.Image(headlightsLamp);
+            i.reverseHint = built[hint];
+        });
+        return built[panel];
+    }
+
+    private static PanelNode Lamp(string name, float x) =>
+        new(name, new(Anchor.TopLeft, x, 72, 16, 16)) { Color = new Color(0.25f, 0.28f, 0.3f), Shape = ImageShape.Circle };
+
+    private static LabelNode LampText(string name, float x, float width, string text) =>
+        new(name, new(Anchor.TopLeft, x, 66, width, 28), text) { FontSize = 17f, Align = TextAlign.Left, Color = Palette.TextDim };
+}

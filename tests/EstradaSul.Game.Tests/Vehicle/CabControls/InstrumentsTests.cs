@@ -1,0 +1,117 @@
+using EstradaSul.Content.Scenes;
+using EstradaSul.Game.Tests.Support;
+using EstradaSul.Game.Vehicle;
+using EstradaSul.Platform.Input;
+using EstradaSul.Platform.Scenes;
+using EstradaSul.Platform.UI;
+using EstradaSul.Platform.Vehicle;
+using EstradaSul.Testing;
+
+namespace EstradaSul.Game.Tests.Vehicle.CabControls;
+
+/// <summary>The instruments and the one parking brake on the map, driven through the keys and buttons.</summary>
+public sealed class InstrumentsTests : GameTest
+{
+    private static (GameTestKit Kit, VehicleController Coach) Map()
+    {
+        var kit = GameTestKit.Create(register: SceneCatalog.RegisterAll).StartScene(WorldScene.Name);
+        kit.Steps(10, 0.05f);
+        return (kit, kit.Scenes.FindFirst<VehicleController>()!);
+    }
+
+    /// <summary>An object by name, shown or hidden.</summary>
+    private static SceneObject Named(GameTestKit kit, string name) => kit.Scenes.Objects.First(o => o.Name == name && !o.IsDestroyed);
+
+    private static Platform.Rendering.Color Lamp(GameTestKit kit, string name) => kit.FindOrThrow(name).Get<Image>()!.Color;
+
+    [Fact]
+    public void Instruments_ShowSpeedGearAndRpm_AndTheReverseLine_AsTheCoachIsDriven()
+    {
+        var (kit, coach) = Map();
+        using var _ = kit;
+        var instruments = kit.Scenes.FindFirst<Instruments>()!;
+        Assert.Equal("0", kit.Label("Velocimetro"));
+        Assert.Equal("D", kit.Label("SentidoMarcha"));
+        Assert.Equal("1ª", kit.Label("NumeroMarcha"));
+        Assert.False(Named(kit, "AvisoRe").ActiveInHierarchy);
+
+        kit.Input.PressKey(Key.W);
+        kit.Run(6f, 0.05f);
+        Assert.True(coach.SpeedKmh > 5f, $"the coach reached only {coach.SpeedKmh:F1} km/h");
+        Assert.Equal(Instruments.SpeedFigure(coach.SpeedKmh).ToString(), kit.Label("Velocimetro"));
+        Assert.Equal($"{Instruments.RpmFigure(coach.EngineRpm)} rpm", kit.Label("Rpm"));
+        Assert.Equal($"{coach.CurrentGear}ª", kit.Label("NumeroMarcha"));
+        float fill = kit.FindOrThrow("PreenchimentoRpm").Get<UIRect>()!.Size.X;
+        Assert.Equal(instruments.rpmFillWidth * coach.EngineRpm / CoachFigures.RevLimitRpm, fill, 1f);
+
+        kit.Input.ReleaseKey(Key.W);
+        kit.Input.PressKey(Key.S);
+        kit.Run(8f, 0.05f);
+        Assert.Equal(DriveDirection.Reverse, coach.Direction);
+        Assert.Equal("R", kit.Label("SentidoMarcha"));
+        Assert.Equal("", kit.Label("NumeroMarcha"));
+        Assert.True(Named(kit, "AvisoRe").ActiveInHierarchy, "in reverse the screen says the brake drives backwards");
+        Assert.Equal(Instruments.ReverseHintText, kit.Label("TextoAvisoRe"));
+
+        kit.Input.ReleaseKey(Key.S);
+        kit.Input.PressKey(Key.W);
+        kit.Run(3f, 0.05f);
+        Assert.Equal("D", kit.Label("SentidoMarcha"));
+        Assert.False(Named(kit, "AvisoRe").ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Lamps_ShowTheEngineOff_AndTheHeadlightsLowAndHigh()
+    {
+        var (kit, coach) = Map();
+        using var _ = kit;
+        var instruments = kit.Scenes.FindFirst<Instruments>()!;
+        Assert.Equal(instruments.lampOff, Lamp(kit, "LuzMotor"));
+        Assert.Equal(instruments.lampOff, Lamp(kit, "LuzFarol"));
+
+        kit.TapKey(Key.I);
+        kit.Step(0.05f);
+        Assert.False(coach.EngineRunning);
+        Assert.Equal(instruments.warningOn, Lamp(kit, "LuzMotor"));
+        Assert.Equal("N", kit.Label("SentidoMarcha"));
+
+        kit.Click("headlights");
+        kit.Step(0.05f);
+        Assert.Equal(instruments.lowBeamOn, Lamp(kit, "LuzFarol"));
+        kit.Click("headlights");
+        kit.Step(0.05f);
+        Assert.Equal(instruments.highBeamOn, Lamp(kit, "LuzFarol"));
+        kit.Click("headlights");
+        kit.Step(0.05f);
+        Assert.Equal(instruments.lampOff, Lamp(kit, "LuzFarol"));
+    }
+
+    [Fact]
+    public void SpaceAndTheHandbrakeButton_WorkOneParkingBrake_WithOneLampAtTheButton()
+    {
+        var (kit, coach) = Map();
+        using var _ = kit;
+        var handbrake = coach.Object.Get<Handbrake>()!;
+        var instruments = kit.Scenes.FindFirst<Instruments>()!;
+        var lamp = Named(kit, "LuzFreioDeMao");
+        Assert.Equal("Handbrake", lamp.Parent!.Name);
+
+        kit.TapKey(Key.Space);
+        kit.Step(0.05f);
+        Assert.True(handbrake.handbrakeActive, "Space pulls the cab's handbrake");
+        Assert.False(coach.ParkingBrake, "Space must not work a second, hidden parking brake");
+        Assert.True(lamp.ActiveInHierarchy);
+        Assert.Equal(instruments.warningOn, Lamp(kit, "LuzFreio"));
+
+        kit.Click("Handbrake");
+        kit.Step(0.05f);
+        Assert.False(handbrake.handbrakeActive, "the button releases what Space pulled");
+        Assert.False(lamp.ActiveInHierarchy);
+        Assert.Equal(instruments.lampOff, Lamp(kit, "LuzFreio"));
+
+        kit.Click("Handbrake");
+        kit.TapKey(Key.Space);
+        kit.Step(0.05f);
+        Assert.False(handbrake.handbrakeActive, "Space releases what the button pulled");
+    }
+}
