@@ -95,7 +95,7 @@ public sealed class UiBuilderTests : GameTest
         string[] expected =
         [
             "PainelGPS", "PainelViagens", "headlights", "HornButton", "Handbrake", "MirrorsButton", "OpenDoor", "BotaoGuincho",
-            "PainelVisao", "VirarEsquerda", "VirarDireita", "Frear", "Acelerar", WorldInstruments.PanelName, SairDoOnibus.NomeBotaoSair,
+            "PainelVisao", "VirarEsquerda", "VirarDireita", "Frear", "Acelerar", "PainelInstrumentos", SairDoOnibus.NomeBotaoSair,
         ];
         Assert.Equal(expected.Order(), rig.ocultar.Select(o => o.Name).Order());
         Assert.All(rig.ocultar, o => Assert.Equal("HUD", o.Parent?.Name));
