@@ -25,6 +25,18 @@ public sealed class GameOptions
           --help             mostra esta ajuda
 
         Teclas: F11 tela cheia, F12 captura de tela (salva na pasta de dados), Esc voltar.
+
+        O progresso é salvo a cada segundo em que algo mudou, ao fim de uma viagem e ao sair; fechar a janela,
+        SIGTERM, SIGINT (Ctrl+C) e SIGHUP saem em ordem.
+
+        Códigos de saída:
+          0  o jogo terminou em ordem (também depois de SIGTERM, SIGINT ou SIGHUP)
+          1  erro inesperado (detalhes no registro estrada-sul.log)
+          2  linha de comando inválida, ou a pasta de dados não pôde ser preparada
+          3  outra cópia do jogo já usa a pasta de dados, ou o arquivo de trava não pode ser usado
+          4  a janela não pôde ser aberta (é preciso um monitor e OpenGL 3.3)
+          5  a captura de tela de --screenshot não pôde ser salva
+          6  a conexão com o servidor gráfico caiu (o progresso foi salvo antes de sair)
         """;
 
     public string? DataDirectory { get; private set; }

@@ -6,6 +6,7 @@ using EstradaSul.Platform.Gallery;
 using EstradaSul.Platform.Logging;
 using EstradaSul.Platform.Raylib.Audio;
 using EstradaSul.Platform.Storage;
+using EstradaSul.Platform.UI;
 
 namespace EstradaSul;
 
@@ -13,22 +14,28 @@ namespace EstradaSul;
 /// store, the sound device and the engine with every scene registered.</summary>
 public static class GameStartup
 {
-    /// <summary>Creates the engine for a run of the game; null when another copy of the game already runs on
-    /// the same data directory (the player's message is in <paramref name="refusal"/>).</summary>
+    /// <summary>Creates the engine for a run of the game; null when the data directory's lock refuses the run
+    /// (another copy of the game runs on it, or its lock file cannot be used; the player's message is in
+    /// <paramref name="refusal"/>, to be shown once).</summary>
     /// <exception cref="ArgumentException">A bad --data-dir.</exception>
     /// <exception cref="IOException">The data directory cannot be made.</exception>
     public static GameSession? CreateEngine(GameOptions options, out string? refusal)
     {
         UsePortugueseWhenNoCultureIsSet();
         var log = new GameLog();
-        log.AddSink(new ConsoleLogSink());
+        var console = new ConsoleLogSink();
+        log.AddSink(console);
         var dataDirectory = Platform.App.DataDirectory.Prepare(options.Arguments);
-        if (!InstanceLock.TryAcquire(dataDirectory, log, out var instanceLock, out refusal))
+        // The lock's lines wait here: a refusal is printed once, by the caller, and goes to the log file only.
+        var lockLog = new GameLog();
+        if (!InstanceLock.TryAcquire(dataDirectory, lockLog, out var instanceLock, out refusal))
         {
+            AppendToLogFile(dataDirectory, lockLog);
             log.Dispose();
             return null;
         }
-        log.AddSink(new FileLogSink(dataDirectory));
+        AttachLogFile(log, console, dataDirectory);
+        foreach (var line in lockLog.Lines) log.Write(line.Level, line.Text);
         var store = PreferenceStoreFile.Open(dataDirectory, log);
         var audio = new RaylibAudioBackend(log);
         var engine = new Engine(new EngineServices(
@@ -41,7 +48,35 @@ public static class GameStartup
         SceneCatalog.RegisterAll(engine.Scenes);
         engine.Services.Graphics.TargetFrameRate = 60;
         if (options.Quality is { } q) engine.Services.Graphics.SetQuality(q);
+        if (store is DetachedPreferenceStore detached) ScreenMessages.For(engine).Show(detached.PlayerMessage, 20f);
         return new GameSession(engine, audio, dataDirectory, instanceLock);
+    }
+
+    /// <summary>The log file, when it can be written; otherwise the console alone carries the log, which is
+    /// said once.</summary>
+    private static void AttachLogFile(GameLog log, ConsoleLogSink console, string dataDirectory)
+    {
+        try
+        {
+            var file = new FileLogSink(dataDirectory);
+            file.Stopped += text => console.Write(new LogLine(LogLevel.Warning, text));
+            log.AddSink(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"O registro não pode ser gravado em {Path.Combine(dataDirectory, FileLogSink.FileName)} " +
+                        $"({ErrorText.Of(e)}); as mensagens vão só para o console.");
+        }
+    }
+
+    private static void AppendToLogFile(string dataDirectory, GameLog lines)
+    {
+        try
+        {
+            using var file = new FileLogSink(dataDirectory);
+            foreach (var line in lines.Lines) file.Write(line);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>The game speaks Portuguese; when the system names no culture (a bare "C" locale), money and

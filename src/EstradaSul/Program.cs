@@ -1,4 +1,5 @@
 using EstradaSul;
+using EstradaSul.Platform.App;
 using EstradaSul.Platform.Raylib.Window;
 
 GameOptions options;
@@ -9,12 +10,12 @@ try
 catch (ArgumentException e)
 {
     Console.Error.WriteLine(e.Message);
-    return 2;
+    return ExitCodes.BadStart;
 }
 if (options.Help)
 {
     Console.WriteLine(GameOptions.Usage);
-    return 0;
+    return ExitCodes.Ok;
 }
 
 GameSession? session;
@@ -24,23 +25,31 @@ try
     if (session is null)
     {
         Console.Error.WriteLine(refusal);
-        return 3;
+        return ExitCodes.Refused;
     }
 }
-catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException or InvalidOperationException)
+catch (Exception e) when (e is ArgumentException or InvalidOperationException)
 {
-    Console.Error.WriteLine($"Não foi possível preparar a pasta de dados: {e.Message}");
-    return 2;
+    Console.Error.WriteLine(e.Message); // already the player's words
+    return ExitCodes.BadStart;
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    var why = e is UnauthorizedAccessException ? "sem permissão para criá-la" : "o disco recusou a criação";
+    Console.Error.WriteLine($"Não foi possível preparar a pasta de dados ({why}). Use --data-dir PASTA para escolher outra.");
+    return ExitCodes.BadStart;
 }
 
 using (session)
 {
     var engine = session.Engine;
+    var log = engine.Services.Log;
     if (!engine.Scenes.IsRegistered(options.Scene))
     {
         Console.Error.WriteLine($"Cena desconhecida: {options.Scene}. Cenas: {string.Join(", ", engine.Scenes.RegisteredScenes)}.");
-        return 2;
+        return ExitCodes.BadStart;
     }
+    using var signals = new QuitSignals(engine);
     using var window = new WindowHost(engine, new WindowOptions
     {
         Width = options.Width,
@@ -50,7 +59,6 @@ using (session)
         Frames = options.Frames,
         ScreenshotPath = options.Screenshot,
         Uncapped = options.Frames > 0,
-        Unlit = options.Unlit,
         Audio = session.Audio,
     });
     try
@@ -60,8 +68,23 @@ using (session)
     catch (InvalidOperationException e)
     {
         Console.Error.WriteLine(e.Message);
-        return 4;
+        return ExitCodes.NoWindow;
     }
-    engine.Start(options.Scene);
-    return window.Run();
+    int code;
+    try
+    {
+        engine.Start(options.Scene);
+        code = window.Run();
+    }
+    catch (Exception e)
+    {
+        // Components' faults never get here (the frame loop logs them and goes on); this is the window's or
+        // the platform's own. Save what can be saved, then end with a code that says so.
+        log.Error($"Erro inesperado, o jogo sai: {e}");
+        try { window.Quit(); }
+        catch (Exception again) { log.Error($"Falha ao sair em ordem: {again.Message}"); }
+        code = ExitCodes.Unexpected;
+    }
+    if (signals.Received is { } signal) log.Info($"Sinal {signal} recebido: o jogo saiu em ordem.");
+    return code;
 }

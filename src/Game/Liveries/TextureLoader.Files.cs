@@ -1,5 +1,7 @@
+using EstradaSul.Platform.Logging;
 using EstradaSul.Platform.Gallery;
 using EstradaSul.Platform.Rendering;
+using EstradaSul.Platform.Storage;
 using EstradaSul.Platform.UI;
 
 namespace EstradaSul.Game.Liveries;
@@ -34,7 +36,7 @@ public sealed partial class TextureLoader
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Não foi possível ler a pintura {Files.Describe(objectName)}: {e.Message}");
+            Log.Error($"Não foi possível ler a pintura {Files.Describe(objectName)}: {ErrorText.Of(e)}");
             ScreenMessages.For(Engine).Show($"A pintura {objectName} guardada não pôde ser lida do disco.");
             return false;
         }
@@ -98,7 +100,7 @@ public sealed partial class TextureLoader
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            Log.Error($"Não foi possível gravar a pintura {Files.Describe(objectName)}: {e.Message}");
+            Log.Error($"Não foi possível gravar a pintura {Files.Describe(objectName)}: {ErrorText.Of(e)}");
             ScreenMessages.For(Engine).Show(NotStoredPrefix + WriteFailureText(e));
             return false;
         }
@@ -131,7 +133,7 @@ public sealed partial class TextureLoader
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Não foi possível apagar a pintura {Files.Describe(objectName)}: {e.Message}");
+            Log.Error($"Não foi possível apagar a pintura {Files.Describe(objectName)}: {ErrorText.Of(e)}");
             ScreenMessages.For(Engine).Show($"A pintura {objectName} não pôde ser apagada do disco.");
             return false;
         }
@@ -141,14 +143,10 @@ public sealed partial class TextureLoader
     internal static string WriteFailureText(Exception e) => e switch
     {
         UnauthorizedAccessException => "sem permissão para gravar na pasta de dados.",
-        IOException io when IsDiskFull(io) => "o disco está cheio.",
+        IOException io when PreferenceStoreProblems.IsDiskFull(io) => "o disco está cheio.",
         InvalidOperationException => "a imagem não guarda os pixels.",
         _ => "erro ao gravar no disco.",
     };
-
-    // ENOSPC (28) and EDQUOT (122) on Linux, ENOSPC on macOS, ERROR_DISK_FULL / ERROR_HANDLE_DISK_FULL on Windows.
-    private static bool IsDiskFull(IOException e) => (e.HResult & 0xFFFF) is 28 or 122 or 112 or 39
-        || e.Message.Contains("space", StringComparison.OrdinalIgnoreCase);
 
     private void RemoveSlot(int slot)
     {

@@ -1,7 +1,9 @@
+using EstradaSul.Platform.Logging;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
+using EstradaSul.Platform.App;
 using EstradaSul.Platform.Raylib.Input;
 using EstradaSul.Platform.Raylib.Rendering;
 using EstradaSul.Platform.Raylib.UI;
@@ -62,6 +64,7 @@ public sealed class WindowHost : IDisposable
         if (!Raylib_cs.Raylib.IsWindowReady())
             throw new InvalidOperationException("A janela do jogo não pôde ser aberta (é preciso um monitor e OpenGL 3.3).");
         IsOpen = true;
+        X11Errors.Install(_engine);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(320, 240);
         Raylib_cs.Raylib.SetTargetFPS(0);
@@ -75,7 +78,7 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>Runs until the window closes, the game asks to quit, or the timed demo's frames are done;
-    /// then quits in order. Returns the process exit code (0).</summary>
+    /// then quits in order. Returns the process exit code (<see cref="ExitCodes.Ok"/>, or <see cref="ExitCodes.ScreenshotNotSaved"/>).</summary>
     public int Run()
     {
         Open();
@@ -84,6 +87,7 @@ public sealed class WindowHost : IDisposable
         double frameStart = last;
         int frames = 0;
         bool timed = _options.Frames > 0;
+        int exitCode = ExitCodes.Ok;
         while (true)
         {
             double now = clock.Elapsed.TotalSeconds;
@@ -95,7 +99,8 @@ public sealed class WindowHost : IDisposable
             if (!RunFrame(dt, capture: lastFrame && _options.ScreenshotPath is not null)) break;
             if (lastFrame)
             {
-                if (_options.ScreenshotPath is { } path && LastCapture is { } picture) SavePng(picture, path);
+                if (_options.ScreenshotPath is { } path && LastCapture is { } picture && !TrySavePng(picture, path))
+                    exitCode = ExitCodes.ScreenshotNotSaved;
                 break;
             }
             Pace(clock, ref frameStart);
@@ -108,7 +113,7 @@ public sealed class WindowHost : IDisposable
                 _engine.Services.Graphics.Current.Name, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()));
         }
         Quit();
-        return 0;
+        return exitCode;
     }
 
     /// <summary>One frame: input, the engine's tick, drawing. Returns false once the window asked to close or
@@ -224,6 +229,20 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    private bool TrySavePng(ScreenPicture picture, string path)
+    {
+        try
+        {
+            SavePng(picture, path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _engine.Services.Log.Error($"A captura de tela não pôde ser salva em {path}: {ErrorText.Of(e)}");
+            return false;
+        }
+    }
+
     private void SaveKeyScreenshot(ScreenPicture picture)
     {
         var name = $"captura-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png";
@@ -235,7 +254,7 @@ public sealed class WindowHost : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _engine.Services.Log.Error($"Captura de tela não salva em {path}: {e.Message}");
+            _engine.Services.Log.Error($"Captura de tela não salva em {path}: {ErrorText.Of(e)}");
         }
     }
 

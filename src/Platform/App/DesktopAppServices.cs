@@ -56,7 +56,7 @@ public sealed class DesktopAppServices : IAppServices
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            _log.Warning($"Não foi possível abrir o navegador em {uri.AbsoluteUri}: {e.Message}");
+            _log.Warning($"Não foi possível abrir o navegador em {uri.AbsoluteUri}: {ErrorText.Of(e)}");
         }
     }
 

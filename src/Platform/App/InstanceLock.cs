@@ -27,38 +27,92 @@ public sealed class InstanceLock : IDisposable
 
     public string FilePath { get; }
 
-    /// <summary>False when the lock file could not be made at all (say, a read-only folder): the game then
-    /// runs without the guard, which was logged as a warning.</summary>
+    /// <summary>False only in a data folder that cannot be written at all (a read-only disk or folder): no copy
+    /// of the game can save anything there, so there is nothing for two copies to overwrite; the run is
+    /// unguarded, which was logged as a warning.</summary>
     public bool IsHeld => _file is not null;
 
-    /// <summary>Takes the lock for <paramref name="dataDirectory"/>, or finds another instance holding it.</summary>
-    /// <param name="playerMessage">When refused: the Portuguese text to show the player; it is also logged as an error.</param>
-    /// <returns>False only when another running instance holds the lock.</returns>
+    /// <summary>Takes the lock for <paramref name="dataDirectory"/>. Refuses to run unguarded: another running
+    /// copy holding it, a folder, FIFO or device in place of the lock file, or a lock file that cannot be made
+    /// in a folder that can otherwise be written all refuse.</summary>
+    /// <param name="playerMessage">When refused: the Portuguese text to show the player, once.</param>
+    /// <param name="log">Gets the refusal's details (paths and the system's words) as an error.</param>
+    /// <returns>False when the game must not start.</returns>
     public static bool TryAcquire(string dataDirectory, GameLog log,
         [NotNullWhen(true)] out InstanceLock? instanceLock, [NotNullWhen(false)] out string? playerMessage)
     {
         var path = Path.Combine(dataDirectory, FileName);
+        instanceLock = null;
+        if (FileKinds.Of(path) is FileKind.Directory or FileKind.Special)
+        {
+            playerMessage = $"O arquivo de trava {path} não é um arquivo comum (é uma pasta ou um arquivo especial). " +
+                            "Apague-o e abra o jogo de novo.";
+            log.Error($"{playerMessage} Sem a trava, duas cópias do jogo poderiam gravar o progresso uma por cima da outra.");
+            return false;
+        }
         try
         {
-            var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            instanceLock = new InstanceLock(path, file);
+            instanceLock = new InstanceLock(path, Lock(path, FileAccess.ReadWrite));
             playerMessage = null;
             return true;
         }
         catch (IOException e) when (IsHeldElsewhere(e))
         {
-            instanceLock = null;
             playerMessage = RefusalMessage(dataDirectory);
-            log.Error($"{playerMessage} (lock file '{path}': {e.Message})");
+            log.Error($"{playerMessage} (trava '{path}': {ErrorText.Of(e)})");
             return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Could not take the instance lock '{path}' ({e.Message}); running without protection " +
-                        "against a second copy of the game on this data directory.");
-            instanceLock = new InstanceLock(path, null);
-            playerMessage = null;
+            // A read-only folder may still hold the lock file of an earlier run: locking it for reading guards
+            // just as well.
+            try
+            {
+                if (File.Exists(path))
+                {
+                    instanceLock = new InstanceLock(path, Lock(path, FileAccess.Read));
+                    playerMessage = null;
+                    return true;
+                }
+            }
+            catch (IOException held) when (IsHeldElsewhere(held))
+            {
+                playerMessage = RefusalMessage(dataDirectory);
+                log.Error($"{playerMessage} (trava '{path}': {ErrorText.Of(held)})");
+                return false;
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
+
+            if (!CanWriteIn(dataDirectory))
+            {
+                log.Warning($"A trava '{path}' não pôde ser criada ({ErrorText.Of(e)}): a pasta de dados só pode ser lida, " +
+                            "então nada será gravado nela e o jogo roda sem a trava.");
+                instanceLock = new InstanceLock(path, null);
+                playerMessage = null;
+                return true;
+            }
+            playerMessage = $"Não foi possível criar o arquivo de trava {path}, que impede duas cópias do jogo de " +
+                            "gravarem o progresso uma por cima da outra. Verifique a pasta de dados e tente de novo.";
+            log.Error($"{playerMessage} ({ErrorText.Of(e)})");
+            return false;
+        }
+    }
+
+    private static FileStream Lock(string path, FileAccess access) =>
+        new(path, access == FileAccess.Read ? FileMode.Open : FileMode.OpenOrCreate, access, FileShare.None);
+
+    /// <summary>Whether a new file can be made in <paramref name="folder"/> (the test file is removed).</summary>
+    private static bool CanWriteIn(string folder)
+    {
+        var probe = Path.Combine(folder, $".estrada-sul-teste-{Environment.ProcessId}");
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
             return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 

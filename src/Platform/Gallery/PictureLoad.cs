@@ -1,3 +1,4 @@
+using EstradaSul.Platform.Logging;
 using System.Diagnostics;
 using System.Globalization;
 using EstradaSul.Platform.App;
@@ -106,7 +107,7 @@ public sealed class PictureLoad
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             failure = ReadFailureText(e);
-            detail = e.Message;
+            detail = ErrorText.Of(e);
         }
         return null;
     }

@@ -28,6 +28,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
     internal FileLogSink(string dataDirectory, TimeProvider clock, long rotateAt)
     {
         FilePath = Path.Combine(dataDirectory, FileName);
+        // Appending to a FIFO would block the game on its first line, and to a device write who knows where.
+        if (App.FileKinds.Of(FilePath) is App.FileKind.Special or App.FileKind.Directory)
+            throw new IOException($"'{FilePath}' não é um arquivo comum.");
         _clock = clock;
         _rotateAt = rotateAt;
         _writer = OpenWriter();
@@ -43,19 +46,44 @@ public sealed class FileLogSink : ILogSink, IDisposable
         lock (_gate)
         {
             if (_writer is null) return;
-            _writer.Write(text);
-            _writer.Flush();
-            if (_writer.BaseStream.Length > _rotateAt) Rotate();
+            try
+            {
+                _writer.Write(text);
+                _writer.Flush();
+                if (_writer.BaseStream.Length > _rotateAt) Rotate();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                // A full disk or a file gone read-only: stop writing here (the console still gets every line)
+                // rather than fail again on every line.
+                CloseQuietly();
+                Stopped?.Invoke($"O registro deixou de ser gravado em {FilePath} ({ErrorText.Of(e)}); as mensagens " +
+                                "seguem só no console.");
+            }
         }
     }
 
+    /// <summary>Told once, with a Portuguese line, when the file could no longer be written.</summary>
+    public event Action<string>? Stopped;
+
+    /// <summary>Whether lines still reach the file.</summary>
+    public bool IsWriting
+    {
+        get { lock (_gate) return _writer is not null; }
+    }
+
+    /// <summary>Closes the file. Never throws: the last flush failing on a full disk loses only that line.</summary>
     public void Dispose()
     {
-        lock (_gate)
-        {
-            _writer?.Dispose();
-            _writer = null;
-        }
+        lock (_gate) CloseQuietly();
+    }
+
+    private void CloseQuietly()
+    {
+        var writer = _writer;
+        _writer = null;
+        try { writer?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { }
     }
 
     /// <summary>The level as written in the log, padded so the text columns line up.</summary>

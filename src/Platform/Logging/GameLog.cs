@@ -46,7 +46,11 @@ public sealed class GameLog : IDisposable
 
     public void Dispose()
     {
-        foreach (var sink in _sinks) (sink as IDisposable)?.Dispose();
+        foreach (var sink in _sinks)
+        {
+            try { (sink as IDisposable)?.Dispose(); }
+            catch (Exception) { /* the end of the run must not fail on a sink */ }
+        }
         _sinks.Clear();
     }
 }

@@ -6,12 +6,20 @@ namespace EstradaSul.Platform.Storage;
 /// </summary>
 public sealed class DetachedPreferenceStore : MemoryPreferenceStore
 {
-    internal DetachedPreferenceStore(string reason, IEnumerable<KeyValuePair<string, PreferenceValue>>? values = null)
+    internal DetachedPreferenceStore(string reason, IEnumerable<KeyValuePair<string, PreferenceValue>>? values = null,
+        string? playerReason = null)
     {
         Reason = reason;
+        PlayerReason = playerReason ?? "as preferências não puderam ser abertas para gravar";
         foreach (var (key, value) in values ?? []) Values[key] = value;
     }
 
     /// <summary>Why the file is not in use, as logged at open.</summary>
     public string Reason { get; }
+
+    /// <summary>Why, in a few Portuguese words for the player ("a pasta de dados só pode ser lida").</summary>
+    public string PlayerReason { get; }
+
+    /// <summary>What the player is told on screen: that this run's progress will not be kept, and why.</summary>
+    public string PlayerMessage => $"O progresso não será guardado nesta vez: {PlayerReason}.";
 }

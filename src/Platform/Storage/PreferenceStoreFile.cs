@@ -1,4 +1,5 @@
 using System.Globalization;
+using EstradaSul.Platform.App;
 using EstradaSul.Platform.Logging;
 
 namespace EstradaSul.Platform.Storage;
@@ -24,6 +25,15 @@ public static class PreferenceStoreFile
     internal static IPreferenceStore Open(string dataDirectory, GameLog log, TimeProvider clock)
     {
         var path = Path.Combine(dataDirectory, FileName);
+        // SQLite would open a FIFO and wait on it for ever, or treat a device as a database: only a regular
+        // file (or none yet) is the store.
+        if (FileKinds.Of(path) is FileKind.Special or FileKind.Directory)
+        {
+            var reason = $"'{path}' não é um arquivo comum (uma pasta, um FIFO ou um dispositivo)";
+            log.Error($"O arquivo de preferências {reason}; ele fica como está. As mudanças ficam só na memória " +
+                      "nesta vez e não serão guardadas.");
+            return new DetachedPreferenceStore(reason, playerReason: $"{FileName} não é um arquivo comum");
+        }
         try
         {
             return SqlitePreferenceStore.Open(path, log);
@@ -46,23 +56,24 @@ public static class PreferenceStoreFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            var reason = $"'{path}' is damaged ({damage.Message}) and could not be moved aside ({e.Message})";
-            log.Error($"{reason}. Preferences are kept in memory only for this run and will not be saved.");
-            return new DetachedPreferenceStore(reason);
+            var reason = $"'{path}' está danificado ({ErrorText.Of(damage)}) e não pôde ser posto de lado ({ErrorText.Of(e)})";
+            log.Error($"{char.ToUpperInvariant(reason[0])}{reason[1..]}. As preferências ficam só na memória nesta " +
+                      "vez e não serão guardadas.");
+            return new DetachedPreferenceStore(reason, playerReason: $"{FileName} está danificado e a pasta não pode ser mudada");
         }
 
-        log.Error($"The preference file '{path}' is damaged ({damage.Message}). It was moved to '{aside}' " +
-                  "and the game starts with empty preferences.");
+        log.Error($"O arquivo de preferências '{path}' está danificado ({ErrorText.Of(damage)}). Foi movido para " +
+                  $"'{aside}' e o jogo começa com as preferências vazias.");
         try
         {
             return SqlitePreferenceStore.Open(path, log);
         }
         catch (Exception e)
         {
-            var reason = $"a new preference file '{path}' could not be made ({e.Message})";
-            log.Error($"After moving the damaged file aside, {reason}. Preferences are kept in memory only " +
-                      "for this run and will not be saved.");
-            return new DetachedPreferenceStore(reason);
+            var reason = $"um novo arquivo de preferências '{path}' não pôde ser criado ({ErrorText.Of(e)})";
+            log.Error($"Depois de pôr de lado o arquivo danificado, {reason}. As preferências ficam só na memória " +
+                      "nesta vez e não serão guardadas.");
+            return new DetachedPreferenceStore(reason, playerReason: PlayerReason(PreferenceStoreProblems.Classify(e), e));
         }
     }
 
@@ -70,19 +81,28 @@ public static class PreferenceStoreFile
     {
         var what = problem switch
         {
-            PreferenceStoreProblem.Busy => "is locked by another program",
-            PreferenceStoreProblem.NotPermitted => "may not be used (permissions or a read-only disk)",
-            _ => "could not be opened",
+            PreferenceStoreProblem.Busy => "está travado por outro programa",
+            PreferenceStoreProblem.NotPermitted => "não pode ser gravado (permissões ou um disco só de leitura)",
+            _ => "não pôde ser aberto para gravar",
         };
-        var reason = $"the preference file '{path}' {what}: {e.Message}";
-        var values = SqlitePreferenceStore.TryReadSnapshot(path);
+        var reason = $"o arquivo de preferências '{path}' {what}: {ErrorText.Of(e)}";
+        var values = SqlitePreferenceStore.TryReadSnapshot(path, busy: problem == PreferenceStoreProblem.Busy);
         var read = values is null
-            ? "Nothing could be read from it, so the game starts with empty preferences"
-            : $"Read {values.Count} keys from it";
-        log.Error($"{char.ToUpperInvariant(reason[0])}{reason[1..]}. The file is left untouched. {read}; " +
-                  "changes are kept in memory only for this run and will not be saved.");
-        return new DetachedPreferenceStore(reason, values);
+            ? "Nada pôde ser lido dele, e o jogo começa com as preferências vazias"
+            : $"Foram lidas {values.Count} chaves dele";
+        log.Error($"{char.ToUpperInvariant(reason[0])}{reason[1..]}. O arquivo fica como está. {read}; " +
+                  "as mudanças ficam só na memória nesta vez e não serão guardadas.");
+        return new DetachedPreferenceStore(reason, values, PlayerReason(problem, e));
     }
+
+    /// <summary>Why the progress will not be kept, in the player's words.</summary>
+    private static string PlayerReason(PreferenceStoreProblem problem, Exception e) => problem switch
+    {
+        PreferenceStoreProblem.Busy => $"{FileName} está em uso por outro programa",
+        PreferenceStoreProblem.NotPermitted => "a pasta de dados só pode ser lida",
+        _ when PreferenceStoreProblems.IsDiskFull(e) => "o disco está cheio",
+        _ => $"{FileName} não pôde ser aberto para gravar",
+    };
 
     /// <summary>Renames the database and its companion files to "NAME.damaged-yyyyMMdd-HHmmss", adding "-2",
     /// "-3"... when that name is taken. All or nothing: on failure every file moved so far is put back.</summary>

@@ -12,7 +12,7 @@ public static class PreferenceStoreProblems
 {
     // Primary SQLite result codes (the low byte of an extended code).
     internal const int SqlitePerm = 3, SqliteBusy = 5, SqliteLocked = 6, SqliteReadOnly = 8, SqliteCorrupt = 11,
-        SqliteCantOpen = 14, SqliteAuth = 23, SqliteFormat = 24, SqliteNotADb = 26;
+        SqliteFull = 13, SqliteCantOpen = 14, SqliteAuth = 23, SqliteFormat = 24, SqliteNotADb = 26;
 
     public static PreferenceStoreProblem Classify(Exception error) => error switch
     {
@@ -29,6 +29,15 @@ public static class PreferenceStoreProblems
         SqliteBusy or SqliteLocked => PreferenceStoreProblem.Busy,
         SqlitePerm or SqliteReadOnly or SqliteAuth or SqliteCantOpen => PreferenceStoreProblem.NotPermitted,
         _ => PreferenceStoreProblem.Unavailable,
+    };
+
+    /// <summary>Whether <paramref name="error"/> says the disk (or the quota) is full.</summary>
+    public static bool IsDiskFull(Exception error) => error switch
+    {
+        SqliteException sqlite => (sqlite.SqliteErrorCode & 0xFF) == SqliteFull,
+        // ENOSPC (28) and EDQUOT (122) on Linux, ERROR_HANDLE_DISK_FULL (39) and ERROR_DISK_FULL (112) on Windows.
+        IOException io => (io.HResult & 0xFFFF) is 28 or 122 or 39 or 112,
+        _ => false,
     };
 
     /// <summary>A short name for a failure, used to report each kind of save failure only once.</summary>

@@ -38,7 +38,7 @@ public sealed partial class SqlitePreferenceStore
             // forever, so this counts as not permitted now, while the caller can still choose what to do.
             if (raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
                 throw new PreferenceStoreOpenException(PreferenceStoreProblem.NotPermitted,
-                    "it may be read but not written");
+                    "pode ser lido, mas não gravado");
 
             Exec(connection, "PRAGMA synchronous = FULL");
             // Taking the write lock first finds a busy file at once, before anything is read or created.
@@ -84,13 +84,51 @@ public sealed partial class SqlitePreferenceStore
     }
 
     /// <summary>Reads every key without writing anything, for a file that is busy or may not be written.</summary>
-    /// <returns>Null when the file cannot be read either, or is not a store this game knows.</returns>
-    internal static Dictionary<string, PreferenceValue>? TryReadSnapshot(string path)
+    /// <remarks>A WAL database is normally read through its "-shm" index, which a read-only or full folder
+    /// cannot hold. Then the file and its "-wal" are copied to a temporary folder and read there, so even
+    /// changes not yet merged into the file are seen; when even that copy cannot be made, the file alone is
+    /// read as immutable (without its "-wal").</remarks>
+    /// <returns>Null when the file cannot be read at all, or is not a store this game knows.</returns>
+    /// <param name="busy">Another program holds the file's lock and may be writing it: only the normal read,
+    /// which honours the lock, is safe.</param>
+    internal static Dictionary<string, PreferenceValue>? TryReadSnapshot(string path, bool busy = false)
     {
         if (!File.Exists(path)) return null;
+        if (busy) return ReadSnapshot(path, path);
+        return ReadSnapshot(path, path) ?? ReadCopy(path) ?? ReadSnapshot(path, ImmutableUri(path));
+    }
+
+    private static Dictionary<string, PreferenceValue>? ReadCopy(string path)
+    {
+        DirectoryInfo? copy = null;
         try
         {
-            using var connection = Connect(path, SqliteOpenMode.ReadOnly);
+            copy = Directory.CreateTempSubdirectory("estrada-sul-leitura-");
+            var target = Path.Combine(copy.FullName, Path.GetFileName(path));
+            File.Copy(path, target);
+            if (File.Exists(path + "-wal")) File.Copy(path + "-wal", target + "-wal");
+            return ReadSnapshot(path, target);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        finally
+        {
+            try { copy?.Delete(recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    private static string ImmutableUri(string path) => new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1";
+
+    /// <param name="path">The store's path, for messages.</param>
+    /// <param name="dataSource">What SQLite opens: the path, a copy of it, or a "file:" address.</param>
+    private static Dictionary<string, PreferenceValue>? ReadSnapshot(string path, string dataSource)
+    {
+        try
+        {
+            using var connection = Connect(dataSource, SqliteOpenMode.ReadOnly);
             Exec(connection, "BEGIN");
             try
             {
@@ -149,7 +187,7 @@ public sealed partial class SqlitePreferenceStore
         check.CommandText = "PRAGMA quick_check";
         using var reader = check.ExecuteReader();
         var first = reader.Read() ? reader.GetValue(0) as string : null;
-        if (first != "ok") throw Damaged(path, $"integrity check says: {first ?? "nothing"}");
+        if (first != "ok") throw Damaged(path, $"a verificação de integridade diz: {first ?? "nada"}");
     }
 
     /// <returns>True for a new, empty database; false for this game's schema.</returns>
@@ -160,7 +198,7 @@ public sealed partial class SqlitePreferenceStore
         var objects = Scalar(connection, "SELECT count(*) FROM sqlite_schema");
         if (applicationId == 0 && version == 0 && objects == 0) return true;
         if (applicationId != ApplicationId || version != SchemaVersion)
-            throw Damaged(path, $"unknown schema (application id {applicationId}, version {version})");
+            throw Damaged(path, $"formato desconhecido (aplicação {applicationId}, versão {version})");
 
         using var info = connection.CreateCommand();
         info.CommandText = "SELECT name FROM pragma_table_info('preferences') ORDER BY cid";
@@ -168,7 +206,7 @@ public sealed partial class SqlitePreferenceStore
         using (var reader = info.ExecuteReader())
             while (reader.Read()) columns.Add(reader.GetString(0));
         if (!columns.SequenceEqual(Columns, StringComparer.Ordinal))
-            throw Damaged(path, $"unknown schema (preferences columns: {string.Join(", ", columns)})");
+            throw Damaged(path, $"formato desconhecido (colunas: {string.Join(", ", columns)})");
         return false;
     }
 
@@ -181,10 +219,10 @@ public sealed partial class SqlitePreferenceStore
         while (reader.Read())
         {
             if (!StoredText.TryFromColumn(reader.GetValue(0), out var key))
-                throw Damaged(path, "a key that is not text");
+                throw Damaged(path, "uma chave que não é texto");
             var value = Decode(reader.GetValue(1), reader.GetValue(2))
-                ?? throw Damaged(path, $"key '{key}' holds a value of an unknown kind");
-            if (!values.TryAdd(key, value)) throw Damaged(path, $"key '{key}' is stored twice");
+                ?? throw Damaged(path, $"a chave '{key}' guarda um valor de tipo desconhecido");
+            if (!values.TryAdd(key, value)) throw Damaged(path, $"a chave '{key}' aparece duas vezes");
         }
         return values;
     }
@@ -208,5 +246,5 @@ public sealed partial class SqlitePreferenceStore
     }
 
     private static PreferenceStoreOpenException Damaged(string path, string why) =>
-        new(PreferenceStoreProblem.Damaged, $"'{path}' is not a readable preference store: {why}");
+        new(PreferenceStoreProblem.Damaged, $"'{path}' não é um arquivo de preferências legível: {why}");
 }

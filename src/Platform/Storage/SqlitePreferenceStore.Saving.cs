@@ -1,3 +1,5 @@
+using EstradaSul.Platform.Logging;
+
 namespace EstradaSul.Platform.Storage;
 
 public sealed partial class SqlitePreferenceStore
@@ -18,7 +20,7 @@ public sealed partial class SqlitePreferenceStore
         _changed.Clear();
         if (_reportedFailures.Count > 0)
         {
-            _log.Info($"Preferences are being saved to '{FilePath}' again.");
+            _log.Info($"As preferências voltaram a ser salvas em '{FilePath}'.");
             _reportedFailures.Clear();
         }
     }
@@ -61,8 +63,8 @@ public sealed partial class SqlitePreferenceStore
     {
         var kind = PreferenceStoreProblems.KindOf(error);
         if (!_reportedFailures.Add(kind)) return;
-        _log.Error($"Could not save preferences to '{FilePath}' ({kind}): {error.Message} " +
-                   "The changes stay in memory and every later save tries them again; " +
-                   "this failure is not reported again until a save works.");
+        _log.Error($"Não foi possível salvar as preferências em '{FilePath}' ({kind}): {ErrorText.Of(error)}. " +
+                   "As mudanças ficam na memória e cada novo salvamento as tenta de novo; " +
+                   "esta falha não é relatada outra vez até um salvamento dar certo.");
     }
 }

@@ -42,7 +42,7 @@ public sealed class StoreAutosave
         }
         catch (Exception e)
         {
-            _engine.Services.Log.Error($"Falha ao salvar as preferências: {e.Message}");
+            _engine.Services.Log.Error($"Falha ao salvar as preferências: {ErrorText.Of(e)}");
         }
         // A save that keeps failing (a disk that filled up during the run) is logged once by the store; the
         // player is told once on screen, and again only after saves worked for a while.

@@ -5,7 +5,7 @@ using EstradaSul.Platform.Scenes;
 namespace EstradaSul.Platform.UI;
 
 /// <summary>
-/// A line of text at the bottom of the screen, over everything (the gallery panel included), for what the
+/// A line of text at the top of the screen, over everything (the gallery panel included), for what the
 /// player must know without asking: a picture that could not be used and why, a picture being loaded,
 /// progress that will not be kept. One message at a time, the newest in place of the last; it survives scene
 /// loads and goes after its time, counted in real seconds (it stays readable on the pause screen).
@@ -63,10 +63,10 @@ public sealed class ScreenMessages : Component
         var panel = root.CreateChild("Painel");
         panel.Add<UIRect>(r =>
         {
-            r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 1f);
-            r.Pivot = new Vector2(0.5f, 1f);
-            r.Position = new Vector2(0f, -24f);
-            r.Size = new Vector2(1100f, 84f);
+            r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 0f);
+            r.Pivot = new Vector2(0.5f, 0f);
+            r.Position = new Vector2(0f, 16f);
+            r.Size = new Vector2(960f, 84f);
         });
         panel.Add<Image>(i => { i.Color = new Color(0.08f, 0.09f, 0.11f, 0.92f); i.Shape = ImageShape.Rounded; });
         var text = panel.CreateChild(LabelName);

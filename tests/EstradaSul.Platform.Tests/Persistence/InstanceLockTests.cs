@@ -80,4 +80,35 @@ public sealed class InstanceLockTests : IDisposable
         Assert.StartsWith("unguarded ", line);
         Assert.Contains(_dir.File("estrada-sul.lock"), line);
     }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("fifo")]
+    public void TryAcquire_RefusesToRunUnguarded_WhenTheLockFileIsNotARegularFile(string kind)
+    {
+        if (OperatingSystem.IsWindows()) return; // no FIFOs in the file system there
+        var path = _dir.File("estrada-sul.lock");
+        if (kind == "folder") Directory.CreateDirectory(path);
+        else using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])) mkfifo.WaitForExit();
+
+        Assert.False(InstanceLock.TryAcquire(_dir.Path, _log, out var held, out var message));
+
+        Assert.Null(held);
+        Assert.StartsWith($"O arquivo de trava {path} não é um arquivo comum", message);
+        Assert.True(_log.Contains(LogLevel.Error, message));
+    }
+
+    [Fact]
+    [UnsupportedOSPlatform("windows")]
+    public async Task TryAcquire_StillGuards_InAReadOnlyFolderThatHoldsTheLockFile()
+    {
+        Assert.True(InstanceLock.TryAcquire(_dir.Path, _log, out var earlier, out _));
+        earlier.Dispose();
+        File.SetUnixFileMode(_dir.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+
+        using var first = ChildProcess.Start("hold-lock", _dir.Path, withoutAccessOverride: true);
+        Assert.Equal("locked", await first.ReadLineAsync());
+        using var second = ChildProcess.Start("hold-lock", _dir.Path, withoutAccessOverride: true);
+        Assert.StartsWith("refused ", await second.ReadLineAsync());
+    }
 }

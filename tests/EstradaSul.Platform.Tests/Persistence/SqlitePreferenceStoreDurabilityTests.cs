@@ -129,7 +129,7 @@ public sealed class SqlitePreferenceStoreDurabilityTests : IDisposable
             Assert.True(store.HasUnsavedChanges);
             Assert.Equal("x", store.GetString("diario")[..1]);
             var failure = Assert.Single(_log.Lines, l => l.Level == LogLevel.Error);
-            Assert.Contains("SQLite error 13", failure.Text);
+            Assert.Contains("(SQLite error 13): o disco está cheio", failure.Text);
             Assert.Contains(store.FilePath, failure.Text);
 
             using (var limit = store.Connection.CreateCommand())
@@ -140,7 +140,7 @@ public sealed class SqlitePreferenceStoreDurabilityTests : IDisposable
             store.Save();
 
             Assert.False(store.HasUnsavedChanges);
-            Assert.Contains(_log.Lines, l => l.Level == LogLevel.Info && l.Text.Contains("again"));
+            Assert.Contains(_log.Lines, l => l.Level == LogLevel.Info && l.Text.Contains("voltaram a ser salvas"));
         }
 
         using var reopened = Open();

@@ -24,6 +24,23 @@ public sealed class UnusablePreferenceFileTests : IDisposable
         store.Save();
     }
 
+    /// <summary>A good store as a kill leaves it: the last save only in its "-wal", no "-shm".</summary>
+    private void WriteGoodStoreLeavingItsLog()
+    {
+        byte[] file, wal;
+        using (var store = Assert.IsType<SqlitePreferenceStore>(PreferenceStoreFile.Open(_dir.Path, new GameLog())))
+        {
+            store.SetInt("dinheiro", 1500);
+            store.Save();
+            file = File.ReadAllBytes(DbPath);
+            wal = File.ReadAllBytes(DbPath + "-wal");
+        }
+        File.WriteAllBytes(DbPath, file);
+        File.WriteAllBytes(DbPath + "-wal", wal);
+        File.Delete(DbPath + "-shm");
+        Assert.NotEmpty(wal);
+    }
+
     [Theory]
     [InlineData("write transaction", true)]
     [InlineData("exclusive locking mode", false)]
@@ -47,7 +64,7 @@ public sealed class UnusablePreferenceFileTests : IDisposable
 
             var error = Assert.Single(_log.Lines, l => l.Level == LogLevel.Error);
             Assert.Contains($"'{DbPath}'", error.Text);
-            Assert.Contains("locked", error.Text);
+            Assert.Contains("travado por outro programa", error.Text);
             Assert.Equal(readable ? 1500 : 0, store.GetInt("dinheiro"));
             store.SetInt("dinheiro", 1);
             store.Save();
@@ -60,7 +77,8 @@ public sealed class UnusablePreferenceFileTests : IDisposable
     }
 
     public static TheoryData<string> Refusals() =>
-        ["read-only file", "unreadable file", "read-only folder without a file", "damaged file in a read-only folder"];
+        ["read-only file", "unreadable file", "read-only folder without a file", "damaged file in a read-only folder",
+         "good file in a read-only folder", "good file with its log in a read-only folder"];
 
     /// <remarks>Runs in a child process without the root power to ignore permissions, so the OS really refuses.</remarks>
     [Theory]
@@ -71,6 +89,7 @@ public sealed class UnusablePreferenceFileTests : IDisposable
         if (refusal != "read-only folder without a file")
         {
             if (refusal == "damaged file in a read-only folder") File.WriteAllText(DbPath, "not a database");
+            else if (refusal == "good file with its log in a read-only folder") WriteGoodStoreLeavingItsLog();
             else WriteGoodStore();
             original = File.ReadAllBytes(DbPath);
         }
@@ -90,13 +109,31 @@ public sealed class UnusablePreferenceFileTests : IDisposable
         Assert.Contains("store DetachedPreferenceStore", report);
         var error = Assert.Single(report, l => l.StartsWith("log Error", StringComparison.Ordinal));
         Assert.Contains($"'{DbPath}'", error);
-        Assert.Equal(refusal == "read-only file", report.Contains("value dinheiro=1500|"));
+        Assert.Equal(refusal is "read-only file" or "good file in a read-only folder" or "good file with its log in a read-only folder",
+            report.Contains("value dinheiro=1500|"));
         if (original is null) Assert.False(File.Exists(DbPath));
         else Assert.Equal(original, File.ReadAllBytes(DbPath));
         // Reading a WAL database may leave an empty -wal and the -shm index beside it, but nothing is written
         // to the log and nothing is moved.
         Assert.All(Directory.GetFiles(_dir.Path), f => Assert.Contains(Path.GetFileName(f),
             new[] { PreferenceStoreFile.FileName, PreferenceStoreFile.FileName + "-wal", PreferenceStoreFile.FileName + "-shm" }));
-        if (File.Exists(DbPath + "-wal")) Assert.Equal(0, new FileInfo(DbPath + "-wal").Length);
+        if (File.Exists(DbPath + "-wal") && refusal != "good file with its log in a read-only folder")
+            Assert.Equal(0, new FileInfo(DbPath + "-wal").Length);
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("folder")]
+    public void Open_RefusesASpecialFileInPlaceOfTheStore_InsteadOfWaitingOnIt(string kind)
+    {
+        if (OperatingSystem.IsWindows()) return; // no FIFOs in the file system there
+        if (kind == "folder") Directory.CreateDirectory(DbPath);
+        else using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [DbPath])) mkfifo.WaitForExit();
+
+        var store = Assert.IsType<DetachedPreferenceStore>(PreferenceStoreFile.Open(_dir.Path, _log));
+
+        Assert.Equal("O progresso não será guardado nesta vez: preferencias.db não é um arquivo comum.", store.PlayerMessage);
+        Assert.True(_log.Contains(LogLevel.Error, $"'{DbPath}' não é um arquivo comum"));
+        Assert.Equal(kind == "folder", Directory.Exists(DbPath));
     }
 }
