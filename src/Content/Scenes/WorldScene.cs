@@ -70,7 +70,7 @@ public static class WorldScene
         var player = PlayerCoach.Build(scene, BusStation, Quaternion.Identity, Color.FromHex("#1F7A4D"), Palette.Yellow, out var coachParts, VehicleLayer);
         player.Add<SelectedVehicleLivery>(l =>
         {
-            l.body = player.FindChild("Lataria")?.Get<MeshRenderer>();
+            l.body = coachParts.Body.Get<MeshRenderer>();
             l.liveries = CoachCatalog.MakeLiveries();
         });
         // After the catalogue livery, so that the player's own picture, where there is one, wins.
