@@ -34,8 +34,15 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         _log = log;
         try
         {
-            Raylib_cs.Raylib.InitAudioDevice();
-            _open = Raylib_cs.Raylib.IsAudioDeviceReady();
+            // The sound backend's own complaints (English, dozens of lines without a sound card) stay out of
+            // the player's console; the one line that matters is logged below.
+            Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.None);
+            using (new QuietNativeOutput())
+            {
+                Raylib_cs.Raylib.InitAudioDevice();
+                _open = Raylib_cs.Raylib.IsAudioDeviceReady();
+            }
+            Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
