@@ -99,6 +99,19 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>A flat four-sided piece a, b, c, d (in order round its edge), facing <paramref name="normal"/>;
+    /// the texture is not used (every corner maps to 0,0).</summary>
+    public MeshBuilder Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Color tint)
+    {
+        // Front faces wind so that (b − a) × (c − a) points out of them.
+        if (Vector3.Dot(Vector3.Cross(b - a, c - a), normal) < 0f) (b, d) = (d, b);
+        int i0 = _vertices.Count;
+        _vertices.AddRange([a, b, c, d]);
+        for (int k = 0; k < 4; k++) { _normals.Add(normal); _colors.Add(tint); _uvs.Add(Vector2.Zero); }
+        _indices.AddRange([i0, i0 + 1, i0 + 2, i0, i0 + 2, i0 + 3]);
+        return this;
+    }
+
     public Mesh Build(string name)
     {
         var mesh = new Mesh(name);

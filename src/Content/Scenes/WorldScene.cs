@@ -36,8 +36,9 @@ public static class WorldScene
         (WorldMap.FazendaFerreira, "DestinoFazendaFerreira"),
     ];
 
-    /// <summary>Where the coach waits at the start: a street of the Santa Cruz grid, facing north.</summary>
-    public static readonly Vector3 BusStation = new(0f, 0f, 60f);
+    /// <summary>Where the coach waits at the start: the station's bay, facing north up the driveway that every
+    /// trip leaves by.</summary>
+    public static readonly Vector3 BusStation = WorldMap.Station;
 
     public static void Build(Scene scene)
     {
@@ -50,6 +51,7 @@ public static class WorldScene
         scene.Create("Ambiente").Add<Atmosphere>(a => a.sun = light);
 
         var solids = WorldGeometry.Build(scene, network);
+        WorldRoadside.Build(scene, network);
         var walls = scene.Create("Colisores");
         foreach (var (center, size) in solids)
         {

@@ -91,7 +91,7 @@ internal static class WorldTrips
             var finishUi = UiBuilder.Build(canvas, finishNode);
             var finishPanel = finishUi[finishNode];
             var finishZone = Zone(scene.Create($"TriggerFinalizarViagem{i}"), "Zona", destinations[offer.Place] + new Vector3(0, 2, 0),
-                new Vector3(40, 4, 40), finishPanel);
+                new Vector3(Bays.FinishZone, 4, Bays.FinishZone), finishPanel);
             finishZone.Parent!.SetActive(false);
             toSave.Add(finishZone.Parent!);
 

@@ -24,7 +24,8 @@ public sealed class RouteNetwork
     private readonly List<HashSet<int>> _links = new();
     private readonly Dictionary<(int, int, int), int> _byPosition = new();
 
-    private int _placeNodes;
+    /// <summary>Where a highway may join a place: the crossings on the edge of a town's grid, a farm's gate.</summary>
+    private readonly List<int> _entries = new();
 
     private RouteNetwork() { }
 
@@ -33,14 +34,31 @@ public sealed class RouteNetwork
     /// <summary>Street and highway pieces as (from, to, width) for the road meshes.</summary>
     public List<(Vector3 From, Vector3 To, float Width)> Segments { get; } = new();
 
-    /// <summary>The node each place's destination object stands on (its centre crossing or its yard).</summary>
+    /// <summary>The node each place's destination object stands on: its stop (a street node by a marked bay) or
+    /// its yard.</summary>
     public Dictionary<string, Vector3> Destinations { get; } = new();
+
+    /// <summary>The way the street runs through each place's stop (a unit vector along x or z).</summary>
+    public Dictionary<string, Vector3> StopAxes { get; } = new();
+
+    /// <summary>How far the middle of the right-hand lane lies from the centre line of a road this wide
+    /// (two lanes, traffic on the right).</summary>
+    public static float LaneOffset(float width) => width / 4f;
+
+    /// <summary>The gate of a farm, where its road arrives.</summary>
+    public static Vector3 Gate(Place farm) => farm.Center + new Vector3(0, 0, farm.GateNorth ? -40 : 40);
+
+    /// <summary>The station's driveway: from the bay where the coach waits, straight out to the street, one way
+    /// and linked to nothing else, so that the GPS line of every trip leaves the station forwards.</summary>
+    public static readonly Vector3[] StationDriveway = [WorldMap.Station, WorldMap.Station - new Vector3(0, 0, 30), WorldMap.StationExit];
+
+    public const float DrivewayWidth = 8f;
 
     public static RouteNetwork Build()
     {
         var net = new RouteNetwork();
         foreach (var place in WorldMap.Places) net.AddPlace(place);
-        net._placeNodes = net._nodes.Count;
+        for (int i = 1; i < StationDriveway.Length; i++) net.Link(net.Node(StationDriveway[i - 1]), net.Node(StationDriveway[i]), DrivewayWidth);
         foreach (var road in WorldMap.Roads) net.AddRoad(road);
         return net;
     }
@@ -63,13 +81,14 @@ public sealed class RouteNetwork
         if (!place.IsTown)
         {
             int yard = Node(place.Center);
-            int gate = Node(place.Center + new Vector3(0, 0, 40));
+            int gate = Node(Gate(place));
             Link(yard, gate, 8f);
+            _entries.Add(gate);
             Destinations[place.Id] = _nodes[yard];
+            StopAxes[place.Id] = Vector3.UnitZ;
             return;
         }
-        float half = place.Blocks * place.BlockSize / 2f;
-        var origin = place.Center - new Vector3(half, 0, half);
+        var origin = place.Origin;
         for (int i = 0; i <= place.Blocks; i++)
         {
             for (int j = 0; j <= place.Blocks; j++)
@@ -77,9 +96,13 @@ public sealed class RouteNetwork
                 var here = origin + new Vector3(i * place.BlockSize, 0, j * place.BlockSize);
                 if (i < place.Blocks) Street(here, here + new Vector3(place.BlockSize, 0, 0));
                 if (j < place.Blocks) Street(here, here + new Vector3(0, 0, place.BlockSize));
+                if (i == 0 || j == 0 || i == place.Blocks || j == place.Blocks) _entries.Add(Node(here));
             }
         }
-        Destinations[place.Id] = Nearest(place.Center);
+        var stop = _nodes[Nearest(place.Stop ?? place.Center, Enumerable.Range(0, _nodes.Count))];
+        Destinations[place.Id] = stop;
+        float offGrid = (stop.X - origin.X) / place.BlockSize;
+        StopAxes[place.Id] = MathF.Abs(offGrid - MathF.Round(offGrid)) < 1e-3f ? Vector3.UnitZ : Vector3.UnitX;
     }
 
     private void Street(Vector3 a, Vector3 b)
@@ -96,20 +119,22 @@ public sealed class RouteNetwork
     private void AddRoad(Road road)
     {
         var samples = WorldMap.Sample(road, HighwaySpacing);
-        int previous = Node(Nearest(samples[0]));
+        // A road starts at a node of the network already there (a junction on another highway) or at the nearest
+        // entry of its place.
+        int previous = _byPosition.TryGetValue(Key(samples[0]), out int junction) ? junction : Nearest(samples[0], _entries);
         foreach (var p in samples)
         {
             int next = Node(p);
             if (next != previous) Link(previous, next, road.Width);
             previous = next;
         }
-        Link(previous, Node(Nearest(samples[^1])), road.Width);
+        Link(previous, Nearest(samples[^1], _entries), road.Width);
     }
 
     private int Node(Vector3 p)
     {
         p.Y = LineHeight;
-        var key = ((int)MathF.Round(p.X * 10f), (int)MathF.Round(p.Y * 10f), (int)MathF.Round(p.Z * 10f));
+        var key = Key(p);
         if (_byPosition.TryGetValue(key, out int existing)) return existing;
         _nodes.Add(p);
         _links.Add(new HashSet<int>());
@@ -117,24 +142,24 @@ public sealed class RouteNetwork
         return _nodes.Count - 1;
     }
 
+    private static (int, int, int) Key(Vector3 p) =>
+        ((int)MathF.Round(p.X * 10f), (int)MathF.Round(LineHeight * 10f), (int)MathF.Round(p.Z * 10f));
+
     private void Link(int a, int b, float width)
     {
         if (a == b) return;
         if (_links[a].Add(b) | _links[b].Add(a)) Segments.Add((_nodes[a], _nodes[b], width));
     }
 
-    /// <summary>The node of a place (a street crossing or a yard) nearest <paramref name="p"/>, where a highway
-    /// joins it. While places are being added, any node counts.</summary>
-    private Vector3 Nearest(Vector3 p)
+    private int Nearest(Vector3 p, IEnumerable<int> among)
     {
         int best = -1;
         float bestD = float.MaxValue;
-        int count = _placeNodes > 0 ? _placeNodes : _nodes.Count;
-        for (int i = 0; i < count; i++)
+        foreach (int i in among)
         {
-            float d = Vector3.DistanceSquared(_nodes[i], p);
+            float d = Vector3.DistanceSquared(_nodes[i] with { Y = 0 }, p with { Y = 0 });
             if (d < bestD) { bestD = d; best = i; }
         }
-        return best < 0 ? p : _nodes[best];
+        return best;
     }
 }

@@ -99,23 +99,13 @@ public static class WorldGeometry
         float half = place.Blocks * place.BlockSize / 2f;
         var origin = place.Center - new Vector3(half, 0, half);
         int tallest = place.Id == WorldMap.PortoAlegre ? 14 : 5;
-        for (int i = 0; i <= place.Blocks; i++)
-        {
-            float along = place.Blocks * place.BlockSize;
-            var west = origin + new Vector3(i * place.BlockSize, 0, along / 2f);
-            var north = origin + new Vector3(along / 2f, 0, i * place.BlockSize);
-            float kerb = RouteNetwork.StreetWidth / 2f + 1.7f;
-            foreach (var s in new[] { -kerb, kerb })
-            {
-                details.Box(west + new Vector3(s, 0.09f, 0), new Vector3(3.2f, 0.18f, along + 12f), Concrete);
-                details.Box(north + new Vector3(0, 0.09f, s), new Vector3(along + 12f, 0.18f, 3.2f), Concrete);
-            }
-        }
+        TownStreets.Pavements(place, details);
         for (int i = 0; i < place.Blocks; i++)
         {
             for (int j = 0; j < place.Blocks; j++)
             {
                 var corner = origin + new Vector3(i * place.BlockSize, 0, j * place.BlockSize);
+                if (Inside(WorldMap.Station, corner, place.BlockSize)) continue; // the bus station's block
                 for (int lx = 0; lx < 2; lx++)
                 {
                     for (int lz = 0; lz < 2; lz++)
@@ -148,6 +138,9 @@ public static class WorldGeometry
         }
     }
 
+    private static bool Inside(Vector3 p, Vector3 corner, float size) =>
+        p.X > corner.X && p.X < corner.X + size && p.Z > corner.Z && p.Z < corner.Z + size;
+
     private static void Roof(MeshBuilder details, Vector3 center, Vector3 size, int floors, Random random)
     {
         float top = center.Y + size.Y / 2f;
@@ -167,33 +160,35 @@ public static class WorldGeometry
     /// <summary>A farm: a red barn and a house in a fenced yard, fields around it.</summary>
     private static void Farm(Place place, Random random, MeshBuilder details, List<(Vector3, Vector3)> solids)
     {
-        var c = place.Center;
+        // Laid out with the gate on the south side (+z); a farm whose gate faces north is the mirror image.
+        float side = MathF.Sign(RouteNetwork.Gate(place).Z - place.Center.Z);
+        Vector3 At(float x, float y, float z) => place.Center + new Vector3(x, y, z * side);
         void Solid(Vector3 at, Vector3 size, Color color)
         {
-            details.Box(c + at, size, color);
-            solids.Add((c + at, size));
+            details.Box(At(at.X, at.Y, at.Z), size, color);
+            solids.Add((At(at.X, at.Y, at.Z), size));
         }
         Solid(new Vector3(-28, 5, -10), new Vector3(18, 10, 26), BarnRed);
-        details.Box(c + new Vector3(-28, 10.8f, -10), new Vector3(19.5f, 1.6f, 27.5f), FlatRoof);
+        details.Box(At(-28, 10.8f, -10), new Vector3(19.5f, 1.6f, 27.5f), FlatRoof);
         Solid(new Vector3(24, 3.2f, -14), new Vector3(14, 6.4f, 10), WallColors[6]);
-        details.Box(c + new Vector3(24, 7f, -14), new Vector3(15.2f, 1.2f, 11.2f), Tile);
+        details.Box(At(24, 7f, -14), new Vector3(15.2f, 1.2f, 11.2f), Tile);
         for (int k = -6; k <= 6; k++)
         {
             foreach (var z in new[] { -48f, 48f })
             {
                 if (z > 0 && Math.Abs(k) <= 1) continue; // the gate
-                details.Box(c + new Vector3(k * 8f, 0.6f, z), new Vector3(0.3f, 1.2f, 0.3f), Wood);
+                details.Box(At(k * 8f, 0.6f, z), new Vector3(0.3f, 1.2f, 0.3f), Wood);
             }
         }
-        details.Box(c + new Vector3(0, 1f, -48), new Vector3(96, 0.15f, 0.15f), Wood);
-        details.Box(c + new Vector3(-28, 1f, 48), new Vector3(40, 0.15f, 0.15f), Wood);
-        details.Box(c + new Vector3(28, 1f, 48), new Vector3(40, 0.15f, 0.15f), Wood);
+        details.Box(At(0, 1f, -48), new Vector3(96, 0.15f, 0.15f), Wood);
+        details.Box(At(-28, 1f, 48), new Vector3(40, 0.15f, 0.15f), Wood);
+        details.Box(At(28, 1f, 48), new Vector3(40, 0.15f, 0.15f), Wood);
         for (int f = 0; f < 6; f++)
         {
-            var at = c + new Vector3((f % 3 - 1) * 90f, 0.02f, f < 3 ? -120f : -200f);
+            var at = At((f % 3 - 1) * 90f, 0.02f, f < 3 ? -120f : -200f);
             details.Box(at, new Vector3(80f, 0.05f, 70f), Crops[random.Next(Crops.Length)]);
         }
-        for (int t = 0; t < 8; t++) Tree(details, c + new Vector3(60f + t * 9f, 0, -30f + (t % 2) * 6f), random);
+        for (int t = 0; t < 8; t++) Tree(details, At(60f + t * 9f, 0, -30f + (t % 2) * 6f), random);
     }
 
     private static void Tree(MeshBuilder details, Vector3 at, Random random)

@@ -1,0 +1,114 @@
+using System.Numerics;
+using EstradaSul.Content.Procedural;
+using EstradaSul.Content.World;
+using EstradaSul.Platform.Physics;
+using EstradaSul.Platform.Rendering;
+using EstradaSul.Platform.Scenes;
+
+namespace EstradaSul.Content.Scenes;
+
+/// <summary>
+/// What stands by the road on the map, made from the map description: the Santa Cruz bus station (its yard,
+/// bay, platform and canopy), the marked bays where trips end, and their colliders.
+/// </summary>
+internal static class WorldRoadside
+{
+    private const float PaintHeight = 0.05f;
+    private const float LineWidth = 0.25f;
+
+    private static readonly Color Yellow = Color.FromHex("#F2C230");
+    private static readonly Color Asphalt = new(0.26f, 0.26f, 0.27f);
+    private static readonly Color Concrete = new(0.72f, 0.7f, 0.66f);
+    private static readonly Color Steel = new(0.35f, 0.37f, 0.4f);
+    private static readonly Color Roof = new(0.2f, 0.45f, 0.35f);
+    private static readonly Color StationWall = Color.FromHex("#E8DCC8");
+
+    public static void Build(Scene scene, RouteNetwork network)
+    {
+        var root = scene.Create("BeiraDaEstrada");
+        var solid = new MeshBuilder();
+        var paint = new MeshBuilder();
+        var colliders = new List<(Vector3 Center, Vector3 Size)>();
+
+        Station(solid, paint, colliders);
+        foreach (var place in WorldMap.Places)
+        {
+            var stop = network.Destinations[place.Id] with { Y = 0 };
+            var axis = network.StopAxes[place.Id];
+            float across = place.IsTown ? RouteNetwork.StreetWidth - 0.6f : 4f;
+            Bay(paint, stop, axis, Bays.Length, across);
+        }
+
+        Add(root, "Estruturas", solid, new Material(Shader.Standard, "Estruturas") { Smoothness = 0.2f });
+        Add(root, "Pintura", paint, new Material(Shader.Standard, "Pintura") { Smoothness = 0.1f }, shadows: false);
+        var walls = root.CreateChild("Colisores");
+        foreach (var (center, size) in colliders)
+        {
+            var wall = walls.CreateChild("Estrutura");
+            wall.Transform.Position = center;
+            wall.Add<BoxCollider>(c => c.Size = size);
+        }
+    }
+
+    /// <summary>The station: a paved yard in its own block, the bay the coach waits in facing up the driveway,
+    /// a platform on the door side with a canopy on posts, and the station building behind.</summary>
+    private static void Station(MeshBuilder solid, MeshBuilder paint, List<(Vector3, Vector3)> colliders)
+    {
+        var bay = WorldMap.Station;
+        // The yard: from the street's kerb to past the coach's tail, wide enough to walk round the coach.
+        float kerb = TownStreets.Kerb;
+        float yardFrom = WorldMap.StationExit.Z + kerb, yardTo = bay.Z + 22f;
+        solid.Box(new Vector3(bay.X, 0.03f, (yardFrom + yardTo) / 2f), new Vector3(18f, 0.02f, yardTo - yardFrom), Asphalt);
+        Bay(paint, bay, Vector3.UnitZ, Bays.Length, 3.6f);
+
+        // The door side is the coach's right (+x, facing north). The platform's edge is 1.5 m from its side.
+        float edge = bay.X + CoachSweptPath.HalfWidth + 1.5f;
+        solid.Box(new Vector3(edge + 3f, 0.12f, bay.Z), new Vector3(6f, 0.24f, 26f), Concrete);
+        foreach (float dz in new[] { -10f, 0f, 10f })
+        {
+            var post = new Vector3(edge + 3f, 2.2f, bay.Z + dz);
+            var size = new Vector3(0.3f, 4.4f, 0.3f);
+            solid.Box(post, size, Steel);
+            colliders.Add((post, size));
+        }
+        // The canopy reaches over the platform to the bay's edge, above the coach's roof.
+        solid.Box(new Vector3(edge + 1.5f, 4.5f, bay.Z), new Vector3(4.5f, 0.2f, 28f), Roof);
+
+        var building = new Vector3(bay.X + 37.5f, 3f, bay.Z - 5f);
+        var buildingSize = new Vector3(25f, 6f, 44f);
+        solid.Box(building, buildingSize, StationWall);
+        solid.Box(building + new Vector3(0, 3.2f, 0), new Vector3(26f, 0.4f, 45f), Roof);
+        colliders.Add((building, buildingSize));
+    }
+
+    /// <summary>A bay painted on the ground: a yellow outline <paramref name="length"/> along
+    /// <paramref name="axis"/> and <paramref name="width"/> across, with a cross in it.</summary>
+    private static void Bay(MeshBuilder paint, Vector3 centre, Vector3 axis, float length, float width)
+    {
+        var side = CoachSweptPath.Right(axis);
+        var c = centre with { Y = 0 };
+        void Line(Vector3 a, Vector3 b) => paint.Strip(a, b, LineWidth, PaintHeight, Yellow, LineWidth / 2f);
+        var a0 = c - axis * (length / 2f) - side * (width / 2f);
+        var a1 = c - axis * (length / 2f) + side * (width / 2f);
+        var b0 = c + axis * (length / 2f) - side * (width / 2f);
+        var b1 = c + axis * (length / 2f) + side * (width / 2f);
+        Line(a0, a1);
+        Line(b0, b1);
+        Line(a0, b0);
+        Line(a1, b1);
+        Line(a0, b1);
+        Line(a1, b0);
+    }
+
+    private static void Add(SceneObject root, string name, MeshBuilder builder, Material material, bool shadows = true)
+    {
+        if (builder.VertexCount == 0) return;
+        var o = root.CreateChild(name);
+        o.Add<MeshRenderer>(r =>
+        {
+            r.Mesh = builder.Build(name);
+            r.SharedMaterial = material;
+            r.CastShadows = shadows;
+        });
+    }
+}
