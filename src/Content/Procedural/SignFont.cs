@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using EstradaSul.Platform.Rendering;
 
 namespace EstradaSul.Content.Procedural;
@@ -18,7 +19,10 @@ public static class SignFont
 
     private const int Top = 2;
 
-    private static readonly Dictionary<char, string[]> Glyphs = new()
+    /// <summary>What a character without a glyph is drawn as.</summary>
+    private const char Missing = '\uFFFD';
+
+    private static readonly FrozenDictionary<char, string[]> Glyphs = new Dictionary<char, string[]>
     {
         ['A'] = [".###.", "#...#", "#...#", "#####", "#...#", "#...#", "#...#"],
         ['B'] = ["####.", "#...#", "#...#", "####.", "#...#", "#...#", "####."],
@@ -91,11 +95,16 @@ public static class SignFont
         ['→'] = [".....", "..#..", "...#.", "#####", "...#.", "..#..", "....."],
         ['←'] = [".....", "..#..", ".#...", "#####", ".#...", "..#..", "....."],
         ['↑'] = ["..#..", ".###.", "#.#.#", "..#..", "..#..", "..#..", "..#.."],
-    };
+        // A dotless i to carry an accent.
+        ['ı'] = [".....", ".....", ".##..", "..#..", "..#..", "..#..", ".###."],
+        ['ç'] = [".....", ".....", ".###.", "#....", "#....", "#...#", ".###.", "..#..", ".##.."],
+        ['Ç'] = [".###.", "#...#", "#....", "#....", "#....", "#...#", ".###.", "..#..", ".##.."],
+        [Missing] = ["#####", "#...#", "#...#", "#...#", "#...#", "#...#", "#####"],
+    }.ToFrozenDictionary();
 
     /// <summary>Accented letters: the plain letter and the mark drawn over it (two rows, above a capital or in
     /// the top of a small letter's cell).</summary>
-    private static readonly Dictionary<char, (char Letter, string[] Mark)> Accented = new()
+    private static readonly FrozenDictionary<char, (char Letter, string[] Mark)> Accented = new Dictionary<char, (char, string[])>
     {
         ['á'] = ('a', ["...#.", "..#.."]), ['é'] = ('e', ["...#.", "..#.."]), ['í'] = ('ı', ["...#.", "..#.."]),
         ['ó'] = ('o', ["...#.", "..#.."]), ['ú'] = ('u', ["...#.", "..#.."]),
@@ -103,18 +112,10 @@ public static class SignFont
         ['ã'] = ('a', [".##.#", "#..#."]), ['õ'] = ('o', [".##.#", "#..#."]),
         ['Á'] = ('A', ["...#.", "..#.."]), ['É'] = ('E', ["...#.", "..#.."]), ['Ó'] = ('O', ["...#.", "..#.."]),
         ['Â'] = ('A', ["..#..", ".#.#."]), ['Ê'] = ('E', ["..#..", ".#.#."]), ['Ã'] = ('A', [".##.#", "#..#."]),
-    };
-
-    static SignFont()
-    {
-        // A dotless i to carry an accent.
-        Glyphs['ı'] = [".....", ".....", ".##..", "..#..", "..#..", "..#..", ".###."];
-        Glyphs['ç'] = [".....", ".....", ".###.", "#....", "#....", "#...#", ".###.", "..#..", ".##.."];
-        Glyphs['Ç'] = [".###.", "#...#", "#....", "#....", "#....", "#...#", ".###.", "..#..", ".##.."];
-    }
+    }.ToFrozenDictionary();
 
     /// <summary>Whether every character of <paramref name="text"/> has a glyph.</summary>
-    public static bool Covers(string text) => text.All(c => Glyphs.ContainsKey(c) || Accented.ContainsKey(c));
+    public static bool Covers(string text) => text.All(c => c != Missing && (Glyphs.ContainsKey(c) || Accented.ContainsKey(c)));
 
     /// <summary>Width of <paramref name="text"/> in font pixels (no gap after the last character).</summary>
     public static int Measure(string text) => Math.Max(0, text.Length * Advance - 1);
@@ -135,13 +136,11 @@ public static class SignFont
             }
             else
             {
-                Rows(pixels, width, x, y + Top * scale, Glyphs.GetValueOrDefault(c) ?? Box, scale, color);
+                Rows(pixels, width, x, y + Top * scale, Glyphs.GetValueOrDefault(c) ?? Glyphs[Missing], scale, color);
             }
             x += Advance * scale;
         }
     }
-
-    private static readonly string[] Box = ["#####", "#...#", "#...#", "#...#", "#...#", "#...#", "#####"];
 
     private static void Rows(byte[] pixels, int width, int x, int y, string[] rows, int scale, Color color)
     {

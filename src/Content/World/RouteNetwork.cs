@@ -50,7 +50,8 @@ public sealed class RouteNetwork
 
     /// <summary>The station's driveway: from the bay where the coach waits, straight out to the street, one way
     /// and linked to nothing else, so that the GPS line of every trip leaves the station forwards.</summary>
-    public static readonly Vector3[] StationDriveway = [WorldMap.Station, WorldMap.Station - new Vector3(0, 0, 30), WorldMap.StationExit];
+    public static readonly IReadOnlyList<Vector3> StationDriveway =
+        Array.AsReadOnly([WorldMap.Station, WorldMap.Station - new Vector3(0, 0, 30), WorldMap.StationExit]);
 
     public const float DrivewayWidth = 8f;
 
@@ -58,7 +59,7 @@ public sealed class RouteNetwork
     {
         var net = new RouteNetwork();
         foreach (var place in WorldMap.Places) net.AddPlace(place);
-        for (int i = 1; i < StationDriveway.Length; i++) net.Link(net.Node(StationDriveway[i - 1]), net.Node(StationDriveway[i]), DrivewayWidth);
+        for (int i = 1; i < StationDriveway.Count; i++) net.Link(net.Node(StationDriveway[i - 1]), net.Node(StationDriveway[i]), DrivewayWidth);
         foreach (var road in WorldMap.Roads) net.AddRoad(road);
         return net;
     }

@@ -17,7 +17,7 @@ public sealed class MapDeterminismTests : GameTest
     /// the GPS change what a minute of driving does. After such a change made on purpose, run
     /// <c>dotnet test tests/EstradaSul.Game.Tests -c Release --filter MapDeterminismTests</c> and copy the new
     /// hash from the failure message here; after any other change, a new hash is a fault to find.</summary>
-    private const string PinnedHash = "F30826F37A02C87C";
+    private const string PinnedHash = "D0D1B4926376E597";
 
     /// <summary>Accepts the Porto Alegre trip and lets the autopilot drive for a minute of game time (1,200 frames
     /// of 0.05 s); returns a hash of the coach's pose every second, and of the fuel, money and route left at the

@@ -96,7 +96,7 @@ public sealed class StreetLayoutTests : GameTest
             select town.Origin + new Vector3(i * town.BlockSize, 0, j * town.BlockSize))
             .Concat(links.Where(l => l.Value.Count >= 3).Select(l => new Vector3(l.Key.Item1, 0, l.Key.Item2)))
             .Distinct();
-        var driveway = Vector3.Normalize(RouteNetwork.StationDriveway[^2] - WorldMap.StationExit);
+        var driveway = Vector3.Normalize(RouteNetwork.StationDriveway[RouteNetwork.StationDriveway.Count - 2] - WorldMap.StationExit);
         foreach (var crossing in crossings)
         {
             var near = solids.Where(s => Vector3.Distance(s.Center, crossing) < 80f).ToList();
