@@ -19,13 +19,6 @@ public static class LiveryFileName
 {
     public const string Extension = ".png";
 
-    private static readonly HashSet<string> WindowsDevices = new(StringComparer.OrdinalIgnoreCase)
-    {
-        "CON", "PRN", "AUX", "NUL",
-        "COM1", "COM2", "COM3", "COM4", "COM5", "COM6", "COM7", "COM8", "COM9", "COM¹", "COM²", "COM³",
-        "LPT1", "LPT2", "LPT3", "LPT4", "LPT5", "LPT6", "LPT7", "LPT8", "LPT9", "LPT¹", "LPT²", "LPT³",
-    };
-
     public static string For(string objectName) => Escape(objectName) + Extension;
 
     /// <summary>The file name used by <paramref name="objectName"/> when another name differing only in case
@@ -75,7 +68,9 @@ public static class LiveryFileName
     {
         int dot = name.IndexOf('.');
         var stem = (dot < 0 ? name : name[..dot]).TrimEnd(' ');
-        return WindowsDevices.Contains(stem);
+        return stem.ToUpperInvariant() is "CON" or "PRN" or "AUX" or "NUL"
+            || (stem.Length == 4 && stem.ToUpperInvariant() is ['C', 'O', 'M', _] or ['L', 'P', 'T', _]
+                && stem[3] is (>= '0' and <= '9') or '¹' or '²' or '³');
     }
 
     private static bool IsPairAt(string s, int i) =>
