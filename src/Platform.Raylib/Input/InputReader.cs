@@ -10,21 +10,36 @@ namespace EstradaSul.Platform.Raylib.Input;
 /// Copies the window's keyboard, mouse and first gamepad into the engine's input before each frame. The mouse
 /// is the touch screen's stand-in: the UI routes it as pointer −1, so no touches are fed besides it.
 /// </summary>
-internal static class InputReader
+internal sealed class InputReader
 {
-    public static void Read(InputState input)
+    private readonly HashSet<int> _pressed = new();
+    private readonly StickyMouseButtons? _sticky;
+
+    /// <param name="sticky">GLFW's sticky buttons for the open window, or null to rely on Raylib's sampled ones.</param>
+    public InputReader(StickyMouseButtons? sticky) => _sticky = sticky;
+
+    /// <summary>
+    /// Copies what happened since the last frame. Raylib samples key and button states once a frame, so a press
+    /// and release that both arrive between two frames leave no trace in them: keys are taken from its queue of
+    /// pressed keys as well, the left button from GLFW's sticky state, so that at any frame rate a short press
+    /// acts exactly once.
+    /// </summary>
+    public void Read(InputState input)
     {
+        _pressed.Clear();
+        for (int k = Raylib_cs.Raylib.GetKeyPressed(); k != 0; k = Raylib_cs.Raylib.GetKeyPressed()) _pressed.Add(k);
         foreach (var (key, rl) in KeyMap.Keys)
         {
-            bool down = Raylib_cs.Raylib.IsKeyDown(rl);
-            if (down) input.PressKey(key);
-            else if (input.GetKey(key)) input.ReleaseKey(key);
-            // A key pressed and released between two frames would be missed by the held state alone.
-            else if (Raylib_cs.Raylib.IsKeyPressed(rl)) input.TapKey(key);
+            input.ReportKey(key, Raylib_cs.Raylib.IsKeyDown(rl), _pressed.Contains((int)rl));
         }
 
         input.MoveMouse(Raylib_cs.Raylib.GetMousePosition());
-        input.SetMouseButton(PMouseButton.Left, Raylib_cs.Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
+        bool leftHeld = Raylib_cs.Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
+        // Sticky: held now, or pressed since the last look. A press Raylib saw released this frame was already
+        // held in the last one, and the input state reads that as the release it is.
+        bool leftPressed = Raylib_cs.Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left)
+            || (_sticky is not null && _sticky.PressedOrHeld(0) && !leftHeld);
+        input.ReportMouseButton(PMouseButton.Left, leftHeld, leftPressed);
         input.SetMouseButton(PMouseButton.Right, Raylib_cs.Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
         input.SetMouseButton(PMouseButton.Middle, Raylib_cs.Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
         float wheel = Raylib_cs.Raylib.GetMouseWheelMove();

@@ -24,6 +24,7 @@ public sealed class WindowHost : IDisposable
     private SceneRenderer? _scene;
     private FontLibrary? _fonts;
     private UiRenderer? _ui;
+    private InputReader? _input;
     private bool _focused = true;
     private bool _minimized;
     private bool _quit;
@@ -75,6 +76,9 @@ public sealed class WindowHost : IDisposable
         _ui = new UiRenderer(_engine, _gpu, _fonts);
         _engine.AttachRenderBackend(_scene);
         _engine.UI.ScreenSize = new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        var sticky = StickyMouseButtons.TryAttach(out var problem);
+        if (sticky is null) _engine.Services.Log.Warning($"Entrada: cliques mais curtos que um quadro podem se perder ({problem}).");
+        _input = new InputReader(sticky);
     }
 
     /// <summary>Runs until the window closes, the game asks to quit, or the timed demo's frames are done;
@@ -127,7 +131,7 @@ public sealed class WindowHost : IDisposable
         TrackWindowState();
         if (_options.ReadInput)
         {
-            InputReader.Read(_engine.Input);
+            _input?.Read(_engine.Input);
             InputReader.ReadDroppedFiles(_engine.Services.DroppedFiles);
         }
         _engine.UI.ScreenSize = new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());

@@ -77,6 +77,44 @@ public sealed class InputState
         _up.Add(key);
     }
 
+    /// <summary>
+    /// What a backend saw of a key since the last frame: whether it is held now, and whether it went down at
+    /// least once in between (the window's queue of presses). A press and release that both fell between two
+    /// frames then still reads as one press (and one release) in this frame; a release and a new press of a
+    /// held key read as both.
+    /// </summary>
+    public void ReportKey(Key key, bool held, bool pressedSinceLastFrame)
+    {
+        bool wasHeld = _held.Contains(key);
+        if (held)
+        {
+            if (wasHeld && pressedSinceLastFrame) _up.Add(key);
+            if (!wasHeld || pressedSinceLastFrame) _down.Add(key);
+            _held.Add(key);
+        }
+        else
+        {
+            if (wasHeld) _up.Add(key);
+            if (pressedSinceLastFrame) TapKey(key);
+            _held.Remove(key);
+        }
+    }
+
+    /// <summary>What a backend saw of a mouse button since the last frame, as for <see cref="ReportKey"/>: a
+    /// click that began and ended between two frames is a press and a release in this one, so the interface sees
+    /// the click.</summary>
+    public void ReportMouseButton(MouseButton b, bool held, bool pressedSinceLastFrame)
+    {
+        int i = (int)b;
+        if (!held && pressedSinceLastFrame && !_mouseHeld[i])
+        {
+            _mouseDown[i] = true;
+            _mouseUp[i] = true;
+            return;
+        }
+        SetMouseButton(b, held);
+    }
+
     public void MoveMouse(Vector2 position)
     {
         MouseDelta += position - MousePosition;
