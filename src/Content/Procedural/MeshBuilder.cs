@@ -112,6 +112,55 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>The geometry cut into square cells of <paramref name="cellSize"/> on the ground (each triangle
+    /// goes to the cell of its centre), one mesh per cell that holds any, so the renderer can leave out the
+    /// cells outside a view or beyond its distance. Cells in order of their position, west to east then north
+    /// to south.</summary>
+    public List<Mesh> BuildCells(string name, float cellSize)
+    {
+        var cells = new SortedDictionary<(int Z, int X), List<int>>();
+        for (int t = 0; t + 2 < _indices.Count; t += 3)
+        {
+            var centre = (_vertices[_indices[t]] + _vertices[_indices[t + 1]] + _vertices[_indices[t + 2]]) / 3f;
+            var key = ((int)MathF.Floor(centre.Z / cellSize), (int)MathF.Floor(centre.X / cellSize));
+            if (!cells.TryGetValue(key, out var triangles)) cells[key] = triangles = new List<int>();
+            triangles.Add(t);
+        }
+        var meshes = new List<Mesh>(cells.Count);
+        var map = new Dictionary<int, int>();
+        foreach (var ((z, x), triangles) in cells)
+        {
+            map.Clear();
+            var vertices = new List<Vector3>();
+            var normals = new List<Vector3>();
+            var uvs = new List<Vector2>();
+            var colors = new List<Color>();
+            var indices = new int[triangles.Count * 3];
+            int n = 0;
+            foreach (int t in triangles)
+            {
+                for (int k = 0; k < 3; k++)
+                {
+                    int source = _indices[t + k];
+                    if (!map.TryGetValue(source, out int local))
+                    {
+                        local = vertices.Count;
+                        map[source] = local;
+                        vertices.Add(_vertices[source]);
+                        normals.Add(_normals[source]);
+                        uvs.Add(_uvs[source]);
+                        colors.Add(_colors[source]);
+                    }
+                    indices[n++] = local;
+                }
+            }
+            var mesh = new Mesh($"{name} {x},{z}");
+            mesh.SetData([.. vertices], indices, [.. normals], [.. uvs], [.. colors]);
+            meshes.Add(mesh);
+        }
+        return meshes;
+    }
+
     public Mesh Build(string name)
     {
         var mesh = new Mesh(name);

@@ -9,7 +9,8 @@ namespace EstradaSul.Content.World;
 /// <summary>
 /// The static scenery of the map, made from the same description as the route graph: grass, asphalt, pavements,
 /// houses and towers in the towns, barns and fences at the farms, trees along the highways. Pieces of one look
-/// are gathered into one mesh tinted per piece, so the whole map is a handful of draws.
+/// are gathered into meshes tinted per piece, one per look and square cell of the map, so a view draws only the
+/// cells it sees.
 /// </summary>
 public static class WorldGeometry
 {
@@ -79,16 +80,24 @@ public static class WorldGeometry
         return solids;
     }
 
+    /// <summary>Side of the square cells the scenery is batched in: small enough that a view and the sun's
+    /// shadow pass leave out most of the map, large enough that a town is a few dozen draws.</summary>
+    public const float CellSize = 160f;
+
+    /// <summary>One object per look, holding a renderer per cell of <see cref="CellSize"/>.</summary>
     private static void Add(SceneObject root, string name, MeshBuilder builder, Material material, bool shadows = true)
     {
         if (builder.VertexCount == 0) return;
         var o = root.CreateChild(name);
-        o.Add<MeshRenderer>(r =>
+        foreach (var mesh in builder.BuildCells(name, CellSize))
         {
-            r.Mesh = builder.Build(name);
-            r.SharedMaterial = material;
-            r.CastShadows = shadows;
-        });
+            o.CreateChild(mesh.Name).Add<MeshRenderer>(r =>
+            {
+                r.Mesh = mesh;
+                r.SharedMaterial = material;
+                r.CastShadows = shadows;
+            });
+        }
     }
 
     /// <summary>A town: pavements along every street, and four lots a block, each with a house or a tower that

@@ -37,10 +37,10 @@ public sealed record QualityLevel(
     public static IReadOnlyList<QualityLevel> Defaults { get; } =
     [
         new("Muito baixa", 0.5f, AntiAliasing.None, 512, LightShadows.None, 0f, 0.5f, 2, PerPixelLighting: false, Clouds: false),
-        new("Baixa", 0.7f, AntiAliasing.None, 1024, LightShadows.Hard, 50f, 0.65f, 2, Clouds: false),
+        new("Baixa", 0.7f, AntiAliasing.None, 1024, LightShadows.Hard, 40f, 0.65f, 2, Clouds: false),
         new("Média", 0.85f, AntiAliasing.None, 1024, LightShadows.Soft, 60f, 0.8f, 4, SoftShadowTaps: 4),
-        new("Alta", 1f, AntiAliasing.None, 2048, LightShadows.Soft, 80f, 1f, 6, SoftShadowTaps: 9),
-        new("Muito alta", 1f, AntiAliasing.Fxaa, 2048, LightShadows.Soft, 120f, 1f, 8, SoftShadowTaps: 16),
-        new("Ultra", 1f, AntiAliasing.Supersample, 4096, LightShadows.Soft, 150f, 1f, 8, SoftShadowTaps: 16),
+        new("Alta", 1f, AntiAliasing.None, 1024, LightShadows.Soft, 80f, 1f, 4, SoftShadowTaps: 4),
+        new("Muito alta", 1f, AntiAliasing.Fxaa, 1024, LightShadows.Soft, 120f, 1f, 6, SoftShadowTaps: 4),
+        new("Ultra", 1f, AntiAliasing.Supersample, 2048, LightShadows.Soft, 150f, 1f, 8, SoftShadowTaps: 9),
     ];
 }
