@@ -4,6 +4,7 @@ using EstradaSul.Content.Ui;
 using EstradaSul.Content.Vehicles;
 using EstradaSul.Game.Environment;
 using EstradaSul.Game.Garage;
+using EstradaSul.Game.Rewards;
 using EstradaSul.Game.State;
 using EstradaSul.Platform;
 using EstradaSul.Platform.Rendering;
@@ -17,15 +18,21 @@ public static class GarageScene
 {
     public const string Name = "GARAGEM";
 
+    /// <summary>The coach the rewarded video unlocks (the ad service's unlock owns the fourth).</summary>
+    public const int VideoUnlockIndex = 3;
+
+    public const string VideoUnlockButtonName = "DesbloquearComVideo";
+
     public static void Build(Scene scene)
     {
         GameStateObjects.AddData(scene);
         Showroom(scene, out var models, out var parts);
         var n = CoachCatalog.Coaches.Count;
 
-        // The garage's component comes first: every button below calls it.
+        // The garage's component and the adverts come first: the buttons below call them.
         var garageObject = scene.Create("Garagem");
         var garage = garageObject.Add<SelectionCar>();
+        var ads = scene.Create("Anuncios").Add<AdmobAds>();
         var canvas = UiKit.Canvas(scene, "CanvasGaragem");
 
         var money = new LabelNode("MoneyUI", new(Anchor.Center, 0, 0, 230, 48), "R$ 0") { FontSize = 32f, Color = Palette.Yellow, Bold = true };
@@ -69,6 +76,11 @@ public static class GarageScene
                 Color = Palette.Yellow * new Color(0.85f, 0.7f, 0.3f),
                 FontSize = 28f,
                 Hidden = true,
+                // Beside the fourth coach's buy button, and gone with it once the coach is owned.
+                Children = i == VideoUnlockIndex
+                    ? [new ButtonNode(VideoUnlockButtonName, new(Anchor.Right, 250, 0, 240, 64), "Desbloquear com vídeo")
+                        { OnClick = ads.ShowVideoRewardedUnlockCar, Color = Palette.Green, FontSize = 20f, Bold = true }]
+                    : [],
             };
             var selectButton = new ButtonNode($"Selecionar{i}", new(Anchor.Left, 0, 0, 220, 64), "Selecionar")
             {

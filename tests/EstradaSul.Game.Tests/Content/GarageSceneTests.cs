@@ -2,6 +2,7 @@ using EstradaSul.Content.Scenes;
 using EstradaSul.Game.Garage;
 using EstradaSul.Game.State;
 using EstradaSul.Game.Tests.Support;
+using EstradaSul.Platform.Ads;
 using EstradaSul.Platform.Rendering;
 using EstradaSul.Platform.Storage;
 using EstradaSul.Testing;
@@ -43,6 +44,64 @@ public sealed class GarageSceneTests : GameTest
         Assert.Same(kit.Scenes.FindFirst<SelectedVehicleLivery>()!.liveries[1], body.SharedMaterial!.MainTexture);
         Assert.Equal(1000f, store.GetFloat("Dinheiro"));
         Assert.Empty(kit.Errors);
+    }
+}
+
+/// <summary>The fourth coach's rewarded-video button, through the stand-in ad network.</summary>
+public sealed class GarageVideoUnlockTests : GameTest
+{
+    private static bool Shown(GameTestKit kit, string name) => kit.Scenes.Objects.Any(o => o.Name == name && o.ActiveInHierarchy);
+
+    private static (GameTestKit Kit, FakeAdsSdk Sdk, MemoryPreferenceStore Store) FourthCoach(FakeLoadOutcome videos)
+    {
+        var store = new MemoryPreferenceStore();
+        var kit = GameTestKit.Create(store, SceneCatalog.RegisterAll);
+        var sdk = (FakeAdsSdk)kit.Engine.Services.Ads;
+        sdk.SetLoadOutcome(AdFormat.Rewarded, videos);
+        kit.StartScene(GarageScene.Name);
+        kit.Steps(2);
+        kit.Click("Anterior"); // from the first coach round to the last, the fourth
+        kit.Step();
+        return (kit, sdk, store);
+    }
+
+    [Fact]
+    public void VideoButton_ShowsTheRewardedVideo_AndTheFourthCoachIsOwnedFromTheNextFrame()
+    {
+        var (kit, sdk, store) = FourthCoach(FakeLoadOutcome.Succeed);
+        using var _ = kit;
+        Assert.True(Shown(kit, GarageScene.VideoUnlockButtonName), "the fourth coach offers the video");
+        Assert.True(Shown(kit, "Comprar3"));
+        float money = DataGame.Result;
+
+        kit.Click(GarageScene.VideoUnlockButtonName);
+        kit.Step();
+
+        Assert.Equal(1, sdk.RewardedAds.Sum(v => v.ShowCount));
+        Assert.Equal(1f, DataGame.Carro4Float);
+        Assert.Equal(1f, store.GetFloat("Carro4"));
+        Assert.True(Shown(kit, "Selecionar3"), "owned: the coach can be selected");
+        Assert.False(Shown(kit, "Comprar3"));
+        Assert.False(Shown(kit, GarageScene.VideoUnlockButtonName), "an owned coach offers no video");
+        Assert.Equal(money, DataGame.Result);
+    }
+
+    [Fact]
+    public void VideoButton_WithNoVideoLoaded_UnlocksNothing_AndAsksForAnotherVideo()
+    {
+        var (kit, sdk, store) = FourthCoach(FakeLoadOutcome.Fail);
+        using var _ = kit;
+        int loads = sdk.Loads.Count(l => l.Format == AdFormat.Rewarded);
+
+        kit.Click(GarageScene.VideoUnlockButtonName);
+        kit.Steps(2);
+
+        Assert.Equal(0, sdk.RewardedAds.Sum(v => v.ShowCount));
+        Assert.NotEqual(1f, DataGame.Carro4Float);
+        Assert.NotEqual(1f, store.GetFloat("Carro4", 0f));
+        Assert.Equal(loads + 1, sdk.Loads.Count(l => l.Format == AdFormat.Rewarded));
+        Assert.True(Shown(kit, "Comprar3"), "still for sale");
+        Assert.True(Shown(kit, GarageScene.VideoUnlockButtonName), "the video can be tried again");
     }
 }
 

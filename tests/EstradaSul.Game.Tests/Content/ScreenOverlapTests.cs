@@ -126,4 +126,17 @@ public sealed class ScreenOverlapTests : GameTest
         Assert.True(kit.FindOrThrow("PainelLoading").ActiveInHierarchy, "the loading panel shows");
         AssertNothingOverlaps(kit, "the menu while loading");
     }
+
+    [Theory]
+    [MemberData(nameof(Resolutions))]
+    public void Garage_HasNoOverlaps_OnTheFourthCoachWithItsVideoButton(int width, int height)
+    {
+        using var kit = Start(GarageScene.Name, width, height);
+        AssertNothingOverlaps(kit, "the garage's first coach");
+
+        kit.Click("Anterior");
+        kit.Step(0.05f);
+        Assert.True(kit.FindOrThrow(GarageScene.VideoUnlockButtonName).ActiveInHierarchy);
+        AssertNothingOverlaps(kit, "the garage's fourth coach");
+    }
 }
