@@ -3,6 +3,7 @@ using EstradaSul.Content.Ui;
 using EstradaSul.Content.World;
 using EstradaSul.Game.Environment;
 using EstradaSul.Game.Menus;
+using EstradaSul.Game.Traffic;
 using EstradaSul.Game.Vehicle;
 using EstradaSul.Platform;
 using EstradaSul.Platform.Rendering;
@@ -16,7 +17,7 @@ namespace EstradaSul.Content.Scenes;
 /// that takes the coach to the nearest town.</summary>
 internal static class WorldMenus
 {
-    public static WorldMenusUi Build(WorldContext world, Light sun, IReadOnlyDictionary<string, Vector3> towns)
+    public static WorldMenusUi Build(WorldContext world, Light sun, IReadOnlyDictionary<string, Vector3> towns, TrafficController traffic)
     {
         var (scene, canvas) = (world.Scene, world.Hud);
         // A day of the game lasts 24 minutes: a minute of it is a second.
@@ -27,6 +28,7 @@ internal static class WorldMenus
             s.sun = sun;
             s.sunIntensity = 1.15f;
         });
+        traffic.sky = sky;
         var lamps = scene.Create("LuzesDaCidade");
         foreach (var place in WorldMap.Places.Where(p => p.IsTown))
         {
@@ -49,7 +51,7 @@ internal static class WorldMenus
         var built = UiBuilder.Build(canvas, new PanelNode("PainelRelogio", new(Anchor.TopRight, -276, 16, 110, 56)) { Children = [clock] });
         built[clock].Add<DisplaySkyTimeUI>(d => d.skyTimeController = sky);
 
-        PauseScreen(world, sun);
+        PauseScreen(world, sun, traffic);
 
         var tow = new ButtonNode("BotaoGuincho", new(Anchor.Right, -16, 180, 130, 52), "Guincho") { Color = Palette.PanelLight, FontSize = 20f };
         var notice = new PanelNode("PainelGuincho", new(Anchor.Top, 0, 90, 640, 56))
@@ -72,7 +74,7 @@ internal static class WorldMenus
     /// <summary>The pause screen (Esc): a canvas of its own over everything, the game dimmed behind it; resume,
     /// the main menu, volume, graphics level, shadows, the touch-control settings and quitting. Its components come
     /// first, so that every button is wired to one that exists.</summary>
-    private static void PauseScreen(WorldContext world, Light sun)
+    private static void PauseScreen(WorldContext world, Light sun, TrafficController traffic)
     {
         var scene = world.Scene;
         var settings = scene.Create("Configuracoes");
@@ -122,6 +124,7 @@ internal static class WorldMenus
             SettingTitle(sensitivity, "Sensibilidade"), sensitivity,
             SettingTitle(gravity, "Retorno"), gravity,
             SettingTitle(tilt, "Manete (inclinação)"), tilt,
+            .. WorldTraffic.DensityRow(traffic, 566),
             new ButtonNode("SairDoJogo", new(Anchor.Bottom, 0, -16, 300, 48), "Sair do jogo")
             {
                 OnClick = menu.QuitGame,
@@ -133,7 +136,7 @@ internal static class WorldMenus
         var pauseScreen = UiKit.Canvas(scene, "CanvasPausa", sortOrder: 10);
         pauseScreen.Add<Image>(i => i.Color = new Color(0f, 0f, 0f, 0.55f));
         var built = UiBuilder.Build(pauseScreen,
-            new PanelNode("PainelPausa", new(Anchor.Center, 0, 0, 460, 640)) { Color = Palette.PanelLight, Children = layout });
+            new PanelNode("PainelPausa", new(Anchor.Center, 0, 0, 460, 700)) { Color = Palette.PanelLight, Children = layout });
         pauseScreen.SetActive(false);
         menu.pauseMenuUI = pauseScreen;
         touch.UIButtonSensitivitySlider = built.Slider(sensitivity);

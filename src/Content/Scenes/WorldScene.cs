@@ -144,7 +144,8 @@ public static class WorldScene
         var cab = WorldCab.Build(world);
         var instruments = WorldInstruments.Build(world.Hud, player);
         WorldFuel.Build(world);
-        var menus = WorldMenus.Build(world, light, network.Destinations);
+        var traffic = WorldTraffic.Build(scene, network, player, camera, VehicleLayer);
+        var menus = WorldMenus.Build(world, light, network.Destinations, traffic);
         WorldOnFoot.Build(world, camera.Object,
         [
             hud.GpsPanel, trips.OffersPanel, .. cab.Controls, trips.DoorButton, menus.TowButton, hud.ViewPanel, .. cab.Pedals, instruments,

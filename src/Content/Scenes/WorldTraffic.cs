@@ -1,0 +1,76 @@
+using System.Numerics;
+using EstradaSul.Content.Procedural;
+using EstradaSul.Content.Ui;
+using EstradaSul.Content.World;
+using EstradaSul.Game.Traffic;
+using EstradaSul.Platform.Physics;
+using EstradaSul.Platform.Rendering;
+using EstradaSul.Platform.Scenes;
+using EstradaSul.Platform.UI;
+
+namespace EstradaSul.Content.Scenes;
+
+/// <summary>The map's traffic: lanes from the road network, the road users' pool and the density buttons of
+/// the pause screen.</summary>
+internal static class WorldTraffic
+{
+    /// <summary>Speed limits, m/s: town streets 40 km/h, the BR and RS highways 80 km/h, the farm roads 60 km/h.</summary>
+    public const float TownLimit = 40f / 3.6f;
+    public const float HighwayLimit = 80f / 3.6f;
+    public const float FarmRoadLimit = 60f / 3.6f;
+
+    private static readonly Color[] Paints =
+    [
+        Color.FromHex("#C0392B"), Color.FromHex("#ECEFF1"), Color.FromHex("#2C3E50"), Color.FromHex("#2471A3"),
+        Color.FromHex("#7F8C8D"), Color.FromHex("#D4AC0D"), Color.FromHex("#1E8449"), Color.FromHex("#17202A"),
+    ];
+
+    public static TrafficController Build(Scene scene, RouteNetwork network, SceneObject player, Camera camera, int layer)
+    {
+        var roads = WorldMap.Roads.Select(r => (Road: r, Samples: WorldMap.Sample(r, 50f))).ToList();
+        var lanes = LaneNetwork.Build(network.Segments, at => SpeedLimit(at, roads));
+        var headlights = new Material(Shader.Standard, "FarolTransito") { Color = new Color(0.92f, 0.92f, 0.88f), Smoothness = 0.9f };
+        var rearLamps = new Material(Shader.Standard, "LanternaTransito") { Color = new Color(0.6f, 0.04f, 0.04f), Smoothness = 0.9f };
+        var templates = RoadUserBuilder.Templates(headlights, rearLamps, layer);
+        return scene.Create("Transito").Add<TrafficController>(t =>
+        {
+            t.lanes = lanes;
+            t.templates = templates;
+            t.paints = Paints.Select((c, i) => new Material(Shader.Standard, "PinturaTransito" + i) { Color = c, Smoothness = 0.55f }).ToList();
+            t.headlights = headlights;
+            t.rearLamps = rearLamps;
+            t.coach = player.Get<RigidBody>();
+            t.coachLength = CoachBuilder.Length;
+            t.coachWidth = CoachBuilder.Width;
+            t.viewCamera = camera;
+        });
+    }
+
+    /// <summary>The limit at a point of a road: inside a town's grid (and a little around it) the town's, else
+    /// the highway's by the road's class.</summary>
+    private static float SpeedLimit(Vector3 at, List<(Road Road, List<Vector3> Samples)> roads)
+    {
+        foreach (var place in WorldMap.Places)
+        {
+            float reach = place.IsTown ? place.Blocks * place.BlockSize / 2f + 30f : 60f;
+            if (MathF.Abs(at.X - place.Center.X) <= reach && MathF.Abs(at.Z - place.Center.Z) <= reach) return TownLimit;
+        }
+        var nearest = roads.MinBy(r => r.Samples.Min(p => Vector3.DistanceSquared(p, at))).Road;
+        return nearest is { Width: < 10f } ? FarmRoadLimit : HighwayLimit;
+    }
+
+    /// <summary>"Trânsito" and its four buttons, <paramref name="y"/> units from the top of the pause panel.</summary>
+    public static IEnumerable<UiNode> DensityRow(TrafficController traffic, float y)
+    {
+        yield return new LabelNode("TituloTransito", new(Anchor.TopLeft, 40, y + 8, 100, 30), "Trânsito") { FontSize = 20f, Align = TextAlign.Left };
+        foreach (var density in Enum.GetValues<TrafficDensity>())
+        {
+            yield return new ButtonNode("Transito" + density, new(Anchor.TopLeft, 140 + (int)density * 72, y, 68, 44), TrafficDensities.Caption(density))
+            {
+                OnClick = () => traffic.SetDensity(density),
+                Color = Palette.Panel,
+                FontSize = 17f,
+            };
+        }
+    }
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+using EstradaSul.Game.Environment;
+using EstradaSul.Platform.Physics;
+using EstradaSul.Platform.Rendering;
+using EstradaSul.Platform.Scenes;
+using EstradaSul.Platform.Sky;
+
+namespace EstradaSul.Game.Traffic;
+
+/// <summary>
+/// The map's traffic: a pool of road-user objects driven by a <see cref="TrafficSimulation"/> on the map's
+/// lanes, around the camera, at the density the player chose. Every physics step the simulation advances (a
+/// fixed step, seeded: the same drive gives the same traffic) and the pool's kinematic bodies are put where
+/// their road users are; free slots wait hidden under the map, so nothing is made or destroyed as users come
+/// and go. At "Nenhum" there is no pool at all: no objects, no bodies.
+/// </summary>
+/// <remarks>The lamps' two shared materials are lit from 18:00 to 5:59 by the sky clock.</remarks>
+public sealed class TrafficController : Component
+{
+    public LaneNetwork? lanes;
+
+    /// <summary>One template per <see cref="RoadUserKind"/>, in the enum's order, with a "Carroceria" part.</summary>
+    public SceneObject?[] templates = [];
+    public List<Material> paints = new();
+    public Material? headlights;
+    public Material? rearLamps;
+    public Color headlightsOn = new(1f, 0.95f, 0.8f);
+    public Color rearLampsOn = new(0.9f, 0.05f, 0.03f);
+
+    /// <summary>The player's coach, which the road users brake for and which can touch them.</summary>
+    public RigidBody? coach;
+    public float coachLength = 13f;
+    public float coachWidth = 2.6f;
+
+    /// <summary>The camera the traffic hides its comings and goings from; its far plane is the view distance.</summary>
+    public Camera? viewCamera;
+    public SkyTimeController? sky;
+    public int seed = 20261;
+
+    /// <summary>The traffic reaches no farther than this around the camera, however far it sees.</summary>
+    public float maxRadius = 650f;
+
+    private readonly List<SceneObject> _pool = new();
+    private readonly List<bool> _shown = new();
+    private TrafficSimulation? _simulation;
+    private TrafficDensity _density;
+    private Vector3 _lastViewer;
+    private bool _filled;
+    private bool? _night;
+
+    public TrafficDensity Density => _density;
+
+    /// <summary>The running simulation (null at "Nenhum" or without lanes).</summary>
+    public TrafficSimulation? Simulation => _simulation;
+
+    /// <summary>The pool's objects, slot by slot.</summary>
+    public IReadOnlyList<SceneObject> Pool => _pool;
+
+    protected override void OnCreate()
+    {
+        _density = TrafficDensities.Read(Store);
+        Rebuild();
+    }
+
+    /// <summary>Sets and stores the density, and rebuilds the pool for it (the road empties and fills again).</summary>
+    public void SetDensity(TrafficDensity density)
+    {
+        Store.SetInt(TrafficDensities.StoreKey, (int)density);
+        Store.Save();
+        if (density == _density) return;
+        _density = density;
+        Rebuild();
+    }
+
+    private void Rebuild()
+    {
+        foreach (var o in _pool) o.Destroy();
+        _pool.Clear();
+        _shown.Clear();
+        _simulation = null;
+        _filled = false;
+        int size = TrafficDensities.PoolSize(_density);
+        if (size == 0 || lanes is null || lanes.LaneCount == 0) return;
+        var kinds = new RoadUserKind[size];
+        for (int i = 0; i < size; i++) kinds[i] = TrafficDensities.KindOfSlot(i);
+        _simulation = new TrafficSimulation(lanes, kinds, seed);
+        for (int i = 0; i < size; i++)
+        {
+            var template = (int)kinds[i] < templates.Length ? templates[(int)kinds[i]] : null;
+            if (template is null) { _simulation = null; return; }
+            var o = Scenes.Instantiate(template, Parked(i), Quaternion.Identity, Object);
+            o.Name = "Transito" + i;
+            if (paints.Count > 0 && o.FindChild("Carroceria")?.Get<MeshRenderer>() is { } body)
+            {
+                body.SharedMaterial = paints[(i * 7 + (int)kinds[i]) % paints.Count];
+            }
+            SetVisible(o, false);
+            _pool.Add(o);
+            _shown.Add(false);
+        }
+    }
+
+    /// <summary>Where a free slot waits: under the map, each apart.</summary>
+    private static Vector3 Parked(int slot) => new(slot * 20f, -200f, 0f);
+
+    private static void SetVisible(SceneObject o, bool visible)
+    {
+        foreach (var child in o.Transform.Children)
+        {
+            if (child.Object.Get<MeshRenderer>() is { } r) r.Enabled = visible;
+        }
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (_simulation is not { } sim) return;
+        sim.Coach = CoachFootprint();
+        var view = View();
+        bool jumped = Vector3.DistanceSquared(view.Position, _lastViewer) > 150f * 150f;
+        _lastViewer = view.Position;
+        sim.Populate(view, anywhere: !_filled || jumped);
+        _filled = true;
+        sim.Step(Time.FixedDeltaTime);
+        var users = sim.Users;
+        for (int i = 0; i < _pool.Count; i++)
+        {
+            ref readonly var u = ref users[i];
+            var t = _pool[i].Transform;
+            if (u.Active)
+            {
+                float yaw = MathF.Atan2(-u.Heading.X, -u.Heading.Z);
+                t.SetPositionAndRotation(u.Position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
+            }
+            else if (_shown[i])
+            {
+                t.SetPositionAndRotation(Parked(i), Quaternion.Identity);
+            }
+            if (_shown[i] != u.Active)
+            {
+                _shown[i] = u.Active;
+                SetVisible(_pool[i], u.Active);
+            }
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (sky is null || headlights is null || rearLamps is null) return;
+        bool night = !IntegracaoDiaNoite.EDia(sky.Hour);
+        if (_night == night) return;
+        _night = night;
+        headlights.EmissionColor = night ? headlightsOn : Color.Black;
+        rearLamps.EmissionColor = night ? rearLampsOn : new Color(0.12f, 0f, 0f);
+    }
+
+    private Footprint? CoachFootprint()
+    {
+        if (coach is null || !coach.IsActiveAndEnabled) return null;
+        var forward = Vector3.Transform(-Vector3.UnitZ, coach.Rotation);
+        forward.Y = 0f;
+        forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : -Vector3.UnitZ;
+        var center = coach.Position;
+        center.Y = 0f;
+        return new Footprint(center, forward, coachLength / 2f, coachWidth / 2f, coach.Velocity with { Y = 0f });
+    }
+
+    private TrafficView View()
+    {
+        var eye = viewCamera is { } cam ? cam.Transform : coach?.Transform ?? Transform;
+        var forward = eye.Forward;
+        forward.Y = 0f;
+        forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : -Vector3.UnitZ;
+        float far = viewCamera?.FarClipPlane ?? maxRadius;
+        // Half the view's width on a wide screen, and a margin for the car's length and the turning head.
+        float cosHalf = MathF.Cos(75f * MathF.PI / 180f);
+        return new TrafficView(eye.Position with { Y = 0f }, forward, Math.Clamp(far, 200f, maxRadius), cosHalf);
+    }
+}

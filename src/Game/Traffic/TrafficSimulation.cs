@@ -1,0 +1,543 @@
+using System.Numerics;
+
+namespace EstradaSul.Game.Traffic;
+
+/// <summary>
+/// The road users of a lane network, stepped at a fixed time step: car following by the Intelligent Driver
+/// Model, stop lines and a reservation rule at junctions, braking for the coach, and the coach's touch.
+/// Deterministic: the same network, slots, seed and sequence of calls give the same state, bit for bit.
+/// </summary>
+/// <remarks>
+/// <para>The junction rule: a road user at the head of its lane asks for its chosen turn once it is within its
+/// comfortable stopping distance of the stop line (plus 12 m). A turn is granted when no turn of the same
+/// junction that crosses or merges with it is held, when no earlier request at that junction is waiting for a
+/// conflicting turn (first come, first served; simultaneous requests by slot number), when the coach is neither
+/// on the junction nor heading into it from close by, and when the lane it joins has room for the user. Until
+/// granted the user stops at the stop line; a granted user holds its turn until its rear has left the turn.</para>
+/// <para>Nothing is allocated after construction.</para>
+/// </remarks>
+public sealed partial class TrafficSimulation
+{
+    /// <summary>How far ahead (metres) a road user looks for the one ahead, a stop line or the coach.</summary>
+    public const float LookAhead = 160f;
+
+    /// <summary>Road users nearer the coach than this (metres, centre to centre) check their lane against it.</summary>
+    private const float CoachCheckRadius = 90f;
+    private const float CoachScanStep = 1.5f;
+    private const float CoachScanReach = 45f;
+
+    /// <summary>The coach holds a junction while it is this near its centre and heading for it.</summary>
+    private const float CoachJunctionReach = 30f;
+
+    /// <summary>A touched road user waits this long (seconds) after the coach has left it before it drives on.</summary>
+    public const float TouchedWaitSeconds = 4f;
+
+    private readonly LaneNetwork _net;
+    private readonly RoadUser[] _users;
+    private readonly int[] _order;
+    private readonly int[] _rank;
+    private readonly int[] _pathStart;
+    private readonly int[] _pathCount;
+    private readonly int[] _heldCount;
+    private readonly ulong[] _heldMask;
+    private readonly ulong[] _blockedMask;
+    private readonly int[] _requests;
+    private readonly int[] _lastLeft;
+    private int _requestCount;
+    private ulong _random;
+
+    /// <param name="slots">The kind of each pool slot; the slot count is the most road users at once.</param>
+    public TrafficSimulation(LaneNetwork network, ReadOnlySpan<RoadUserKind> slots, int seed)
+    {
+        _net = network;
+        _users = new RoadUser[slots.Length];
+        for (int i = 0; i < slots.Length; i++)
+        {
+            _users[i].Kind = slots[i];
+            _users[i].Profile = DriverProfile.For(slots[i]);
+            _users[i].HeldTurn = -1;
+            _users[i].PlannedTurn = -1;
+        }
+        _order = new int[slots.Length];
+        _rank = new int[slots.Length];
+        _requests = new int[slots.Length];
+        _lastLeft = new int[network.LaneCount];
+        Array.Fill(_lastLeft, -1);
+        _pathStart = new int[network.Paths.Count + 1];
+        _pathCount = new int[network.Paths.Count];
+        _heldCount = new int[network.Paths.Count];
+        _heldMask = new ulong[network.Junctions.Count];
+        _blockedMask = new ulong[network.Junctions.Count];
+        _random = (ulong)seed * 0x9E3779B97F4A7C15UL + 0x632BE59BD9B4E019UL;
+        if (_random == 0) _random = 1;
+        _spawnGrid = new SpawnGrid(network);
+    }
+
+    public LaneNetwork Network => _net;
+
+    /// <summary>The pool, slot by slot; a slot's index is its road user's id.</summary>
+    public ReadOnlySpan<RoadUser> Users => _users;
+
+    public int ActiveCount { get; private set; }
+
+    /// <summary>Simulated seconds so far.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>The coach, where the road users must see it (null: no coach on the road).</summary>
+    public Footprint? Coach { get; set; }
+
+    /// <summary>Puts a road user in slot <paramref name="slot"/> with its front <paramref name="s"/> metres along
+    /// lane <paramref name="lane"/>; false when the slot is taken or the place is not on a lane long enough
+    /// to hold it.</summary>
+    public bool Place(int slot, int lane, float s, float speed)
+    {
+        ref var u = ref _users[slot];
+        if (u.Active || lane < 0 || lane >= _net.LaneCount) return false;
+        if (s < u.Profile.Length || s > _net.Paths[lane].Length) return false;
+        u.Active = true;
+        u.Path = lane;
+        u.PreviousPath = lane;
+        u.S = s;
+        u.Speed = Math.Max(0f, speed);
+        u.AccelerationNow = 0f;
+        u.Granted = false;
+        u.HeldTurn = -1;
+        u.RequestTime = double.NaN;
+        u.Touched = false;
+        u.TouchedWait = 0f;
+        u.Gap = float.PositiveInfinity;
+        u.FrontSegment = u.RearSegment = 0;
+        u.PlannedTurn = ChooseTurn(lane);
+        ActiveCount++;
+        UpdatePose(ref u);
+        return true;
+    }
+
+    /// <summary>Takes a road user off the road, giving back any junction it holds.</summary>
+    public void Remove(int slot)
+    {
+        ref var u = ref _users[slot];
+        if (!u.Active) return;
+        ReleaseTurn(ref u);
+        u.Active = false;
+        ActiveCount--;
+    }
+
+    /// <summary>Chooses the turn a road user takes at the end of its lane (one of the lane's next paths), in
+    /// place of the random choice; false when it is not one of them or the user is already granted its turn.</summary>
+    public bool PlanTurn(int slot, int turn)
+    {
+        ref var u = ref _users[slot];
+        if (!u.Active || u.Granted || _net.Paths[u.Path].IsTurn || !_net.NextOf(u.Path).Contains(turn)) return false;
+        u.PlannedTurn = turn;
+        return true;
+    }
+
+    /// <summary>Advances every road user by <paramref name="dt"/> seconds (a fixed step; 0.01 s in the game).</summary>
+    public void Step(float dt)
+    {
+        if (dt <= 0f) return;
+        SortByPath();
+        CollectRequests();
+        GrantRequests();
+        for (int i = 0; i < _users.Length; i++)
+        {
+            if (_users[i].Active) Drive(i, dt);
+        }
+        for (int i = 0; i < _users.Length; i++)
+        {
+            ref var u = ref _users[i];
+            if (!u.Active) continue;
+            Advance(i);
+            UpdatePose(ref u);
+            TouchByCoach(ref u, dt);
+        }
+        Time += dt;
+    }
+
+    /// <summary>Counting sort of the active users by path, then by position along it (insertion sort: the
+    /// order barely changes from one step to the next).</summary>
+    private void SortByPath()
+    {
+        Array.Clear(_pathCount);
+        for (int i = 0; i < _users.Length; i++)
+        {
+            if (_users[i].Active) _pathCount[_users[i].Path]++;
+        }
+        int sum = 0;
+        for (int p = 0; p < _pathCount.Length; p++)
+        {
+            _pathStart[p] = sum;
+            sum += _pathCount[p];
+        }
+        _pathStart[^1] = sum;
+        Array.Clear(_pathCount);
+        for (int i = 0; i < _users.Length; i++)
+        {
+            if (!_users[i].Active) continue;
+            int p = _users[i].Path;
+            _order[_pathStart[p] + _pathCount[p]++] = i;
+        }
+        for (int p = 0; p < _pathCount.Length; p++)
+        {
+            int start = _pathStart[p], end = start + _pathCount[p];
+            for (int k = start + 1; k < end; k++)
+            {
+                int user = _order[k];
+                float s = _users[user].S;
+                int j = k - 1;
+                while (j >= start && (_users[_order[j]].S > s || (_users[_order[j]].S == s && _order[j] > user)))
+                {
+                    _order[j + 1] = _order[j];
+                    j--;
+                }
+                _order[j + 1] = user;
+            }
+            for (int k = start; k < end; k++) _rank[_order[k]] = k;
+        }
+    }
+
+    /// <summary>The rearmost user on a path, or −1.</summary>
+    private int Last(int path) => _pathCount[path] > 0 ? _order[_pathStart[path]] : -1;
+
+    private bool IsHeadOfPath(int user) => _rank[user] == _pathStart[_users[user].Path] + _pathCount[_users[user].Path] - 1;
+
+    private void CollectRequests()
+    {
+        _requestCount = 0;
+        for (int i = 0; i < _users.Length; i++)
+        {
+            ref var u = ref _users[i];
+            if (!u.Active || u.Granted || u.PlannedTurn < 0 || !IsHeadOfPath(i)) continue;
+            float toLine = _net.Paths[u.Path].Length - u.S;
+            float stopping = u.Speed * u.Speed / (2f * u.Profile.ComfortableBraking);
+            if (toLine > stopping + 12f) continue;
+            if (double.IsNaN(u.RequestTime)) u.RequestTime = Time;
+            // Insertion by (time, slot): requests come in slot order, so equal times stay by slot.
+            int k = _requestCount++;
+            while (k > 0 && _users[_requests[k - 1]].RequestTime > u.RequestTime)
+            {
+                _requests[k] = _requests[k - 1];
+                k--;
+            }
+            _requests[k] = i;
+        }
+    }
+
+    private void GrantRequests()
+    {
+        for (int r = 0; r < _requestCount; r++) _blockedMask[_net.Paths[_users[_requests[r]].PlannedTurn].Junction] = 0UL;
+        for (int r = 0; r < _requestCount; r++)
+        {
+            ref var u = ref _users[_requests[r]];
+            var turn = _net.Paths[u.PlannedTurn];
+            int j = turn.Junction;
+            ulong conflicts = _net.ConflictMask(u.PlannedTurn);
+            bool free = (_heldMask[j] & conflicts) == 0 && (_blockedMask[j] & conflicts) == 0
+                && !CoachHolds(_net.Junctions[j]) && HasRoom(u, turn);
+            if (!free)
+            {
+                _blockedMask[j] |= 1UL << Math.Min(turn.IndexInJunction, 63);
+                continue;
+            }
+            u.Granted = true;
+            u.RequestTime = double.NaN;
+            u.HeldTurn = u.PlannedTurn;
+            if (_heldCount[u.HeldTurn]++ == 0) _heldMask[j] |= 1UL << Math.Min(turn.IndexInJunction, 63);
+        }
+    }
+
+    /// <summary>The coach is on the junction or heading into it from close by.</summary>
+    private bool CoachHolds(Junction junction)
+    {
+        if (Coach is not { } coach) return false;
+        var to = junction.Center - coach.Center;
+        to.Y = 0f;
+        float distance = coach.DistanceTo(junction.Center);
+        if (distance < 8f) return true;
+        return distance < CoachJunctionReach && Vector3.Dot(coach.Velocity, to) > 0.5f * to.Length();
+    }
+
+    /// <summary>Room on the lane a turn joins for this user and those already on the turn.</summary>
+    private bool HasRoom(in RoadUser u, LanePath turn)
+    {
+        float needed = u.Profile.Length + u.Profile.MinimumGap;
+        for (int k = 0; k < _pathCount[u.PlannedTurn]; k++)
+        {
+            ref readonly var ahead = ref _users[_order[_pathStart[u.PlannedTurn] + k]];
+            needed += ahead.Profile.Length + ahead.Profile.MinimumGap;
+        }
+        int last = Last(turn.ToLane);
+        if (last < 0) return _net.Paths[turn.ToLane].Length > needed || _pathCount[u.PlannedTurn] == 0;
+        ref readonly var l = ref _users[last];
+        return l.S - l.Profile.Length > needed;
+    }
+
+    /// <summary>The IDM step of one road user: the nearest constraint ahead (the one ahead, a stop line, the
+    /// coach) gives the acceleration, and the step never takes the user nearer to it than its minimum gap.</summary>
+    private void Drive(int i, float dt)
+    {
+        ref var u = ref _users[i];
+        ref readonly var profile = ref u.Profile;
+        if (u.Touched)
+        {
+            u.Speed = 0f;
+            u.AccelerationNow = 0f;
+            return;
+        }
+        var path = _net.Paths[u.Path];
+        float desired = Math.Min(profile.MaxSpeed, path.SpeedLimit * profile.SpeedFactor);
+        // Slow for a turn ahead in time: its limit applies from the stop line.
+        if (!path.IsTurn && u.PlannedTurn >= 0)
+        {
+            float toTurn = path.Length - u.S;
+            float turnLimit = _net.Paths[u.PlannedTurn].SpeedLimit;
+            float reachable = MathF.Sqrt(turnLimit * turnLimit + 2f * profile.ComfortableBraking * toTurn);
+            desired = Math.Min(desired, Math.Max(turnLimit, reachable));
+        }
+        float acceleration = profile.Accelerate(u.Speed, desired, float.PositiveInfinity, 0f);
+        float nearest = float.PositiveInfinity;
+
+        void Obstacle(float gap, float speed, ref RoadUser self)
+        {
+            acceleration = Math.Min(acceleration, self.Profile.Accelerate(self.Speed, desired, gap, speed));
+            nearest = Math.Min(nearest, gap);
+        }
+
+        // The one ahead: on this path, or the rearmost on the next paths.
+        if (!IsHeadOfPath(i))
+        {
+            ref readonly var leader = ref _users[_order[_rank[i] + 1]];
+            Obstacle(leader.S - leader.Profile.Length - u.S, leader.Speed, ref u);
+        }
+        else
+        {
+            float along = path.Length - u.S;
+            int next = path.IsTurn ? path.ToLane : u.PlannedTurn;
+            if (!path.IsTurn && (u.PlannedTurn < 0 || !u.Granted)) Obstacle(along + profile.MinimumGap - 1f, 0f, ref u);
+            if (!path.IsTurn && RearOfLastToLeave(u.Path) is { } rear && rear.Along < LookAhead)
+            {
+                Obstacle(along + rear.Along, rear.Speed, ref u);
+            }
+            while (next >= 0 && along < LookAhead)
+            {
+                int last = Last(next);
+                if (last >= 0)
+                {
+                    ref readonly var leader = ref _users[last];
+                    Obstacle(along + leader.S - leader.Profile.Length, leader.Speed, ref u);
+                    break;
+                }
+                var nextPath = _net.Paths[next];
+                along += nextPath.Length;
+                // Beyond a lane the user has not chosen its turn yet; the turn's users were seen at the lane's end.
+                next = nextPath.IsTurn ? nextPath.ToLane : -1;
+            }
+        }
+        CoachAhead(ref u, path, ref acceleration, ref nearest, desired);
+
+        acceleration = Math.Max(acceleration, -DriverProfile.MaximumBraking);
+        float speed = Math.Max(0f, u.Speed + acceleration * dt);
+        float travel = speed <= 0f && acceleration < 0f
+            ? u.Speed * u.Speed / (-2f * acceleration)
+            : (u.Speed + speed) * 0.5f * dt;
+        travel = Math.Min(travel, u.Speed * dt + 0.5f * Math.Max(acceleration, 0f) * dt * dt + 1e-4f);
+        // Never into the minimum gap, whatever the model says: the ones ahead only move forward.
+        float room = Math.Max(0f, nearest - profile.MinimumGap);
+        if (travel > room)
+        {
+            travel = room;
+            speed = Math.Min(speed, room / dt);
+        }
+        u.Speed = speed;
+        u.AccelerationNow = acceleration;
+        u.Gap = nearest;
+        u.S += travel;
+    }
+
+    /// <summary>Where the rear of the last user to leave a lane is, beyond the lane's end (it may still stick out
+    /// onto the lane when its turn is shorter than it), and its speed; null when it is gone.</summary>
+    private (float Along, float Speed)? RearOfLastToLeave(int lane)
+    {
+        int slot = _lastLeft[lane];
+        if (slot < 0) return null;
+        ref readonly var x = ref _users[slot];
+        if (!x.Active) return null;
+        var path = _net.Paths[x.Path];
+        if (path.IsTurn && path.FromLane == lane) return (x.S - x.Profile.Length, x.Speed);
+        if (!path.IsTurn && x.PreviousPath != x.Path && _net.Paths[x.PreviousPath] is { IsTurn: true } turn && turn.FromLane == lane)
+        {
+            return (turn.Length + x.S - x.Profile.Length, x.Speed);
+        }
+        return null;
+    }
+
+    /// <summary>Brakes for the coach where it stands on the lane ahead (within a hand's width of this user's
+    /// sides), moving or not; its speed along the lane counts as a leader's.</summary>
+    private void CoachAhead(ref RoadUser u, LanePath path, ref float acceleration, ref float nearest, float desired)
+    {
+        if (Coach is not { } coach || Vector3.DistanceSquared(coach.Center, u.Position) > CoachCheckRadius * CoachCheckRadius) return;
+        float clearance = u.Profile.Width / 2f + 0.15f;
+        int p = u.Path;
+        float s = u.S;
+        int segment = u.FrontSegment;
+        float scanned = 0f;
+        while (scanned <= CoachScanReach)
+        {
+            var current = _net.Paths[p];
+            if (s > current.Length)
+            {
+                int next = current.IsTurn ? current.ToLane : u.PlannedTurn;
+                if (next < 0 || next == u.Path) return;
+                s -= current.Length;
+                p = next;
+                segment = 0;
+                continue;
+            }
+            var at = _net.PositionAt(p, s, ref segment, out var heading);
+            if (coach.DistanceTo(at) < clearance)
+            {
+                float along = Math.Max(0f, Vector3.Dot(coach.Velocity, heading));
+                acceleration = Math.Min(acceleration, u.Profile.Accelerate(u.Speed, desired, scanned, along));
+                nearest = Math.Min(nearest, scanned);
+                return;
+            }
+            s += CoachScanStep;
+            scanned += CoachScanStep;
+        }
+    }
+
+    /// <summary>Moves a user onto the next path when its front passes the end of this one, and gives back its
+    /// turn when its rear has left it.</summary>
+    private void Advance(int slot)
+    {
+        ref var u = ref _users[slot];
+        while (true)
+        {
+            var path = _net.Paths[u.Path];
+            if (u.S <= path.Length) break;
+            int next = path.IsTurn ? path.ToLane : (u.Granted ? u.PlannedTurn : -1);
+            if (next < 0)
+            {
+                u.S = path.Length;
+                break;
+            }
+            u.S -= path.Length;
+            if (!path.IsTurn) _lastLeft[u.Path] = slot;
+            u.PreviousPath = u.Path;
+            u.Path = next;
+            u.RearSegment = u.FrontSegment;
+            u.FrontSegment = 0;
+            u.Granted = false;
+            u.PlannedTurn = path.IsTurn ? ChooseTurn(next) : -1;
+        }
+        if (u.HeldTurn >= 0)
+        {
+            var held = _net.Paths[u.HeldTurn];
+            bool inside = u.Path == u.HeldTurn || u.Path == held.FromLane || (u.Path == held.ToLane && u.S < u.Profile.Length);
+            if (!inside) ReleaseTurn(ref u);
+        }
+    }
+
+    private void ReleaseTurn(ref RoadUser u)
+    {
+        if (u.HeldTurn < 0) return;
+        var turn = _net.Paths[u.HeldTurn];
+        if (--_heldCount[u.HeldTurn] == 0) _heldMask[turn.Junction] &= ~(1UL << Math.Min(turn.IndexInJunction, 63));
+        u.HeldTurn = -1;
+        u.Granted = false;
+    }
+
+    /// <summary>The pose from the front on its path and the rear on this path or the one before.</summary>
+    private void UpdatePose(ref RoadUser u)
+    {
+        var front = _net.PositionAt(u.Path, u.S, ref u.FrontSegment, out var heading);
+        float rearS = u.S - u.Profile.Length;
+        Vector3 rear;
+        if (rearS >= 0f || u.PreviousPath == u.Path)
+        {
+            if (u.PreviousPath != u.Path && rearS >= 0f) u.PreviousPath = u.Path;
+            rear = _net.PositionAt(u.Path, Math.Max(rearS, 0f), ref u.RearSegment, out _);
+            if (rearS < 0f) rear -= heading * -rearS;
+        }
+        else
+        {
+            rear = _net.PositionAt(u.PreviousPath, _net.Paths[u.PreviousPath].Length + rearS, ref u.RearSegment, out _);
+        }
+        var axis = front - rear;
+        axis.Y = 0f;
+        u.Heading = axis.LengthSquared() > 1e-6f ? Vector3.Normalize(axis) : heading;
+        u.Position = (front + rear) * 0.5f;
+    }
+
+    /// <summary>A user the coach touches stops where it is, and drives on only after the coach has kept clear of
+    /// it for <see cref="TouchedWaitSeconds"/>.</summary>
+    private void TouchByCoach(ref RoadUser u, float dt)
+    {
+        if (Coach is not { } coach) { u.Touched = false; return; }
+        bool touching = Vector3.DistanceSquared(coach.Center, u.Position) < 400f
+            && coach.Overlaps(u.Position, u.Heading, u.Profile.Length / 2f + 0.05f, u.Profile.Width / 2f + 0.05f);
+        if (touching)
+        {
+            u.Touched = true;
+            u.TouchedWait = TouchedWaitSeconds;
+            u.Speed = 0f;
+        }
+        else if (u.Touched && (u.TouchedWait -= dt) <= 0f)
+        {
+            u.Touched = false;
+        }
+    }
+
+    /// <summary>A random turn at the end of a lane; a U-turn only where there is nothing else.</summary>
+    private int ChooseTurn(int lane)
+    {
+        var next = _net.NextOf(lane);
+        if (next.Length == 0) return -1;
+        int choices = 0;
+        foreach (int t in next)
+        {
+            if (_net.Paths[t].Turn != TurnKind.UTurn) choices++;
+        }
+        if (choices == 0) return next[0];
+        int pick = (int)(NextRandom() % (ulong)choices);
+        foreach (int t in next)
+        {
+            if (_net.Paths[t].Turn == TurnKind.UTurn) continue;
+            if (pick-- == 0) return t;
+        }
+        return next[0];
+    }
+
+    private ulong NextRandom() => XorShift(ref _random);
+
+    /// <summary>xorshift64*: small, fast and the same on every machine.</summary>
+    private static ulong XorShift(ref ulong state)
+    {
+        state ^= state >> 12;
+        state ^= state << 25;
+        state ^= state >> 27;
+        return state * 0x2545F4914F6CDD1DUL;
+    }
+
+    private float NextFloat() => (NextRandom() >> 40) / (float)(1 << 24);
+
+    /// <summary>A hash of the whole state (positions, speeds, paths, holds), for determinism checks.</summary>
+    public ulong StateHash()
+    {
+        ulong hash = 1469598103934665603UL;
+        void Mix(ulong value) { hash ^= value; hash *= 1099511628211UL; }
+        foreach (ref readonly var u in _users.AsSpan())
+        {
+            Mix(u.Active ? 1UL : 0UL);
+            if (!u.Active) continue;
+            Mix((ulong)u.Path);
+            Mix(BitConverter.SingleToUInt32Bits(u.S));
+            Mix(BitConverter.SingleToUInt32Bits(u.Speed));
+            Mix((ulong)(u.PlannedTurn + 1));
+            Mix((ulong)(u.HeldTurn + 1));
+        }
+        Mix(_random);
+        return hash;
+    }
+}

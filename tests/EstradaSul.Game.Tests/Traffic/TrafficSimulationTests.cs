@@ -1,0 +1,199 @@
+using System.Numerics;
+using EstradaSul.Game.Traffic;
+
+namespace EstradaSul.Game.Tests.Traffic;
+
+public sealed class TrafficSimulationTests
+{
+    private const float Step = 0.01f;
+
+    [Fact]
+    public void RoadUser_FollowsItsLane_ThroughARightThenALeftTurn()
+    {
+        var segments = TrafficFixture.Grid(2);
+        var net = TrafficFixture.Build(segments);
+        var sim = TrafficFixture.Simulation(net, 1);
+        // North up the middle street toward the centre crossing (90, −90); right there (east), then left (north)
+        // at the east street's crossing (180, −90).
+        int lane = TrafficFixture.LaneNear(net, new Vector3(90, 0, -45), -Vector3.UnitZ);
+        Assert.True(sim.Place(0, lane, 20f, 8f));
+        Assert.True(sim.PlanTurn(0, TrafficFixture.TurnOf(net, lane, TurnKind.Right)));
+        var turns = new List<TurnKind>();
+        float worstOffset = 0f;
+        for (int i = 0; i < 6000; i++)
+        {
+            sim.Step(Step);
+            var u = sim.Users[0];
+            var path = net.Paths[u.Path];
+            if (path.IsTurn && (turns.Count == 0 || turns[^1] != path.Turn)) turns.Add(path.Turn);
+            if (!path.IsTurn && u.PlannedTurn >= 0 && turns.Count == 1 && net.Paths[u.PlannedTurn].Turn != TurnKind.Left)
+            {
+                Assert.True(sim.PlanTurn(0, TrafficFixture.TurnOf(net, u.Path, TurnKind.Left)));
+            }
+            if (!path.IsTurn)
+            {
+                // On a lane: right of the centre line by the lane's offset, its heading along the lane.
+                var front = net.PositionAt(u.Path, u.S, out var heading);
+                float side = Vector3.Dot(front - Nearest(segments, front), LaneNetwork.Right(heading));
+                worstOffset = Math.Max(worstOffset, MathF.Abs(side - LaneNetwork.LaneOffset(TrafficFixture.Width)));
+            }
+            Assert.True(TrafficFixture.FromCentreLine(segments, u.Position) < TrafficFixture.Width / 2f, $"off the road at {u.Position}");
+            if (turns.Count == 2 && !path.IsTurn && u.S > 30f) break;
+        }
+        Assert.Equal([TurnKind.Right, TurnKind.Left], turns);
+        var end = sim.Users[0];
+        Assert.True(Vector3.Dot(end.Heading, -Vector3.UnitZ) > 0.99f, $"heading {end.Heading} after the left turn");
+        Assert.True(MathF.Abs(end.Position.X - (180f + LaneNetwork.LaneOffset(TrafficFixture.Width))) < 0.3f, $"at {end.Position}");
+        Assert.True(worstOffset < 0.05f, $"{worstOffset} m off the lane");
+    }
+
+    private static Vector3 Nearest(List<(Vector3 A, Vector3 B, float)> segments, Vector3 p)
+    {
+        Vector3 best = default;
+        float bestD = float.MaxValue;
+        foreach (var (a, b, _) in segments)
+        {
+            var ab = b - a;
+            var q = a + ab * Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+            if (Vector3.Distance(q, p) < bestD) { bestD = Vector3.Distance(q, p); best = q; }
+        }
+        return best;
+    }
+
+    /// <summary>Ten minutes of a crowded town grid: the gap to the one ahead never below its minimum, no two
+    /// bodies overlap, no two users on conflicting turns of a crossing at once, and the traffic keeps moving.</summary>
+    [Fact]
+    public void DenseTraffic_KeepsItsGaps_NeverOverlaps_AndNeverSharesACrossing()
+    {
+        var net = TrafficFixture.Build(TrafficFixture.Grid(3));
+        var sim = TrafficFixture.Simulation(net, 44, seed: 11);
+        var view = new TrafficView(new Vector3(135, 0, -135), -Vector3.UnitZ, 400f, -2f);
+        sim.Populate(view, anywhere: true);
+        Assert.True(sim.ActiveCount >= 30, $"{sim.ActiveCount} placed");
+        float lastMinuteDistance = 0f;
+        const int steps = 60_000;
+        for (int i = 0; i < steps; i++)
+        {
+            sim.Step(Step);
+            var users = sim.Users;
+            for (int a = 0; a < users.Length; a++)
+            {
+                if (!users[a].Active) continue;
+                if (i >= steps - 6000) lastMinuteDistance += users[a].Speed * Step;
+                float gap = GapAhead(sim, a);
+                Assert.True(gap >= users[a].Profile.MinimumGap - 1e-3f, $"user {a} {gap:F3} m behind the one ahead at {i * Step:F2} s");
+                if (i % 5 != 0) continue;
+                var fa = TrafficFixture.FootprintOf(users[a], shrink: 0.02f);
+                for (int b = a + 1; b < users.Length; b++)
+                {
+                    if (!users[b].Active) continue;
+                    Assert.False(fa.Overlaps(users[b].Position, users[b].Heading, users[b].Profile.Length / 2f - 0.02f, users[b].Profile.Width / 2f - 0.02f),
+                        $"users {a} and {b} overlap at {i * Step:F2} s, at {users[a].Position} and {users[b].Position}");
+                    var pa = net.Paths[users[a].Path];
+                    var pb = net.Paths[users[b].Path];
+                    if (pa.IsTurn && pb.IsTurn) Assert.False(net.Conflict(users[a].Path, users[b].Path), $"users {a} and {b} on conflicting turns");
+                }
+            }
+        }
+        Assert.True(lastMinuteDistance / sim.ActiveCount > 60f, $"{lastMinuteDistance / sim.ActiveCount:F0} m each in the last minute: gridlock");
+    }
+
+    /// <summary>The gap from a user's front to the rear of the next user ahead on its way (this path, then the
+    /// next paths as it will drive them), or infinity.</summary>
+    private static float GapAhead(TrafficSimulation sim, int self)
+    {
+        var users = sim.Users;
+        var net = sim.Network;
+        var u = users[self];
+        float best = float.PositiveInfinity;
+        float offset = 0f;
+        int path = u.Path;
+        for (int hop = 0; hop < 3 && path >= 0; hop++)
+        {
+            for (int k = 0; k < users.Length; k++)
+            {
+                if (k == self || !users[k].Active || users[k].Path != path) continue;
+                if (hop == 0 && users[k].S <= u.S) continue;
+                best = Math.Min(best, offset + users[k].S - users[k].Profile.Length - u.S);
+            }
+            if (best < float.PositiveInfinity) break;
+            var p = net.Paths[path];
+            offset += p.Length;
+            path = p.IsTurn ? p.ToLane : hop == 0 && u.Granted ? u.PlannedTurn : -1;
+        }
+        return best;
+    }
+
+    [Fact]
+    public void CoachStoppedInALane_MakesTheUsersBehindStopAndQueue()
+    {
+        var net = TrafficFixture.Build(TrafficFixture.Straight(600f));
+        var sim = TrafficFixture.Simulation(net, 6);
+        int lane = TrafficFixture.LaneNear(net, new Vector3(0, 0, -300), -Vector3.UnitZ);
+        // The coach stands across the northbound lane 400 m up.
+        var coachAt = net.PositionAt(lane, 400f, out var heading);
+        sim.Coach = new Footprint(coachAt, heading, 6.5f, 1.3f, Vector3.Zero);
+        for (int i = 0; i < 6; i++) Assert.True(sim.Place(i, lane, 20f + i * 30f, 10f));
+        for (int i = 0; i < 9000; i++) sim.Step(Step);
+
+        var queue = Enumerable.Range(0, 6).Select(i => sim.Users[i]).OrderByDescending(u => u.S).ToList();
+        Assert.All(queue, u => Assert.Equal(0f, u.Speed, 3));
+        Assert.All(queue, u => Assert.False(u.Touched));
+        // The first stops short of the coach by about its minimum gap, the others queue behind it.
+        Assert.InRange(400f - 6.5f - queue[0].S, queue[0].Profile.MinimumGap - 0.2f, queue[0].Profile.MinimumGap + 1.5f);
+        for (int k = 1; k < queue.Count; k++)
+        {
+            float gap = queue[k - 1].S - queue[k - 1].Profile.Length - queue[k].S;
+            Assert.InRange(gap, queue[k].Profile.MinimumGap - 1e-3f, queue[k].Profile.MinimumGap + 1.5f);
+        }
+
+        // The coach drives off: the queue follows.
+        sim.Coach = null;
+        for (int i = 0; i < 1000; i++) sim.Step(Step);
+        Assert.All(Enumerable.Range(0, 6), i => Assert.True(sim.Users[i].Speed > 1f));
+    }
+
+    [Fact]
+    public void CoachTouch_StopsTheUser_UntilTheCoachHasKeptClear()
+    {
+        var net = TrafficFixture.Build(TrafficFixture.Straight(600f));
+        var sim = TrafficFixture.Simulation(net, 1);
+        int lane = TrafficFixture.LaneNear(net, new Vector3(0, 0, -300), -Vector3.UnitZ);
+        Assert.True(sim.Place(0, lane, 200f, 10f));
+        var u = sim.Users[0];
+        // The coach comes alongside from the other lane and scrapes the user's side.
+        sim.Coach = new Footprint(u.Position - LaneNetwork.Right(u.Heading) * 2.0f, u.Heading, 6.5f, 1.3f, Vector3.Zero);
+        sim.Step(Step);
+        Assert.True(sim.Users[0].Touched);
+        sim.Coach = new Footprint(u.Position - LaneNetwork.Right(u.Heading) * 30f, u.Heading, 6.5f, 1.3f, Vector3.Zero);
+        for (int i = 0; i < (int)(TrafficSimulation.TouchedWaitSeconds / Step) - 10; i++) sim.Step(Step);
+        Assert.Equal(0f, sim.Users[0].Speed);
+        for (int i = 0; i < 200; i++) sim.Step(Step);
+        Assert.False(sim.Users[0].Touched);
+        Assert.True(sim.Users[0].Speed > 0.5f);
+    }
+
+    private static ulong Run(int seed)
+    {
+        var net = TrafficFixture.Build(TrafficFixture.Grid(3));
+        var sim = TrafficFixture.Simulation(net, 24, seed);
+        var view = new TrafficView(new Vector3(135, 0, -135), -Vector3.UnitZ, 250f, 0.3f);
+        for (int i = 0; i < 6000; i++)
+        {
+            // The viewer turns slowly on the spot, so users come and go as well as drive.
+            float a = i * 0.001f;
+            sim.Populate(view with { Forward = new Vector3(MathF.Sin(a), 0, -MathF.Cos(a)) }, anywhere: i == 0);
+            sim.Step(Step);
+        }
+        return sim.StateHash();
+    }
+
+    [Fact]
+    public void SameSeed_GivesTheSameState_PinnedBitForBit()
+    {
+        ulong first = Run(3);
+        Assert.Equal(first, Run(3));
+        Assert.NotEqual(first, Run(4));
+        Assert.Equal(4887793318133607428UL, first);
+    }
+}
