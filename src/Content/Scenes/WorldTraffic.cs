@@ -12,31 +12,29 @@ namespace EstradaSul.Content.Scenes;
 
 /// <summary>The map's traffic: lanes from the road network, the road users' pool and the density buttons of
 /// the pause screen.</summary>
-internal static class WorldTraffic
+public static class WorldTraffic
 {
     /// <summary>Speed limits, m/s: town streets 40 km/h, the BR and RS highways 80 km/h, the farm roads 60 km/h.</summary>
     public const float TownLimit = 40f / 3.6f;
     public const float HighwayLimit = 80f / 3.6f;
     public const float FarmRoadLimit = 60f / 3.6f;
 
-    private static readonly Color[] Paints =
-    [
-        Color.FromHex("#C0392B"), Color.FromHex("#ECEFF1"), Color.FromHex("#2C3E50"), Color.FromHex("#2471A3"),
-        Color.FromHex("#7F8C8D"), Color.FromHex("#D4AC0D"), Color.FromHex("#1E8449"), Color.FromHex("#17202A"),
-    ];
-
-    public static TrafficController Build(Scene scene, RouteNetwork network, SceneObject player, Camera camera, int layer)
+    internal static TrafficController Build(Scene scene, RouteNetwork network, SceneObject player, Camera camera, int layer)
     {
-        var roads = WorldMap.Roads.Select(r => (Road: r, Samples: WorldMap.Sample(r, 50f))).ToList();
-        var lanes = LaneNetwork.Build(network.Segments, at => SpeedLimit(at, roads));
+        var lanes = Lanes(network);
         var headlights = new Material(Shader.Standard, "FarolTransito") { Color = new Color(0.92f, 0.92f, 0.88f), Smoothness = 0.9f };
         var rearLamps = new Material(Shader.Standard, "LanternaTransito") { Color = new Color(0.6f, 0.04f, 0.04f), Smoothness = 0.9f };
         var templates = RoadUserBuilder.Templates(headlights, rearLamps, layer);
+        Color[] paints =
+        [
+            Color.FromHex("#C0392B"), Color.FromHex("#ECEFF1"), Color.FromHex("#2C3E50"), Color.FromHex("#2471A3"),
+            Color.FromHex("#7F8C8D"), Color.FromHex("#D4AC0D"), Color.FromHex("#1E8449"), Color.FromHex("#17202A"),
+        ];
         return scene.Create("Transito").Add<TrafficController>(t =>
         {
             t.lanes = lanes;
             t.templates = templates;
-            t.paints = Paints.Select((c, i) => new Material(Shader.Standard, "PinturaTransito" + i) { Color = c, Smoothness = 0.55f }).ToList();
+            t.paints = paints.Select((c, i) => new Material(Shader.Standard, "PinturaTransito" + i) { Color = c, Smoothness = 0.55f }).ToList();
             t.headlights = headlights;
             t.rearLamps = rearLamps;
             t.coach = player.Get<RigidBody>();
@@ -44,6 +42,13 @@ internal static class WorldTraffic
             t.coachWidth = CoachBuilder.Width;
             t.viewCamera = camera;
         });
+    }
+
+    /// <summary>The map's lanes, every road piece of the network with its speed limit.</summary>
+    public static LaneNetwork Lanes(RouteNetwork network)
+    {
+        var roads = WorldMap.Roads.Select(r => (Road: r, Samples: WorldMap.Sample(r, 50f))).ToList();
+        return LaneNetwork.Build(network.Segments, at => SpeedLimit(at, roads));
     }
 
     /// <summary>The limit at a point of a road: inside a town's grid (and a little around it) the town's, else
@@ -60,7 +65,7 @@ internal static class WorldTraffic
     }
 
     /// <summary>"Trânsito" and its four buttons, <paramref name="y"/> units from the top of the pause panel.</summary>
-    public static IEnumerable<UiNode> DensityRow(TrafficController traffic, float y)
+    internal static IEnumerable<UiNode> DensityRow(TrafficController traffic, float y)
     {
         yield return new LabelNode("TituloTransito", new(Anchor.TopLeft, 40, y + 8, 100, 30), "Trânsito") { FontSize = 20f, Align = TextAlign.Left };
         foreach (var density in Enum.GetValues<TrafficDensity>())

@@ -54,6 +54,16 @@ public sealed class LaneNetwork
 
     private const int TurnSamples = 10;
 
+    /// <summary>From a crossing road's edge to the stop line, metres: room for a coach's front to swing wide.</summary>
+    private const float TurningRoom = 7f;
+
+    /// <summary>Between junctions close together the stop lines come nearer them, to leave a lane this long
+    /// (or the whole piece, where it is shorter), metres.</summary>
+    private const float MinLaneLength = 14f;
+
+    /// <summary>Lanes stop no farther than this from a junction, however sharp its angle, metres.</summary>
+    private const float MaxRadius = 30f;
+
     /// <summary>Two turning paths closer than this (metres, centre line to centre line) conflict.</summary>
     private const float ConflictDistance = 2.6f;
 
@@ -126,7 +136,8 @@ public sealed class LaneNetwork
     }
 
     /// <summary>How far a lane's centre line is from the road's centre line, for a road of that width: as far
-    /// right as leaves a lorry a little room from the edge, never nearer the middle than a quarter of the road.</summary>
+    /// right as leaves the widest road user a hand's width from the edge (so that a coach on the middle of a
+    /// narrow road passes clear), never nearer the middle than a quarter of the road.</summary>
     public static float LaneOffset(float roadWidth) => Math.Max(roadWidth / 4f, roadWidth / 2f - 1.4f);
 
     /// <summary>Builds the lanes of a network of road pieces (centre-line ends and width); pieces listed
@@ -150,9 +161,9 @@ public sealed class LaneNetwork
                 float startCut = graph.Radius(ordered[0]);
                 float endCut = graph.Radius(ordered[^1]);
                 float length = LineLength(line);
-                if (startCut + endCut > length - 1f)
+                if (startCut + endCut > length - MinLaneLength)
                 {
-                    float scale = Math.Max(0f, length - 1f) / (startCut + endCut);
+                    float scale = Math.Max(0f, length - MinLaneLength) / (startCut + endCut);
                     startCut *= scale;
                     endCut *= scale;
                 }
@@ -370,14 +381,30 @@ public sealed class LaneNetwork
 
         public int Degree(int node) => _links[node].Count;
 
-        /// <summary>How far lanes stop short of a junction node: clear of the widest crossing road.</summary>
+        /// <summary>How far lanes stop short of a junction node: clear of the widest crossing road and of the
+        /// sweep of a coach turning there, and, where two roads meet at a sharp angle, as far back as their edges
+        /// have come apart.</summary>
         public float Radius(int node)
         {
             if (!IsJunction(node)) return 0f;
             if (Degree(node) == 1) return 3f;
             float widest = 0f;
             foreach (var (_, width) in _links[node]) widest = Math.Max(widest, width);
-            return Degree(node) == 2 ? widest * 0.35f : widest / 2f + 1.5f;
+            if (Degree(node) == 2) return widest * 0.35f;
+            float clear = widest / 2f + TurningRoom;
+            float radius = clear;
+            var links = _links[node];
+            for (int a = 0; a < links.Count; a++)
+            {
+                for (int b = a + 1; b < links.Count; b++)
+                {
+                    var da = Direction(_positions[node], _positions[links[a].Node]);
+                    var db = Direction(_positions[node], _positions[links[b].Node]);
+                    float half = MathF.Acos(Math.Clamp(Vector3.Dot(da, db), -1f, 1f)) / 2f;
+                    if (half < MathF.PI / 4f) radius = Math.Max(radius, clear / MathF.Tan(Math.Max(half, 0.15f)));
+                }
+            }
+            return Math.Min(radius, MaxRadius);
         }
 
         public bool IsJunction(int node) => (_junction ??= FindJunctions())[node];

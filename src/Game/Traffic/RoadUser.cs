@@ -80,12 +80,19 @@ public struct RoadUser
     /// <summary>The turn this user holds (is on, or has not yet cleared with its rear), or −1.</summary>
     public int HeldTurn;
 
+    /// <summary>The turn before, which its rear is still clearing when the lane between is shorter than it, or −1.</summary>
+    public int TrailingTurn;
+
     /// <summary>When this user first asked for the junction ahead (simulated seconds), or NaN.</summary>
     public double RequestTime;
 
     /// <summary>The user was touched by the coach: it stands still until the coach has left it alone for a while.</summary>
     public bool Touched;
     public float TouchedWait;
+
+    /// <summary>How long the user and a stopped coach have waited for each other, seconds.</summary>
+    public float StandoffTime;
+    internal bool WaitsForCoach;
 
     /// <summary>Why the user brakes now, for tests and the debugging eye: the one ahead, a stop line, the coach.</summary>
     public float Gap;

@@ -11,8 +11,8 @@ namespace EstradaSul.Game.Traffic;
 /// <para>The junction rule: a road user at the head of its lane asks for its chosen turn once it is within its
 /// comfortable stopping distance of the stop line (plus 12 m). A turn is granted when no turn of the same
 /// junction that crosses or merges with it is held, when no earlier request at that junction is waiting for a
-/// conflicting turn (first come, first served; simultaneous requests by slot number), when the coach is neither
-/// on the junction nor heading into it from close by, and when the lane it joins has room for the user. Until
+/// conflicting turn (first come, first served; simultaneous requests by slot number), when the coach neither
+/// stands on the turn's path nor would drive onto it within five seconds at its speed, and when the lane it joins has room for the user. Until
 /// granted the user stops at the stop line; a granted user holds its turn until its rear has left the turn.</para>
 /// <para>Nothing is allocated after construction.</para>
 /// </remarks>
@@ -28,6 +28,21 @@ public sealed partial class TrafficSimulation
 
     /// <summary>The coach holds a junction while it is this near its centre and heading for it.</summary>
     private const float CoachJunctionReach = 30f;
+    private const float CoachMovingSpeed = 2f;
+
+    /// <summary>And where it will be within this many seconds at its speed (a road user needs about as long to
+    /// cross), looked at in a few steps.</summary>
+    private const float CoachJunctionSeconds = 5f;
+    private const int CoachPredictionSteps = 5;
+
+    /// <summary>Room kept between a turn's path (a road user's side) and the coach, metres.</summary>
+    private const float CoachTurnClearance = 1.5f;
+
+    /// <summary>How long a road user and a stopped coach wait for each other before the road user leaves, seconds.</summary>
+    public const float StandoffSeconds = 15f;
+
+    /// <summary>The coach nearer a road user's front than this along its lane counts as a standoff, metres.</summary>
+    private const float StandoffReach = 6f;
 
     /// <summary>A touched road user waits this long (seconds) after the coach has left it before it drives on.</summary>
     public const float TouchedWaitSeconds = 4f;
@@ -55,7 +70,7 @@ public sealed partial class TrafficSimulation
         {
             _users[i].Kind = slots[i];
             _users[i].Profile = DriverProfile.For(slots[i]);
-            _users[i].HeldTurn = -1;
+            _users[i].HeldTurn = _users[i].TrailingTurn = -1;
             _users[i].PlannedTurn = -1;
         }
         _order = new int[slots.Length];
@@ -101,10 +116,11 @@ public sealed partial class TrafficSimulation
         u.Speed = Math.Max(0f, speed);
         u.AccelerationNow = 0f;
         u.Granted = false;
-        u.HeldTurn = -1;
+        u.HeldTurn = u.TrailingTurn = -1;
         u.RequestTime = double.NaN;
         u.Touched = false;
         u.TouchedWait = 0f;
+        u.StandoffTime = 0f;
         u.Gap = float.PositiveInfinity;
         u.FrontSegment = u.RearSegment = 0;
         u.PlannedTurn = ChooseTurn(lane);
@@ -118,7 +134,9 @@ public sealed partial class TrafficSimulation
     {
         ref var u = ref _users[slot];
         if (!u.Active) return;
-        ReleaseTurn(ref u);
+        Release(ref u.HeldTurn);
+        Release(ref u.TrailingTurn);
+        u.Granted = false;
         u.Active = false;
         ActiveCount--;
     }
@@ -151,6 +169,7 @@ public sealed partial class TrafficSimulation
             Advance(i);
             UpdatePose(ref u);
             TouchByCoach(ref u, dt);
+            Standoff(i, dt);
         }
         Time += dt;
     }
@@ -233,8 +252,9 @@ public sealed partial class TrafficSimulation
             var turn = _net.Paths[u.PlannedTurn];
             int j = turn.Junction;
             ulong conflicts = _net.ConflictMask(u.PlannedTurn);
-            bool free = (_heldMask[j] & conflicts) == 0 && (_blockedMask[j] & conflicts) == 0
-                && !CoachHolds(_net.Junctions[j]) && HasRoom(u, turn);
+            bool coachInTheWay = CoachBlocks(u.PlannedTurn, u.Profile.Width / 2f);
+            if (coachInTheWay) u.WaitsForCoach = true;
+            bool free = (_heldMask[j] & conflicts) == 0 && (_blockedMask[j] & conflicts) == 0 && !coachInTheWay && HasRoom(u, turn);
             if (!free)
             {
                 _blockedMask[j] |= 1UL << Math.Min(turn.IndexInJunction, 63);
@@ -242,20 +262,38 @@ public sealed partial class TrafficSimulation
             }
             u.Granted = true;
             u.RequestTime = double.NaN;
+            if (u.HeldTurn >= 0)
+            {
+                // Its rear is still in the junction before (a lane shorter than the user): that hold trails.
+                Release(ref u.TrailingTurn);
+                u.TrailingTurn = u.HeldTurn;
+            }
             u.HeldTurn = u.PlannedTurn;
             if (_heldCount[u.HeldTurn]++ == 0) _heldMask[j] |= 1UL << Math.Min(turn.IndexInJunction, 63);
         }
     }
 
-    /// <summary>The coach is on the junction or heading into it from close by.</summary>
-    private bool CoachHolds(Junction junction)
+    /// <summary>The coach stands on the turn's path, or will be on it within a few seconds at its speed: a
+    /// road user keeps out of its way at junctions. Only the turns the coach is in the way of are held, so that a
+    /// road user ahead of a waiting coach drives on.</summary>
+    private bool CoachBlocks(int turn, float halfWidth)
     {
         if (Coach is not { } coach) return false;
-        var to = junction.Center - coach.Center;
-        to.Y = 0f;
-        float distance = coach.DistanceTo(junction.Center);
-        if (distance < 8f) return true;
-        return distance < CoachJunctionReach && Vector3.Dot(coach.Velocity, to) > 0.5f * to.Length();
+        var path = _net.Paths[turn];
+        var points = _net.Points;
+        float clearance = halfWidth + CoachTurnClearance;
+        float speed = MathF.Sqrt(coach.Velocity.X * coach.Velocity.X + coach.Velocity.Z * coach.Velocity.Z);
+        int ahead = speed > CoachMovingSpeed ? CoachPredictionSteps : 0;
+        if (Vector3.DistanceSquared(points[path.FirstPoint], coach.Center) > (CoachJunctionReach + speed * CoachJunctionSeconds) * (CoachJunctionReach + speed * CoachJunctionSeconds)) return false;
+        for (int k = 0; k <= ahead; k++)
+        {
+            var moved = coach with { Center = coach.Center + coach.Velocity * (k * CoachJunctionSeconds / CoachPredictionSteps) };
+            for (int i = 0; i < path.PointCount; i++)
+            {
+                if (moved.DistanceTo(points[path.FirstPoint + i]) < clearance) return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Room on the lane a turn joins for this user and those already on the turn.</summary>
@@ -400,6 +438,7 @@ public sealed partial class TrafficSimulation
                 float along = Math.Max(0f, Vector3.Dot(coach.Velocity, heading));
                 acceleration = Math.Min(acceleration, u.Profile.Accelerate(u.Speed, desired, scanned, along));
                 nearest = Math.Min(nearest, scanned);
+                if (scanned < StandoffReach) u.WaitsForCoach = true;
                 return;
             }
             s += CoachScanStep;
@@ -431,21 +470,24 @@ public sealed partial class TrafficSimulation
             u.Granted = false;
             u.PlannedTurn = path.IsTurn ? ChooseTurn(next) : -1;
         }
-        if (u.HeldTurn >= 0)
-        {
-            var held = _net.Paths[u.HeldTurn];
-            bool inside = u.Path == u.HeldTurn || u.Path == held.FromLane || (u.Path == held.ToLane && u.S < u.Profile.Length);
-            if (!inside) ReleaseTurn(ref u);
-        }
+        if (!Inside(u, u.HeldTurn)) Release(ref u.HeldTurn);
+        if (!Inside(u, u.TrailingTurn)) Release(ref u.TrailingTurn);
     }
 
-    private void ReleaseTurn(ref RoadUser u)
+    /// <summary>Whether a user is still before, on, or (with its rear) in a turn it holds.</summary>
+    private bool Inside(in RoadUser u, int turn)
     {
-        if (u.HeldTurn < 0) return;
-        var turn = _net.Paths[u.HeldTurn];
-        if (--_heldCount[u.HeldTurn] == 0) _heldMask[turn.Junction] &= ~(1UL << Math.Min(turn.IndexInJunction, 63));
-        u.HeldTurn = -1;
-        u.Granted = false;
+        if (turn < 0) return true;
+        var held = _net.Paths[turn];
+        return u.Path == turn || u.Path == held.FromLane || (u.Path == held.ToLane && u.S < u.Profile.Length);
+    }
+
+    private void Release(ref int turn)
+    {
+        if (turn < 0) return;
+        var path = _net.Paths[turn];
+        if (--_heldCount[turn] == 0) _heldMask[path.Junction] &= ~(1UL << Math.Min(path.IndexInJunction, 63));
+        turn = -1;
     }
 
     /// <summary>The pose from the front on its path and the rear on this path or the one before.</summary>
@@ -487,6 +529,19 @@ public sealed partial class TrafficSimulation
         {
             u.Touched = false;
         }
+    }
+
+    /// <summary>A road user and a stopped coach that wait for each other (the coach across its path, at its nose or
+    /// touching it, and the coach's driver waiting for it to go) would wait for ever: after
+    /// <see cref="StandoffSeconds"/> the road user gives up and leaves the road, as if it had turned off.</summary>
+    private void Standoff(int slot, float dt)
+    {
+        ref var u = ref _users[slot];
+        bool coachStill = Coach is { } coach && coach.Velocity.LengthSquared() < 0.25f;
+        if ((u.WaitsForCoach || u.Touched) && u.Speed < 0.1f && coachStill) u.StandoffTime += dt;
+        else u.StandoffTime = 0f;
+        u.WaitsForCoach = false;
+        if (u.StandoffTime > StandoffSeconds) Remove(slot);
     }
 
     /// <summary>A random turn at the end of a lane; a U-turn only where there is nothing else.</summary>
@@ -536,6 +591,7 @@ public sealed partial class TrafficSimulation
             Mix(BitConverter.SingleToUInt32Bits(u.Speed));
             Mix((ulong)(u.PlannedTurn + 1));
             Mix((ulong)(u.HeldTurn + 1));
+            Mix((ulong)(u.TrailingTurn + 1));
         }
         Mix(_random);
         return hash;

@@ -1,5 +1,7 @@
 using System.Numerics;
+using EstradaSul.Content.Procedural;
 using EstradaSul.Game.Navigation;
+using EstradaSul.Game.Traffic;
 using EstradaSul.Platform.Vehicle;
 
 namespace EstradaSul.Game.Tests.Content;
@@ -7,13 +9,19 @@ namespace EstradaSul.Game.Tests.Content;
 /// <summary>Drives the real coach along the GPS line, as a patient driver would, for end-to-end tests.</summary>
 internal static class Autopilot
 {
-    /// <summary>Pure pursuit: aims at the point of the GPS line 10 m ahead of the coach, slows before sharp
-    /// turns, keeps about 50 km/h on the straight.</summary>
+    /// <summary>How far right of the GPS line (metres) the coach keeps.</summary>
+    public const float KeepRight = 1.2f;
+
+    /// <summary>Pure pursuit: aims at the point of the GPS line 10 m ahead of the coach (kept right of it),
+    /// slows before sharp turns, keeps about 50 km/h on the straight, and stops behind a road user in its track.</summary>
     public static void Steer(VehicleController coach, GPS gps)
     {
         var position = coach.Transform.Position;
         position.Y = 0;
         var aim = PointAhead(gps, position, 10f);
+        // Keep to the right of the line (its centre of the road), so that oncoming road users pass clear.
+        var along = PointAhead(gps, position, 12f) - aim;
+        if (along.LengthSquared() > 1e-4f) aim += Vector3.Normalize(new Vector3(-along.Z, 0f, along.X)) * KeepRight;
         var to = aim - position;
         var forward = coach.Transform.Forward;
         forward.Y = 0;
@@ -31,8 +39,34 @@ internal static class Autopilot
         // Near the end of the line the turns beyond it are out of sight: come in slowly.
         float toEnd = gps.rota.Count > 0 ? Vector3.Distance(position, gps.rota[^1].posicao with { Y = 0 }) : 0f;
         wanted = Math.Min(wanted, 10f + toEnd * 0.4f);
+        // Never into a road user ahead: stop behind it, as a driver would, with room to spare.
+        float clear = TrafficAhead(coach, position, forward);
+        wanted = Math.Min(wanted, Math.Max(0f, (clear - 6f) * 1.5f));
         coach.AccelerateInput = coach.SpeedKmh < wanted ? 0.8f : 0f;
-        coach.BrakeInput = coach.SpeedKmh > wanted + 5f ? 0.6f : 0f;
+        coach.BrakeInput = clear < 10f ? 1f : coach.SpeedKmh > wanted + 5f ? 0.6f : 0f;
+    }
+
+    /// <summary>How far ahead of the coach's front the nearest road user stands in its track (the coach's width
+    /// and a metre each side), up to 60 m.</summary>
+    private static float TrafficAhead(VehicleController coach, Vector3 position, Vector3 forward)
+    {
+        var traffic = Platform.Engine.Current?.Scenes.FindFirst<TrafficController>()?.Simulation;
+        if (traffic is null) return float.PositiveInfinity;
+        float nearest = 60f;
+        var right = new Vector3(-forward.Z, 0f, forward.X);
+        foreach (ref readonly var u in traffic.Users)
+        {
+            if (!u.Active) continue;
+            var d = u.Position - position;
+            var across = new Vector3(-u.Heading.Z, 0f, u.Heading.X);
+            // The road user's half extents along the coach's axes, whichever way it faces.
+            float alongExtent = MathF.Abs(Vector3.Dot(u.Heading, forward)) * u.Profile.Length / 2f + MathF.Abs(Vector3.Dot(across, forward)) * u.Profile.Width / 2f;
+            float sideExtent = MathF.Abs(Vector3.Dot(u.Heading, right)) * u.Profile.Length / 2f + MathF.Abs(Vector3.Dot(across, right)) * u.Profile.Width / 2f;
+            float along = Vector3.Dot(d, forward) - CoachBuilder.Length / 2f - alongExtent;
+            float side = MathF.Abs(Vector3.Dot(d, right)) - sideExtent;
+            if (along > -2f && side < CoachBuilder.Width / 2f + 1f) nearest = Math.Min(nearest, Math.Max(0f, along));
+        }
+        return nearest;
     }
 
     /// <summary>The point <paramref name="distance"/> metres along the line from the player's icon through the

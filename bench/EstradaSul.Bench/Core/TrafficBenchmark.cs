@@ -1,0 +1,79 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using EstradaSul.Content.Scenes;
+using EstradaSul.Content.World;
+using EstradaSul.Game.Traffic;
+using EstradaSul.Platform;
+using EstradaSul.Platform.Storage;
+
+namespace EstradaSul.Bench.Core;
+
+/// <summary>The traffic's own logic for 200 road users on the map's lanes, one frame at 50 frames a second
+/// (two fixed 0.01 s steps, each with the pool kept around a viewer that turns, and the coach on the road).</summary>
+[MemoryDiagnoser]
+public class TrafficBenchmark
+{
+    private TrafficSimulation _simulation = null!;
+    private TrafficView _view;
+    private float _angle;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var lanes = WorldTraffic.Lanes(RouteNetwork.Build());
+        var kinds = new RoadUserKind[200];
+        for (int i = 0; i < kinds.Length; i++) kinds[i] = TrafficDensities.KindOfSlot(i);
+        _simulation = new TrafficSimulation(lanes, kinds, seed: 9);
+        _view = new TrafficView(new Vector3(0, 0, 60), -Vector3.UnitZ, 1400f, 0.26f);
+        _simulation.Coach = new Footprint(new Vector3(0, 0, 60), -Vector3.UnitZ, 6.5f, 1.3f, Vector3.Zero);
+        _simulation.Populate(_view, anywhere: true);
+        // Past the start, so that the queues and the reservations are those of running traffic.
+        for (int i = 0; i < 3000; i++) Frame();
+        if (_simulation.ActiveCount < 180) throw new InvalidOperationException($"only {_simulation.ActiveCount} road users");
+    }
+
+    [Benchmark]
+    public void Frame200Users()
+    {
+        Frame();
+    }
+
+    private void Frame()
+    {
+        for (int step = 0; step < 2; step++)
+        {
+            _angle += 0.002f;
+            _simulation.Populate(_view with { Forward = new Vector3(MathF.Sin(_angle), 0, -MathF.Cos(_angle)) });
+            _simulation.Step(0.01f);
+        }
+    }
+}
+
+/// <summary>One frame of the map's game logic, headless, with and without the traffic (the coach parked at the
+/// station, the GPS guiding to Porto Alegre).</summary>
+[MemoryDiagnoser]
+public class MapTrafficFrameBenchmark
+{
+    private Engine _engine = null!;
+
+    [Params(TrafficDensity.Nenhum, TrafficDensity.Normal)]
+    public TrafficDensity Density;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(TrafficDensities.StoreKey, (int)Density);
+        _engine = new Engine(new EngineServices(store: store));
+        SceneCatalog.RegisterAll(_engine.Scenes);
+        _engine.Start(WorldScene.Name);
+        for (int i = 0; i < 300; i++) _engine.Tick(1f / 60f);
+        Game.Navigation.GPS.instancia?.LigarGPS(_engine.Scenes.Find("DestinoPortoAlegre")!);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _engine.Dispose();
+
+    [Benchmark]
+    public void MapFrame() => _engine.Tick(1f / 60f);
+}
