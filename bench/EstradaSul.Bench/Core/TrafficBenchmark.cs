@@ -25,7 +25,7 @@ public class TrafficBenchmark
         for (int i = 0; i < kinds.Length; i++) kinds[i] = TrafficDensities.KindOfSlot(i);
         _simulation = new TrafficSimulation(lanes, kinds, seed: 9);
         _view = new TrafficView(new Vector3(0, 0, 60), -Vector3.UnitZ, 1400f, 0.26f);
-        _simulation.Coach = new Footprint(new Vector3(0, 0, 60), -Vector3.UnitZ, 6.5f, 1.3f, Vector3.Zero);
+        _simulation.Coach = new VehicleFootprint(new Vector3(0, 0, 60), -Vector3.UnitZ, 6.5f, 1.3f, Vector3.Zero);
         _simulation.Populate(_view, anywhere: true);
         // Past the start, so that the queues and the reservations are those of running traffic.
         for (int i = 0; i < 3000; i++) Frame();

@@ -240,6 +240,13 @@ public sealed class LaneNetwork
         float reach = kind == TurnKind.UTurn ? Math.Max(gap, 4f) : gap * 0.45f;
         var p1 = p0 + d0 * reach;
         var p2 = p3 - d3 * reach;
+        // A turn bends about where its two lanes would cross: both handles there keep it tight to that corner
+        // (on the road) rather than cutting across the kerb.
+        if (kind is TurnKind.Left or TurnKind.Right && Crossing(p0, d0, p3, d3) is { } corner)
+        {
+            p1 = corner;
+            p2 = corner;
+        }
         var line = new List<Vector3>(TurnSamples + 1);
         for (int k = 0; k <= TurnSamples; k++)
         {
@@ -251,6 +258,18 @@ public sealed class LaneNetwork
         float limit = Math.Min(from.SpeedLimit, to.SpeedLimit);
         if (angle > 0.05f) limit = Math.Min(limit, MathF.Sqrt(TurnLateralAcceleration * LineLength(line) / angle));
         return AddPath(line, Math.Max(limit, 2.5f), junction, indexInJunction, fromLane, toLane, kind);
+    }
+
+    /// <summary>Where the line from <paramref name="a"/> along <paramref name="da"/> meets the line into
+    /// <paramref name="b"/> along <paramref name="db"/>, if ahead of the one and behind the other.</summary>
+    private static Vector3? Crossing(Vector3 a, Vector3 da, Vector3 b, Vector3 db)
+    {
+        float denominator = da.X * db.Z - da.Z * db.X;
+        if (MathF.Abs(denominator) < 1e-4f) return null;
+        var ab = b - a;
+        float t = (ab.X * db.Z - ab.Z * db.X) / denominator;
+        float u = (da.X * ab.Z - da.Z * ab.X) / denominator;
+        return t > 0f && u > 0f ? a + da * t : null;
     }
 
     private void FindConflicts()

@@ -105,7 +105,7 @@ public struct RoadUser
 }
 
 /// <summary>A vehicle as a rectangle on the ground (the coach, for the traffic) with its velocity.</summary>
-public readonly record struct Footprint(Vector3 Center, Vector3 Forward, float HalfLength, float HalfWidth, Vector3 Velocity)
+public readonly record struct VehicleFootprint(Vector3 Center, Vector3 Forward, float HalfLength, float HalfWidth, Vector3 Velocity)
 {
     /// <summary>Distance from <paramref name="p"/> to the rectangle on the ground (0 inside it).</summary>
     public float DistanceTo(Vector3 p)

@@ -153,7 +153,7 @@ public sealed class TrafficController : Component
         rearLamps.EmissionColor = night ? rearLampsOn : new Color(0.12f, 0f, 0f);
     }
 
-    private Footprint? CoachFootprint()
+    private VehicleFootprint? CoachFootprint()
     {
         if (coach is null || !coach.IsActiveAndEnabled) return null;
         var forward = Vector3.Transform(-Vector3.UnitZ, coach.Rotation);
@@ -161,7 +161,7 @@ public sealed class TrafficController : Component
         forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : -Vector3.UnitZ;
         var center = coach.Position;
         center.Y = 0f;
-        return new Footprint(center, forward, coachLength / 2f, coachWidth / 2f, coach.Velocity with { Y = 0f });
+        return new VehicleFootprint(center, forward, coachLength / 2f, coachWidth / 2f, coach.Velocity with { Y = 0f });
     }
 
     private TrafficView View()

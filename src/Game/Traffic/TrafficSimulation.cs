@@ -99,7 +99,7 @@ public sealed partial class TrafficSimulation
     public double Time { get; private set; }
 
     /// <summary>The coach, where the road users must see it (null: no coach on the road).</summary>
-    public Footprint? Coach { get; set; }
+    public VehicleFootprint? Coach { get; set; }
 
     /// <summary>Puts a road user in slot <paramref name="slot"/> with its front <paramref name="s"/> metres along
     /// lane <paramref name="lane"/>; false when the slot is taken or the place is not on a lane long enough
@@ -537,7 +537,9 @@ public sealed partial class TrafficSimulation
     private void Standoff(int slot, float dt)
     {
         ref var u = ref _users[slot];
-        bool coachStill = Coach is { } coach && coach.Velocity.LengthSquared() < 0.25f;
+        // Only a user in front of the coach: one queuing behind a parked coach (at a bus stop) waits its turn.
+        bool coachStill = Coach is { } coach && coach.Velocity.LengthSquared() < 0.25f
+            && Vector3.Dot(coach.Forward, u.Position - coach.Center) > 0f;
         if ((u.WaitsForCoach || u.Touched) && u.Speed < 0.1f && coachStill) u.StandoffTime += dt;
         else u.StandoffTime = 0f;
         u.WaitsForCoach = false;

@@ -88,6 +88,6 @@ internal static class TrafficFixture
         return best;
     }
 
-    public static Footprint FootprintOf(in RoadUser u, float shrink = 0f) =>
+    public static VehicleFootprint FootprintOf(in RoadUser u, float shrink = 0f) =>
         new(u.Position, u.Heading, u.Profile.Length / 2f - shrink, u.Profile.Width / 2f - shrink, u.Heading * u.Speed);
 }

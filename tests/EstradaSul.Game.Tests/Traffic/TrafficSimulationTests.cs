@@ -37,7 +37,9 @@ public sealed class TrafficSimulationTests
                 float side = Vector3.Dot(front - Nearest(segments, front), LaneNetwork.Right(heading));
                 worstOffset = Math.Max(worstOffset, MathF.Abs(side - LaneNetwork.LaneOffset(TrafficFixture.Width)));
             }
-            Assert.True(TrafficFixture.FromCentreLine(segments, u.Position) < TrafficFixture.Width / 2f, $"off the road at {u.Position}");
+            // The path it drives (its front's track) keeps a hand's width inside the kerbs, through the turns too.
+            var track = net.PositionAt(u.Path, u.S, out _);
+            Assert.True(TrafficFixture.FromCentreLine(segments, track) < TrafficFixture.Width / 2f - 0.2f, $"off the road at {track}");
             if (turns.Count == 2 && !path.IsTurn && u.S > 30f) break;
         }
         Assert.Equal([TurnKind.Right, TurnKind.Left], turns);
@@ -132,7 +134,7 @@ public sealed class TrafficSimulationTests
         int lane = TrafficFixture.LaneNear(net, new Vector3(0, 0, -300), -Vector3.UnitZ);
         // The coach stands across the northbound lane 400 m up.
         var coachAt = net.PositionAt(lane, 400f, out var heading);
-        sim.Coach = new Footprint(coachAt, heading, 6.5f, 1.3f, Vector3.Zero);
+        sim.Coach = new VehicleFootprint(coachAt, heading, 6.5f, 1.3f, Vector3.Zero);
         for (int i = 0; i < 6; i++) Assert.True(sim.Place(i, lane, 20f + i * 30f, 10f));
         for (int i = 0; i < 9000; i++) sim.Step(Step);
 
@@ -162,10 +164,10 @@ public sealed class TrafficSimulationTests
         Assert.True(sim.Place(0, lane, 200f, 10f));
         var u = sim.Users[0];
         // The coach comes alongside from the other lane and scrapes the user's side.
-        sim.Coach = new Footprint(u.Position - LaneNetwork.Right(u.Heading) * 2.0f, u.Heading, 6.5f, 1.3f, Vector3.Zero);
+        sim.Coach = new VehicleFootprint(u.Position - LaneNetwork.Right(u.Heading) * 2.0f, u.Heading, 6.5f, 1.3f, Vector3.Zero);
         sim.Step(Step);
         Assert.True(sim.Users[0].Touched);
-        sim.Coach = new Footprint(u.Position - LaneNetwork.Right(u.Heading) * 30f, u.Heading, 6.5f, 1.3f, Vector3.Zero);
+        sim.Coach = new VehicleFootprint(u.Position - LaneNetwork.Right(u.Heading) * 30f, u.Heading, 6.5f, 1.3f, Vector3.Zero);
         for (int i = 0; i < (int)(TrafficSimulation.TouchedWaitSeconds / Step) - 10; i++) sim.Step(Step);
         Assert.Equal(0f, sim.Users[0].Speed);
         for (int i = 0; i < 200; i++) sim.Step(Step);
@@ -194,6 +196,6 @@ public sealed class TrafficSimulationTests
         ulong first = Run(3);
         Assert.Equal(first, Run(3));
         Assert.NotEqual(first, Run(4));
-        Assert.Equal(4887793318133607428UL, first);
+        Assert.Equal(3985848540522691299UL, first);
     }
 }
