@@ -5,6 +5,7 @@ using EstradaSul.Content.Scenes;
 using EstradaSul.Game.Navigation;
 using EstradaSul.Game.State;
 using EstradaSul.Game.Tests.Support;
+using EstradaSul.Game.Traffic;
 using EstradaSul.Platform.Storage;
 using EstradaSul.Platform.Vehicle;
 using EstradaSul.Testing;
@@ -14,14 +15,14 @@ namespace EstradaSul.Game.Tests.Content;
 public sealed class MapDeterminismTests : GameTest
 {
     /// <summary>The hash of <see cref="Run"/> on x64. It changes whenever driving, physics, the map, the trips or
-    /// the GPS change what a minute of driving does. After such a change made on purpose, run
+    /// the GPS or the traffic change what a minute of driving does. After such a change made on purpose, run
     /// <c>dotnet test tests/EstradaSul.Game.Tests -c Release --filter MapDeterminismTests</c> and copy the new
     /// hash from the failure message here; after any other change, a new hash is a fault to find.</summary>
-    private const string PinnedHash = "D0D1B4926376E597";
+    private const string PinnedHash = "6DA4701CC430BA0E";
 
     /// <summary>Accepts the Porto Alegre trip and lets the autopilot drive for a minute of game time (1,200 frames
-    /// of 0.05 s); returns a hash of the coach's pose every second, and of the fuel, money and route left at the
-    /// end, bit for bit.</summary>
+    /// of 0.05 s); returns a hash of the coach's pose every second, and of the fuel, money, route left and the
+    /// traffic's state at the end, bit for bit.</summary>
     private static (string Hash, int RouteLeft) Run()
     {
         GameProcess.ResetForNewRun();
@@ -53,6 +54,8 @@ public sealed class MapDeterminismTests : GameTest
         Add(coach.FuelAmount);
         Add(DataGame.Result);
         Add(routeLeft);
+        // The map runs at the default traffic density: the road users' whole state is pinned with the drive.
+        bytes.AddRange(BitConverter.GetBytes(kit.Scenes.FindFirst<TrafficController>()!.Simulation!.StateHash()));
         return (Convert.ToHexString(SHA256.HashData(bytes.ToArray()))[..16], routeLeft);
     }
 
