@@ -53,6 +53,7 @@ public static class PictureCheck
         int pos = PngSignature.Length;
         PictureHeader? header = null;
         int channels = 0, depth = 0;
+        bool interlaced = false;
         long compressed = 0;
         var idat = new List<(int Start, int Length)>();
         while (true)
@@ -69,7 +70,8 @@ public static class PictureCheck
                 int height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
                 depth = body[8];
                 channels = body[9] switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => 0 };
-                if (channels == 0 || depth is not (1 or 2 or 4 or 8 or 16)) throw new PictureRefusedException(DamagedText);
+                if (channels == 0 || depth is not (1 or 2 or 4 or 8 or 16) || body[12] > 1) throw new PictureRefusedException(DamagedText);
+                interlaced = body[12] == 1;
                 header = CheckSize(PictureFormat.Png, width, height);
             }
             else if (type.SequenceEqual("IDAT"u8))
@@ -86,15 +88,28 @@ public static class PictureCheck
         if (compressed == 0) throw new PictureRefusedException(CutOffText);
         var h = header.Value;
         // The decoder inflates all the image data before looking at it, growing its buffer as it goes, so a
-        // small file of highly compressed zeros would take gigabytes. Count what the data inflates to first.
-        long rowBytes = ((long)h.Width * channels * depth + 7) / 8 + 1;
-        long expected = rowBytes * h.Height + 8L * (h.Height + 8) + 1024; // room for the interlaced passes
-        CheckInflatedSize(data, idat, expected);
+        // small file of highly compressed zeros would take gigabytes; and data shorter than the rows need
+        // makes it allocate the whole picture for nothing. Count what the data inflates to first.
+        CheckInflatedSize(data, idat, RawSize(h.Width, h.Height, channels * depth, interlaced));
         return h;
     }
 
-    private static void CheckInflatedSize(ReadOnlySpan<byte> data, List<(int Start, int Length)> idat, long limit)
+    /// <summary>The bytes of filtered rows a PNG's data must inflate to.</summary>
+    private static long RawSize(int width, int height, int bitsPerPixel, bool interlaced)
     {
+        static long Rows(long w, long h, int bits) => w <= 0 || h <= 0 ? 0 : h * ((w * bits + 7) / 8 + 1);
+        if (!interlaced) return Rows(width, height, bitsPerPixel);
+        ReadOnlySpan<int> x0 = [0, 4, 0, 2, 0, 1, 0], y0 = [0, 0, 4, 0, 2, 0, 1], dx = [8, 8, 4, 4, 2, 2, 1], dy = [8, 8, 8, 4, 4, 2, 2];
+        long total = 0;
+        for (int p = 0; p < 7; p++)
+            total += Rows((width - x0[p] + dx[p] - 1) / dx[p], (height - y0[p] + dy[p] - 1) / dy[p], bitsPerPixel);
+        return total;
+    }
+
+    private static void CheckInflatedSize(ReadOnlySpan<byte> data, List<(int Start, int Length)> idat, long expected)
+    {
+        // A little room past the rows: some encoders leave a few bytes over, which the decoder ignores.
+        long limit = expected + 4096;
         var joined = new byte[idat.Sum(c => (long)c.Length)];
         int at = 0;
         foreach (var (start, length) in idat)
@@ -118,13 +133,16 @@ public static class PictureCheck
         {
             throw new PictureRefusedException(DamagedText);
         }
+        if (total < expected) throw new PictureRefusedException(CutOffText);
     }
 
     private static PictureHeader InspectJpeg(ReadOnlySpan<byte> data)
     {
         int pos = 2;
         PictureHeader? header = null;
-        bool inScan = false;
+        bool inScan = false, sequential = false;
+        long scanBytes = 0;
+        int scanStart = 0;
         while (true)
         {
             if (inScan)
@@ -142,6 +160,7 @@ public static class PictureCheck
                     continue;
                 }
                 inScan = false;
+                scanBytes += pos - scanStart;
             }
             if (data.Length - pos < 2) throw new PictureRefusedException(CutOffText);
             if (data[pos] != 0xFF) throw new PictureRefusedException(DamagedText);
@@ -150,6 +169,11 @@ public static class PictureCheck
             if (marker == 0xD9)
             {
                 if (header is null) throw new PictureRefusedException(NoSizeText);
+                // Sequential coding spends at least two bits on every 8×8 block of the first component (its
+                // DC difference and end of block): less data than that is a header claiming a larger picture
+                // than the file holds, which would only make the decoder allocate and fill the whole of it.
+                long blocks = ((header.Value.Width + 7L) / 8) * ((header.Value.Height + 7L) / 8);
+                if (sequential && scanBytes < blocks / 4) throw new PictureRefusedException(CutOffText);
                 return header.Value;
             }
             if (marker is 0x01 or >= 0xD0 and <= 0xD7) { pos += 2; continue; }
@@ -168,11 +192,13 @@ public static class PictureCheck
                 if (components is not (1 or 3 or 4) || body.Length < 6 + 3 * components)
                     throw new PictureRefusedException(DamagedText);
                 header = CheckSize(PictureFormat.Jpeg, width, height);
+                sequential = marker is 0xC0 or 0xC1 or 0xC3 or 0xC5 or 0xC7 or 0xC9 or 0xCB or 0xCD or 0xCF;
             }
             else if (marker == 0xDA)
             {
                 if (header is null) throw new PictureRefusedException(NoSizeText);
                 inScan = true;
+                scanStart = pos + 2 + length;
             }
             pos += 2 + length;
         }

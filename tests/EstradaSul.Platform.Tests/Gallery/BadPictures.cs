@@ -23,7 +23,10 @@ internal static class BadPictures
 
     /// <summary>A PNG whose header declares <paramref name="width"/>×<paramref name="height"/> but whose data is
     /// <paramref name="rawBytes"/> zero bytes compressed (a few hundred bytes on the disk).</summary>
-    public static byte[] PngDeclaring(int width, int height, int rawBytes = 1024, bool withEnd = true)
+    /// <summary>The filtered rows of an RGBA picture of that size, in bytes: what its data must inflate to.</summary>
+    public static long RowBytes(int width, int height) => (width * 4L + 1) * height;
+
+    public static byte[] PngDeclaring(int width, int height, long rawBytes = -1, bool withEnd = true)
     {
         using var file = new MemoryStream();
         file.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10]);
@@ -33,8 +36,13 @@ internal static class BadPictures
         header[8] = 8; // bit depth
         header[9] = 6; // RGBA
         Chunk(file, "IHDR", header);
+        if (rawBytes < 0) rawBytes = RowBytes(width, height);
         using var packed = new MemoryStream();
-        using (var z = new ZLibStream(packed, CompressionLevel.SmallestSize, leaveOpen: true)) z.Write(new byte[rawBytes]);
+        using (var z = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            var zeros = new byte[1 << 20];
+            for (long left = rawBytes; left > 0; left -= zeros.Length) z.Write(zeros, 0, (int)Math.Min(left, zeros.Length));
+        }
         Chunk(file, "IDAT", packed.ToArray());
         if (withEnd) Chunk(file, "IEND", []);
         return file.ToArray();
@@ -56,6 +64,16 @@ internal static class BadPictures
         var jpeg = Jpeg();
         int app = FindMarker(jpeg, 0xE0);
         BinaryPrimitives.WriteUInt16BigEndian(jpeg.AsSpan(app + 2), 0xFFF0);
+        return jpeg;
+    }
+
+    /// <summary>A good baseline JPEG whose frame header claims <paramref name="width"/>×<paramref name="height"/>.</summary>
+    public static byte[] JpegClaiming(int width, int height)
+    {
+        var jpeg = Jpeg();
+        int frame = FindMarker(jpeg, 0xC0);
+        BinaryPrimitives.WriteUInt16BigEndian(jpeg.AsSpan(frame + 5), (ushort)height);
+        BinaryPrimitives.WriteUInt16BigEndian(jpeg.AsSpan(frame + 7), (ushort)width);
         return jpeg;
     }
 

@@ -25,10 +25,12 @@ public sealed class PictureCheckTests
             { "JPEG segment past the end", BadPictures.JpegWithSegmentPastTheEnd(), PictureCheck.CutOffText },
             { "PNG cut in a chunk", png[..(png.Length - 20)], PictureCheck.CutOffText },
             { "PNG without IEND", BadPictures.PngDeclaring(4, 4, withEnd: false), PictureCheck.CutOffText },
-            { "PNG 20000×20000", BadPictures.PngDeclaring(20000, 20000), PictureCheck.TooLargeText(20000, 20000) },
+            { "PNG 20000×20000", BadPictures.PngDeclaring(20000, 20000, rawBytes: 1024), PictureCheck.TooLargeText(20000, 20000) },
             { "PNG 8193 wide", BadPictures.PngDeclaring(8193, 1), PictureCheck.TooLargeText(8193, 1) },
             { "PNG 0 high", BadPictures.PngDeclaring(10, 0), PictureCheck.NoSizeText },
             { "PNG inflating past its size", BadPictures.PngDeclaring(16, 16, rawBytes: 8 << 20), PictureCheck.DamagedText },
+            { "PNG data short of its rows", BadPictures.PngDeclaring(4000, 3000, rawBytes: 1024), PictureCheck.CutOffText },
+            { "JPEG claiming 4000×3000", BadPictures.JpegClaiming(4000, 3000), PictureCheck.CutOffText },
         };
     }
 
@@ -43,7 +45,7 @@ public sealed class PictureCheckTests
     [Fact]
     public void TheLargestAllowedPicture_Passes()
     {
-        var header = PictureCheck.Inspect(BadPictures.PngDeclaring(8192, 8192, rawBytes: 64));
+        var header = PictureCheck.Inspect(BadPictures.PngDeclaring(8192, 8192));
 
         Assert.Equal((8192, 8192), (header.Width, header.Height));
     }
