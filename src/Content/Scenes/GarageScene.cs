@@ -35,15 +35,12 @@ public static class GarageScene
         var ads = scene.Create("Anuncios").Add<AdmobAds>();
         var canvas = UiKit.Canvas(scene, "CanvasGaragem");
 
-        var money = new LabelNode("MoneyUI", new(Anchor.Center, 0, 0, 230, 48), "R$ 0") { FontSize = 32f, Color = Palette.Yellow, Bold = true };
         var previous = new ButtonNode("Anterior", new(Anchor.Left, 24, -40, 64, 96), "<") { OnClick = garage.Anterior, Color = Palette.PanelLight, FontSize = 56f };
         var next = new ButtonNode("Proximo", new(Anchor.Right, -24, -40, 64, 96), ">") { OnClick = garage.Proximo, Color = Palette.PanelLight, FontSize = 56f };
         var priceLine = new LabelNode("ValorVeiculos", new(Anchor.Bottom, 0, -150, 600, 40), "") { FontSize = 28f, Color = Palette.Yellow };
-        var top = UiBuilder.Build(canvas,
-            new LabelNode("Titulo", new(Anchor.TopLeft, 24, 16, 300, 60), "Garagem") { FontSize = 44f, Align = TextAlign.Left, Bold = true },
-            new PanelNode("PainelDinheiro", new(Anchor.TopRight, -16, 16, 250, 56)) { Children = [money] },
-            previous, next, priceLine);
-        canvas.Add<Dinheiro>(d => { d.MoneyUI = top.Label(money); d.MoneyUIof = top.Label(money); });
+        UiBuilder.Build(canvas, new LabelNode("Titulo", new(Anchor.TopLeft, 24, 16, 300, 60), "Garagem") { FontSize = 44f, Align = TextAlign.Left, Bold = true });
+        GameStateObjects.AddMoney(canvas);
+        var top = UiBuilder.Build(canvas, previous, next, priceLine);
 
         var panels = new SceneObject[n];
         var groups = new SceneObject[n];

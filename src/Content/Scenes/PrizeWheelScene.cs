@@ -35,7 +35,6 @@ public static class PrizeWheelScene
         camera.Add<Camera>(c => { c.ClearMode = CameraClearMode.SolidColor; c.BackgroundColor = Color.FromHex("#12303B"); });
 
         var canvas = UiKit.Canvas(scene, "CanvasRoleta");
-        var money = new LabelNode("MoneyUI", new(Anchor.Center, 0, 0, 230, 48), "R$ 0") { FontSize = 32f, Color = Palette.Yellow, Bold = true };
         var wheel = new PictureNode("Roda", new(Anchor.Center, -120, 30, 440, 440), WheelTexture.Make(SectorColors))
         {
             Shape = ImageShape.Circle,
@@ -48,9 +47,9 @@ public static class PrizeWheelScene
             Bold = true,
             Hidden = true,
         };
+        UiBuilder.Build(canvas, new LabelNode("Titulo", new(Anchor.Top, 0, 20, 700, 64), "Roleta de prêmios") { FontSize = 48f, Bold = true });
+        var money = GameStateObjects.AddMoney(canvas);
         var screen = UiBuilder.Build(canvas,
-            new LabelNode("Titulo", new(Anchor.Top, 0, 20, 700, 64), "Roleta de prêmios") { FontSize = 48f, Bold = true },
-            new PanelNode("PainelDinheiro", new(Anchor.TopRight, -16, 16, 250, 56)) { Children = [money] },
             wheel,
             new PanelNode("Ponteiro", new(Anchor.Center, -120, -196, 34, 46)) { Color = Color.White, CornerRadius = 8f },
             new PanelNode("Premios", new(Anchor.Center, 330, 30, 260, 440))
@@ -66,7 +65,6 @@ public static class PrizeWheelScene
                 ],
             },
             result);
-        canvas.Add<Dinheiro>(d => { d.MoneyUI = screen.Label(money); d.MoneyUIof = screen.Label(money); });
         var body = screen[wheel];
         body.Add<RigidBody2D>(b => { b.Mass = 1f; b.Inertia = 0.4f; });
         body.Add<AudioSource>(a => { a.Clip = ProceduralSounds.Tick(); a.Volume = 0.6f; });
@@ -86,7 +84,7 @@ public static class PrizeWheelScene
         roleta.numeroItensRoleta = Prizes.Length;
         roleta.premios = [.. Prizes];
         roleta.textoResultado = screen.Label(result);
-        roleta.textoDinheiro = screen.Label(money);
+        roleta.textoDinheiro = money;
         roleta.girarRoletaBtn = buttons[spin];
         roleta.VaiproMenu = buttons[back];
         roleta.Ganhoumoney = spinSound;
