@@ -47,7 +47,11 @@ public static class GameStartup
             audioBackend: audio));
         SceneCatalog.RegisterAll(engine.Scenes);
         engine.Services.Graphics.TargetFrameRate = 60;
-        if (options.Quality is { } q) engine.Services.Graphics.SetQuality(q);
+        if (options.Quality is { } q)
+        {
+            engine.Services.Graphics.SetQuality(q);
+            engine.Services.Graphics.LevelFixed = true;
+        }
         if (store is DetachedPreferenceStore detached) ScreenMessages.For(engine).Show(detached.PlayerMessage, 20f);
         return new GameSession(engine, audio, dataDirectory, instanceLock);
     }

@@ -19,6 +19,10 @@ public static class MenuScene
     public static void Build(Scene scene)
     {
         GameStateObjects.AddData(scene);
+        // The stored graphics choice applies from the menu on; on a first run the probe finds one that fits.
+        var graphics = scene.Create("Graficos");
+        graphics.Add<graficos>();
+        graphics.Add<QualityProbe>();
         MenuBackdrop.Build(scene);
         Interface(scene);
     }

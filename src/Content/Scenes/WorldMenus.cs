@@ -80,6 +80,7 @@ internal static class WorldMenus
         var settings = scene.Create("Configuracoes");
         var menu = settings.Add<PauseMenu>();
         var quality = settings.Add<graficos>();
+        settings.Add<QualityProbe>();
         var shadows = settings.Add<DisableShadowsButton>(d => d.mainLight = sun);
         var touch = settings.Add<MobileControlSettings>(m => m.settings = world.Services.Vehicles.Settings);
 
@@ -90,7 +91,14 @@ internal static class WorldMenus
             new(name, new(Anchor.TopLeft, 200, y, 220, 22), 0.5f, max, 0.5f) { OnChange = set };
         static LabelNode SettingTitle(SliderNode slider, string caption) =>
             new("Titulo" + slider.Name, new(Anchor.TopLeft, 40, slider.Place.Offset.Y - 4, 160, 30), caption) { FontSize = 18f, Align = TextAlign.Left };
-        (string Caption, Action Pick)[] levels = [("Baixo", quality.Graficos1), ("Médio", quality.Graficos3), ("Ultra", quality.Graficos6)];
+        (string Caption, Action Pick, int Level)[] levels = [("Baixo", quality.Graficos1, 0), ("Médio", quality.Graficos3, 2), ("Ultra", quality.Graficos6, 5)];
+        var qualityTitle = new LabelNode("TituloQualidade", new(Anchor.Top, 0, 256, 420, 30), "Gráficos") { FontSize = 22f };
+        var levelButtons = levels.Select((level, i) => new ButtonNode("Qualidade" + i, new(Anchor.TopLeft, 40 + i * 130, 292, 120, 48), level.Caption)
+        {
+            OnClick = level.Pick,
+            Color = Palette.Panel,
+            FontSize = 20f,
+        }).ToArray();
 
         UiNode[] layout =
         [
@@ -107,13 +115,8 @@ internal static class WorldMenus
             },
             new LabelNode("TituloVolume", new(Anchor.TopLeft, 40, 212, 120, 30), "Volume") { FontSize = 22f, Align = TextAlign.Left },
             new SliderNode("Volume", new(Anchor.TopLeft, 160, 216, 260, 24), 0f, 1f, 1f) { OnChange = menu.SetVolume },
-            new LabelNode("TituloQualidade", new(Anchor.Top, 0, 256, 420, 30), "Gráficos") { FontSize = 22f },
-            .. levels.Select((level, i) => new ButtonNode("Qualidade" + i, new(Anchor.TopLeft, 40 + i * 130, 292, 120, 48), level.Caption)
-            {
-                OnClick = level.Pick,
-                Color = Palette.Panel,
-                FontSize = 20f,
-            }),
+            qualityTitle,
+            .. levelButtons,
             new ButtonNode("Sombras", new(Anchor.Top, 0, 352, 300, 48), "Sombras: ligar/desligar")
             {
                 OnClick = shadows.ToggleShadows,
@@ -142,6 +145,12 @@ internal static class WorldMenus
         touch.UIButtonSensitivitySlider = built.Slider(sensitivity);
         touch.UIButtonGravitySlider = built.Slider(gravity);
         touch.gyroSensitivitySlider = built.Slider(tilt);
+        settings.Add<QualityMarker>(m =>
+        {
+            m.titulo = built[qualityTitle].Get<Label>();
+            m.botoes = levelButtons.Select(built.Button).ToArray();
+            m.niveis = levels.Select(l => l.Level).ToArray();
+        });
     }
 }
 

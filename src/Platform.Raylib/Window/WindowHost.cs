@@ -28,6 +28,8 @@ public sealed class WindowHost : IDisposable
     private bool _focused = true;
     private bool _minimized;
     private bool _quit;
+    private bool _vsync;
+    private bool _unpaced;
 
     public WindowHost(Engine engine, WindowOptions options)
     {
@@ -50,7 +52,8 @@ public sealed class WindowHost : IDisposable
         if (IsOpen) return;
         var flags = ConfigFlags.ResizableWindow;
         if (_options.Hidden) flags |= ConfigFlags.HiddenWindow;
-        if (!_options.Uncapped && _options.Frames == 0) flags |= ConfigFlags.VSyncHint;
+        _vsync = !_options.Uncapped && _options.Frames == 0;
+        if (_vsync) flags |= ConfigFlags.VSyncHint;
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib_cs.Raylib.IsWindowReady())
         {
@@ -165,8 +168,16 @@ public sealed class WindowHost : IDisposable
 
     private void Pace(Stopwatch clock, ref double frameStart)
     {
-        int target = _engine.Services.Graphics.TargetFrameRate;
-        if (_options.Uncapped || _options.Frames > 0 || target <= 0)
+        var graphics = _engine.Services.Graphics;
+        if (_vsync && graphics.Unpaced != _unpaced)
+        {
+            // Measuring what a frame costs: the display's refresh must not hold the frame back.
+            if (graphics.Unpaced) Raylib_cs.Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            else Raylib_cs.Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        _unpaced = graphics.Unpaced;
+        int target = graphics.TargetFrameRate;
+        if (_options.Uncapped || _options.Frames > 0 || target <= 0 || graphics.Unpaced)
         {
             frameStart = clock.Elapsed.TotalSeconds;
             return;

@@ -18,6 +18,14 @@ public sealed class GraphicsSettings
     /// <summary>Frames per second the window aims at; 0 or less: as fast as it can.</summary>
     public int TargetFrameRate { get; set; }
 
+    /// <summary>The level was given from outside (the command line) and stays as it is: nothing chooses one by
+    /// measuring.</summary>
+    public bool LevelFixed { get; set; }
+
+    /// <summary>While set, the window draws frames as fast as it can (no pacing to the target frame rate, no
+    /// waiting for the display), so that frame times show what a frame costs at the current level.</summary>
+    public bool Unpaced { get; set; }
+
     /// <summary>Raised after the quality level changed.</summary>
     public event Action<int>? QualityChanged;
 
