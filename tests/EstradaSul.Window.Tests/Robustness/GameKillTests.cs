@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using EstradaSul.Platform.Logging;
+using EstradaSul.Platform.Storage;
+using EstradaSul.Window.Tests.Support;
+using Microsoft.Data.Sqlite;
+
+namespace EstradaSul.Window.Tests.Robustness;
+
+/// <summary>
+/// The game as the player runs it, killed while it saves: the map's money label changes the store every frame,
+/// so the coalesced save writes once a second. SIGKILL at a save, again and again on the same data folder,
+/// never damages the store and never loses what a save a second earlier made durable; SIGTERM quits in order.
+/// </summary>
+public sealed class GameKillTests : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
+    private readonly string _data = Directory.CreateTempSubdirectory("estrada-sul-kill-").FullName;
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    private string Store => Path.Combine(_data, PreferenceStoreFile.FileName);
+
+    private Process StartGame()
+    {
+        var info = new ProcessStartInfo
+        {
+            FileName = Environment.ProcessPath is { } host && Path.GetFileNameWithoutExtension(host) == "dotnet" ? host : "dotnet",
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "EstradaSul.dll"), "--data-dir", _data,
+                     "--windowed", "--size", "640x360", "--scene", "MUNDO" })
+            info.ArgumentList.Add(a);
+        var game = Process.Start(info)!;
+        game.OutputDataReceived += (_, _) => { };
+        game.ErrorDataReceived += (_, _) => { };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        return game;
+    }
+
+    /// <summary>What a reader sees of "Dinheiro" in the store now (the game may be writing it), or null.</summary>
+    private double? MoneyOnDisk()
+    {
+        if (!File.Exists(Store)) return null;
+        try
+        {
+            using var connection = new SqliteConnection($"Data Source={Store};Mode=ReadOnly;Pooling=False");
+            connection.Open();
+            using var query = connection.CreateCommand();
+            query.CommandText = "SELECT value FROM preferences WHERE key = 'Dinheiro'";
+            return query.ExecuteScalar() is long bits ? BitConverter.Int32BitsToSingle((int)bits) : null;
+        }
+        catch (SqliteException)
+        {
+            return null; // not made yet, or busy for a moment
+        }
+    }
+
+    /// <summary>Waits, on the folder's change events, until <paramref name="done"/> holds.</summary>
+    private async Task WhenFolderChanges(Process game, Func<bool> done)
+    {
+        using var changed = new SemaphoreSlim(0);
+        using var watcher = new FileSystemWatcher(_data) { EnableRaisingEvents = true };
+        watcher.Changed += (_, _) => changed.Release();
+        watcher.Created += (_, _) => changed.Release();
+        using var deadline = new CancellationTokenSource(Patience);
+        while (!done())
+        {
+            Assert.False(game.HasExited, $"the game ended with {(game.HasExited ? game.ExitCode : 0)}");
+            await changed.WaitAsync(TimeSpan.FromSeconds(2), deadline.Token);
+        }
+    }
+
+    private void AssertStoreIsWhole()
+    {
+        using var store = Assert.IsType<SqlitePreferenceStore>(PreferenceStoreFile.Open(_data, new GameLog()));
+        Assert.True(store.HasKey("Dinheiro"));
+        Assert.DoesNotContain(Directory.GetFiles(_data), f => f.Contains(".damaged-", StringComparison.Ordinal));
+    }
+
+    [WindowFact]
+    public async Task SigkillDuringSaves_NeverDamagesTheStore_NorLosesWhatWasSaved()
+    {
+        for (int round = 0; round < 4; round++)
+        {
+            using var game = StartGame();
+            try
+            {
+                // The first run makes the store; the game's own first-frame keys reach it only through the
+                // coalesced save, a second later, since nothing else saves before a trip.
+                await WhenFolderChanges(game, () => MoneyOnDisk() is not null);
+                // Then kill it at the moment of a later save: the write-ahead log is being written.
+                int saves = 0;
+                await WhenFolderChanges(game, () => ++saves > 1 + round);
+            }
+            finally
+            {
+                game.Kill();
+                await game.WaitForExitAsync();
+            }
+            AssertStoreIsWhole();
+        }
+    }
+
+    [WindowFact]
+    public async Task Sigterm_QuitsInOrder()
+    {
+        if (OperatingSystem.IsWindows()) return; // no SIGTERM there
+        using var game = StartGame();
+        await WhenFolderChanges(game, () => MoneyOnDisk() is not null);
+
+        Assert.Equal(0, Kill(game.Id, 15));
+        using var deadline = new CancellationTokenSource(Patience);
+        await game.WaitForExitAsync(deadline.Token);
+
+        Assert.Equal(0, game.ExitCode);
+        Assert.Contains("Sinal SIGTERM recebido", File.ReadAllText(Path.Combine(_data, FileLogSink.FileName)));
+        Assert.False(File.Exists(Store + "-wal") && new FileInfo(Store + "-wal").Length > 0, "an orderly close merges the log");
+        AssertStoreIsWhole();
+    }
+
+    [DllImport("libc", EntryPoint = "kill")]
+    private static extern int Kill(int pid, int signal);
+}
