@@ -48,7 +48,7 @@ public static class CoachFactory
             c.Size = new Vector3(CoachFigures.WidthM, bodyHeight, CoachFigures.LengthM);
             c.Center = new Vector3(0f, Clearance + bodyHeight / 2f, bodyCentreZ);
             // Painted panels: the body scrapes along a wall rather than gripping it.
-            c.Friction = 0.1f;
+            c.Friction = 0.05f;
         });
 
         var body = root.CreateChild(BodyVisualName);

@@ -8,10 +8,15 @@ public sealed partial class VehicleController
     /// another vehicle, not the road.</summary>
     private const float WallNormalMaxUp = 0.7f;
 
-    /// <summary>While the body is pressed against a wall, the tyres of the axle at that end hold sideways with
-    /// at most this share of their load, so that the wall pushes that end along it: the coach scrapes and slides
-    /// instead of wedging. (A real coach's tyres scrub sideways the same way when the body is forced.)</summary>
-    public float WallScrubGrip = 0.05f;
+    /// <summary>While the body is pressed against a wall at a crawl, the tyres of the axle at that end hold
+    /// sideways with at most this share of their grip, so that the wall pushes that end along it: the coach
+    /// scrapes and slides instead of wedging (a real coach's tyres scrub sideways the same way when the body is
+    /// forced). The share rises to the tyres' full grip between <see cref="ScrubFullSpeed"/> and three times it,
+    /// so that a scrape at speed does not let the coach slide away.</summary>
+    public float WallScrubGrip;
+
+    /// <summary>Speed, m/s, up to which the scrubbing tyres hold with <see cref="WallScrubGrip"/> only.</summary>
+    public float ScrubFullSpeed = 2f;
 
     // What the body touched in the last physics step, read by the next one.
     private bool _wallAhead, _wallBehind;
@@ -43,4 +48,11 @@ public sealed partial class VehicleController
     }
 
     private bool Scrubs(VehicleWheel w) => w.Steered ? _wallAhead : _wallBehind;
+
+    /// <summary>The share of its grip a scrubbing tyre keeps sideways at the vehicle's speed now.</summary>
+    private float ScrubShare()
+    {
+        float t = Math.Clamp((MathF.Abs(ForwardSpeed) - ScrubFullSpeed) / Math.Max(0.1f, 2f * ScrubFullSpeed), 0f, 1f);
+        return WallScrubGrip + (1f - WallScrubGrip) * t;
+    }
 }

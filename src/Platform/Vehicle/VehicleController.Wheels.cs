@@ -218,7 +218,7 @@ public sealed partial class VehicleController
 
         if (scrub)
         {
-            float scrubCap = WallScrubGrip * load;
+            float scrubCap = ScrubShare() * maxForce;
             fLat = Math.Clamp(fLat, -scrubCap, scrubCap);
         }
 
