@@ -13,7 +13,7 @@ public sealed class NavigationBenchConfig : ManualConfig
     public NavigationBenchConfig()
     {
         AddJob(Job.Default.WithLaunchCount(1).WithWarmupCount(2).WithIterationCount(7).WithId("Navegacao"));
-        AddColumn(StatisticColumn.Median);
+        AddColumn(StatisticColumn.Median, new NsPerLinkColumn());
         HideColumns(Column.Error, Column.StdDev);
     }
 }

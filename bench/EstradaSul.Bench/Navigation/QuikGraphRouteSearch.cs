@@ -1,4 +1,4 @@
-using EstradaSul.Game.Navigation;
+using EstradaSul.Game.Navigation.Search;
 using QuikGraph;
 using QuikGraph.Algorithms.Observers;
 using QuikGraph.Algorithms.ShortestPath;

@@ -4,6 +4,7 @@ using EstradaSul.Content.Procedural;
 using EstradaSul.Content.Ui;
 using EstradaSul.Content.World;
 using EstradaSul.Game.Navigation;
+using EstradaSul.Game.Navigation.Search;
 using EstradaSul.Game.OnFoot;
 using EstradaSul.Game.Passengers;
 using EstradaSul.Game.State;

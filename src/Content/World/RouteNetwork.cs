@@ -1,5 +1,6 @@
 using System.Numerics;
 using EstradaSul.Game.Navigation;
+using EstradaSul.Game.Navigation.Search;
 
 namespace EstradaSul.Content.World;
 

@@ -1,3 +1,5 @@
+using EstradaSul.Game.Navigation.Search;
+
 namespace EstradaSul.Game.Navigation;
 
 public sealed partial class GPS

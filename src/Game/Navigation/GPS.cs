@@ -1,4 +1,5 @@
 using System.Numerics;
+using EstradaSul.Game.Navigation.Search;
 using EstradaSul.Platform.Mathematics;
 using EstradaSul.Platform.Scenes;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using EstradaSul.Content.Scenes;
 using EstradaSul.Content.World;
-using EstradaSul.Game.Navigation;
+using EstradaSul.Game.Navigation.Search;
 using EstradaSul.Game.Tests.Support;
 using EstradaSul.Platform.Physics;
 using EstradaSul.Platform.Storage;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using EstradaSul.Content.World;
-using EstradaSul.Game.Navigation;
+using EstradaSul.Game.Navigation.Search;
 
 namespace EstradaSul.Game.Tests.Content;
 

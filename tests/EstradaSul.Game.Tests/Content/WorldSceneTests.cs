@@ -1,5 +1,6 @@
 using EstradaSul.Content.Scenes;
 using EstradaSul.Game.Navigation;
+using EstradaSul.Game.Navigation.Search;
 using EstradaSul.Game.Tests.Support;
 using EstradaSul.Platform.Storage;
 using EstradaSul.Testing;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using EstradaSul.Game.Navigation;
+using EstradaSul.Game.Navigation.Search;
 using EstradaSul.Platform.Scenes;
 using EstradaSul.Testing;
 

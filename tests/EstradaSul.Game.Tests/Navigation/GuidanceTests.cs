@@ -1,5 +1,6 @@
 using System.Numerics;
 using EstradaSul.Game.Navigation;
+using EstradaSul.Game.Navigation.Search;
 using EstradaSul.Game.Tests.Support;
 
 namespace EstradaSul.Game.Tests.Navigation;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using EstradaSul.Game.Navigation;
+using EstradaSul.Game.Navigation.Search;
 
 namespace EstradaSul.Game.Tests.Navigation.Behaviour;
 

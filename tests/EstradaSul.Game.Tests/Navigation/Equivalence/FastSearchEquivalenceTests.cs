@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Reflection;
-using EstradaSul.Game.Navigation;
+using EstradaSul.Game.Navigation.Search;
 
 namespace EstradaSul.Game.Tests.Navigation.Equivalence;
 
@@ -65,13 +65,13 @@ public class FastSearchEquivalenceTests
         var points = RandomRouteGraphs.RoadGrid(seed: 3, w: 8, h: 8);
         var fast = new RouteGraph(points) { ExpansionLog = new List<int>() };
         var slow = new ReferenceRouteSearch(points) { ExpansionLog = new List<int>() };
-        // Four billion searches are out of reach for a test: after a few early searches have left their stamps,
+        // Two billion searches are out of reach for a test: after a few early searches have left their stamps,
         // jump the counter to just short of its end, so that it comes round to those stamps again.
         var counter = typeof(RouteGraph).GetField("_generation", BindingFlags.NonPublic | BindingFlags.Instance)!;
         var rng = new Random(3);
         for (int step = 0; step < 10; step++)
         {
-            if (step == 4) counter.SetValue(fast, uint.MaxValue - 2);
+            if (step == 4) counter.SetValue(fast, (uint)int.MaxValue - 2);
             int a = rng.Next(points.Length), b = rng.Next(points.Length);
             fast.ExpansionLog.Clear();
             slow.ExpansionLog.Clear();

@@ -1,4 +1,4 @@
-using EstradaSul.Game.Navigation;
+using EstradaSul.Game.Navigation.Search;
 
 namespace EstradaSul.Game.Tests.Navigation.Equivalence;
 

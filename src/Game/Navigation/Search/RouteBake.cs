@@ -1,4 +1,6 @@
-namespace EstradaSul.Game.Navigation;
+using System.Numerics;
+
+namespace EstradaSul.Game.Navigation.Search;
 
 /// <summary>
 /// Turns the authored route points (the children of the GPS object, in child order) into the baked
@@ -78,4 +80,59 @@ public static class RouteBake
 
     private static string NameOf(int i, IRoutePointEntry entry) =>
         string.IsNullOrEmpty(entry.Name) ? $"Ponto {i}" : $"Ponto {i} (\"{entry.Name}\")";
+}
+
+/// <summary>
+/// The authoring data of one route point, as the bake reads it. Neighbours are references to other entries
+/// of the same list; the bake stores each one by its <see cref="Index"/>.
+/// </summary>
+public interface IRoutePointEntry
+{
+    /// <summary>Used only to name the point in messages.</summary>
+    string Name { get; }
+
+    Vector3 Position { get; }
+
+    int Weight { get; }
+
+    /// <summary>Must equal the entry's position in the list handed to the bake.</summary>
+    int Index { get; }
+
+    /// <summary>The points that can be driven to from this one, in order; null reads as none.</summary>
+    IReadOnlyList<IRoutePointEntry?>? Neighbours { get; }
+}
+
+/// <summary>A plain <see cref="IRoutePointEntry"/> for tools and tests that author points without a scene.</summary>
+public sealed class RoutePointEntry : IRoutePointEntry
+{
+    public string Name { get; set; } = "";
+    public Vector3 Position { get; set; }
+    public int Weight { get; set; }
+    public int Index { get; set; }
+    public List<IRoutePointEntry?> Neighbours { get; } = new();
+
+    IReadOnlyList<IRoutePointEntry?>? IRoutePointEntry.Neighbours => Neighbours;
+}
+
+/// <summary>One defect of authored route data, tied to the point it was found on.</summary>
+/// <param name="PointIndex">Index of the point (its child position at the bake, its record at the graph build).</param>
+/// <param name="Message">Text for the scene author, naming the point.</param>
+public sealed record RouteDataProblem(int PointIndex, string Message)
+{
+    public override string ToString() => Message;
+}
+
+/// <summary>The authored route points cannot be baked; <see cref="Problems"/> lists every defect found.</summary>
+public sealed class RouteBakeException : Exception
+{
+    public RouteBakeException(IReadOnlyList<RouteDataProblem> problems)
+        : base(Describe(problems)) => Problems = problems;
+
+    public IReadOnlyList<RouteDataProblem> Problems { get; }
+
+    private static string Describe(IReadOnlyList<RouteDataProblem> problems) =>
+        problems.Count == 1
+            ? $"Os pontos de rota não puderam ser gerados: {problems[0].Message}"
+            : $"Os pontos de rota não puderam ser gerados ({problems.Count} problemas):{System.Environment.NewLine}"
+              + string.Join(System.Environment.NewLine, problems.Select(p => "- " + p.Message));
 }

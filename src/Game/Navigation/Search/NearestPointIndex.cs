@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace EstradaSul.Game.Navigation;
+namespace EstradaSul.Game.Navigation.Search;
 
 /// <summary>
 /// A k-d tree over node positions that answers exactly what a scan in index order with a strict less-than on

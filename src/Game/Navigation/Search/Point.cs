@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace EstradaSul.Game.Navigation;
+namespace EstradaSul.Game.Navigation.Search;
 
 /// <summary>
 /// One baked route point, as stored with the scene. Record i of the baked array is node i of the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace EstradaSul.Game.Navigation;
+namespace EstradaSul.Game.Navigation.Search;
 
 /// <summary>
 /// A runtime route node, owned by one <see cref="RouteGraph"/>. Nodes are compared by identity.
@@ -50,7 +50,7 @@ public sealed class Ponto
 
     /// <summary>Estimate to the destination, written when a search reaches the node and otherwise left as
     /// an earlier search set it.</summary>
-    public int hCost => Index >= 0 ? _graph._state[Index].H : _detachedH;
+    public int hCost => Index >= 0 ? _graph.HCostOf(Index) : _detachedH;
 
     /// <summary><c>gCost + hCost + peso</c>, wrapping on 32-bit overflow like the search does.</summary>
     public int fCost => unchecked(gCost + hCost + peso);
