@@ -20,6 +20,7 @@ public sealed class GameOptions
           --frames N         demonstração cronometrada: roda N quadros sem limite de quadros por
                              segundo, mostra a mediana e o percentil 95 do tempo de quadro e sai em ordem
           --screenshot ARQ   com --frames: salva a imagem do último quadro (PNG)
+          --dirigir          com --frames: o ônibus acelera sozinho durante a demonstração
           --sem-luz          desenha tudo com o shader mais simples, sem luz, céu nem sombras, na
                              mesma resolução (o piso com que se mede o custo da iluminação)
           --help             mostra esta ajuda
@@ -49,6 +50,7 @@ public sealed class GameOptions
     public string? Screenshot { get; private set; }
     public bool Help { get; private set; }
     public bool Unlit { get; private set; }
+    public bool ScriptedDrive { get; private set; }
 
     /// <summary>The arguments as given, for the data directory's own resolution.</summary>
     public IReadOnlyList<string> Arguments { get; private set; } = [];
@@ -80,6 +82,7 @@ public sealed class GameOptions
                 case "--help" or "-h": o.Help = true; break;
                 case "--windowed": o.Windowed = true; break;
                 case "--sem-luz": o.Unlit = true; break;
+                case "--dirigir": o.ScriptedDrive = true; break;
                 case "--data-dir": o.DataDirectory = Value(); break;
                 case "--scene": o.Scene = Value(); break;
                 case "--screenshot": o.Screenshot = Value(); break;
@@ -103,6 +106,8 @@ public sealed class GameOptions
                     throw new ArgumentException($"Opção desconhecida: {arg}. Use --help para ver as opções.");
             }
         }
+        if (o.ScriptedDrive && o.Frames == 0)
+            throw new ArgumentException("--dirigir só vale com --frames N (é parte da demonstração cronometrada).");
         if (o.Screenshot is not null && o.Frames == 0)
             throw new ArgumentException("--screenshot só vale com --frames N (a imagem é do último quadro).");
         return o;

@@ -59,6 +59,8 @@ using (session)
         Frames = options.Frames,
         ScreenshotPath = options.Screenshot,
         Uncapped = options.Frames > 0,
+        Unlit = options.Unlit,
+        ScriptedDrive = options.ScriptedDrive,
         Audio = session.Audio,
     });
     try

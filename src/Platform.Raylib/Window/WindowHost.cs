@@ -132,7 +132,8 @@ public sealed class WindowHost : IDisposable
         if (!IsOpen) throw new InvalidOperationException("The window is not open.");
         if (Raylib_cs.Raylib.WindowShouldClose() || _engine.QuitRequested) return false;
         TrackWindowState();
-        if (_options.ReadInput)
+        if (_options.ScriptedDrive) _engine.Input.PressKey(Platform.Input.Key.Up);
+        else if (_options.ReadInput)
         {
             _input?.Read(_engine.Input);
             InputReader.ReadDroppedFiles(_engine.Services.DroppedFiles);

@@ -40,6 +40,10 @@ public sealed class WindowOptions
     /// quality level's resolution: the floor against which the timed demo measures the cost of the lighting.</summary>
     public bool Unlit { get; init; }
 
+    /// <summary>The timed demo drives: the accelerator is held from the first frame (the window's own keyboard is
+    /// not read), so the scene is measured with the coach on the move.</summary>
+    public bool ScriptedDrive { get; init; }
+
     /// <summary>Longest frame time handed to the engine, seconds: a stall (a dragged window, a debugger) is
     /// not caught up all at once.</summary>
     public float MaxFrameTime { get; init; } = 0.25f;
