@@ -1,0 +1,252 @@
+using System.Numerics;
+using EstradaSul.Content.World;
+using EstradaSul.Game.Navigation;
+using EstradaSul.Platform.Input;
+using EstradaSul.Platform.Vehicle;
+
+namespace EstradaSul.Game.Tests.Content;
+
+/// <summary>
+/// A careful driver at the keyboard: it reads what a driver sees (the GPS line, the road, the speedometer, where
+/// the steering wheel is) and answers only by holding and letting go of W, S, A and D. It keeps to the middle of
+/// the right-hand lane, takes town turns at walking-to-cycling pace and keeps to each road's speed limit.
+/// </summary>
+internal sealed class KeyboardDriver
+{
+    /// <summary>The slowest a driver takes a right-angle town turn, km/h (the layout is proved at up to 25).</summary>
+    public const float TurnKmh = 12f;
+
+    private const float Deceleration = 1.2f;   // m/s², a comfortable stop for standing passengers
+    private const float LateralAcceleration = 1.5f;
+    private const float SteerDeadBand = 0.05f;
+
+    private readonly InputState _input;
+    private readonly VehicleController _coach;
+    private readonly GPS _gps;
+    private readonly Dictionary<((int, int), (int, int)), float> _widths = new();
+    private readonly Dictionary<(int, int), float> _limits = new();
+
+    private List<Vector3> _lane = new();
+    private List<float> _laneLimit = new();
+    private Ponto? _routeEnd;
+    private int _routeFirstCount = -1;
+    private int _progress;
+
+    public KeyboardDriver(InputState input, VehicleController coach, GPS gps, RouteNetwork network)
+    {
+        _input = input;
+        _coach = coach;
+        _gps = gps;
+        foreach (var (from, to, width) in network.Segments)
+        {
+            _widths[Pair(from, to)] = width;
+            _widths[Pair(to, from)] = width;
+        }
+        foreach (var road in WorldMap.Roads)
+            foreach (var p in WorldMap.Sample(road, RouteNetwork.HighwaySpacing))
+                _limits.TryAdd(Spot(p), road.SpeedLimitKmh);
+    }
+
+    /// <summary>Where the driver means to stop (the marked bay); null drives on along the line.</summary>
+    public Vector3? StopAt { get; set; }
+
+    public float WantedKmh { get; private set; }
+
+    /// <summary>Looks, then presses or lets go of keys for the coming frame.</summary>
+    public void Drive()
+    {
+        Replan();
+        var rear = RearAxle();
+        var heading = Heading();
+        float speed = _coach.SpeedKmh / 3.6f;
+        if (_lane.Count < 2) { Brake(true); return; }
+
+        (_progress, float along) = Closest(rear, _progress);
+        // Far enough ahead that a right-angle turn starts where the lane-to-lane arc does (the rear axle about one
+        // turning radius before the corner).
+        float lookahead = 9.5f + 0.45f * speed;
+        var target = PointAlong(_progress, along, lookahead);
+
+        // Pure pursuit from the rear axle: the arc through the target point, as a steering angle and a share of
+        // the lock the coach has at this speed.
+        var to = (target - rear) with { Y = 0 };
+        float distance = MathF.Max(to.Length(), 0.1f);
+        float alpha = MathF.Atan2(Cross(heading, to / distance), Vector3.Dot(heading, to / distance));
+        float curvature = 2f * MathF.Sin(alpha) / distance;
+        float angle = MathF.Atan(curvature * CoachFigures.WheelbaseM) * 180f / MathF.PI;
+        float wanted = Math.Clamp(angle / CoachSweptPath.LockDeg(_coach.SpeedKmh), -1f, 1f);
+        Steer(wanted - _coach.Steering);
+
+        WantedKmh = WantedSpeed(_progress, along);
+        float kmh = _coach.SpeedKmh;
+        Press(Key.W, kmh < WantedKmh - 1.5f);
+        Brake(kmh > WantedKmh + 3f && kmh > 2f);
+    }
+
+    /// <summary>Lets go of everything.</summary>
+    public void Release()
+    {
+        foreach (var k in new[] { Key.W, Key.S, Key.A, Key.D }) Press(k, false);
+    }
+
+    public bool HoldsAccelerator => _input.GetKey(Key.W);
+
+    private void Steer(float error)
+    {
+        Press(Key.D, error > SteerDeadBand);
+        Press(Key.A, error < -SteerDeadBand);
+    }
+
+    private void Brake(bool on) => Press(Key.S, on);
+
+    private void Press(Key key, bool held)
+    {
+        if (held && !_input.GetKey(key)) _input.PressKey(key);
+        else if (!held && _input.GetKey(key)) _input.ReleaseKey(key);
+    }
+
+    /// <summary>The speed to drive at now: the lowest of what every bend and the stop ahead allow, braking
+    /// gently down to each.</summary>
+    private float WantedSpeed(int index, float along)
+    {
+        float best = _laneLimit[Math.Min(index, _laneLimit.Count - 1)] - 3f;
+        float ahead = -along;
+        for (int i = index + 1; i < _lane.Count - 1 && ahead < 250f; i++)
+        {
+            ahead += Vector3.Distance(_lane[i - 1], _lane[i]);
+            float turn = TurnRad(_lane[i - 1], _lane[i], _lane[i + 1]);
+            float atBend = BendKmh(turn, Vector3.Distance(_lane[i], _lane[i + 1]), Vector3.Distance(_lane[i - 1], _lane[i]));
+            atBend = MathF.Min(atBend, _laneLimit[i] - 3f);
+            best = MathF.Min(best, Approach(atBend, MathF.Max(0f, ahead - 4f)));
+        }
+        if (StopAt is { } stop)
+        {
+            // The end of the line is the stop (the lane runs on past it through the bay).
+            int end = _lane.Count - 2;
+            float left;
+            if (index < end)
+            {
+                left = -along;
+                for (int i = index + 1; i <= end; i++) left += Vector3.Distance(_lane[i - 1], _lane[i]);
+            }
+            else left = Vector3.Dot((stop - _coach.Transform.Position) with { Y = 0 }, Heading());
+            best = MathF.Min(best, left < 0.5f ? 0f : Approach(0f, left - 0.5f));
+        }
+        return best;
+    }
+
+    private static float Approach(float kmhThere, float metres)
+    {
+        float v = kmhThere / 3.6f;
+        return MathF.Sqrt(v * v + 2f * Deceleration * metres) * 3.6f;
+    }
+
+    private static float BendKmh(float turn, float after, float before)
+    {
+        if (turn > 1.0f) return TurnKmh;
+        if (turn < 0.01f) return 200f;
+        float radius = MathF.Min(after, before) / turn;
+        return MathF.Max(TurnKmh, MathF.Sqrt(LateralAcceleration * radius) * 3.6f);
+    }
+
+    /// <summary>Rebuilds the lane when the GPS draws a new line: the middle of the right-hand lane alongside
+    /// every piece of it, the pieces joined where their lane lines cross.</summary>
+    private void Replan()
+    {
+        var rota = _gps.rota;
+        if (rota.Count == 0) return;
+        bool same = _routeEnd == rota[^1] && rota.Count <= _routeFirstCount && _lane.Count > 0;
+        if (same) return;
+        _routeEnd = rota[^1];
+        _routeFirstCount = rota.Count;
+        var nodes = new List<Vector3> { _coach.Transform.Position with { Y = 0 } };
+        nodes.AddRange(rota.Select(p => p.posicao with { Y = 0 }));
+        // Beyond the end of the line the lane runs straight on, through the bay.
+        if (nodes.Count >= 2 && Vector3.Distance(nodes[^1], nodes[^2]) > 0.1f)
+            nodes.Add(nodes[^1] + Vector3.Normalize(nodes[^1] - nodes[^2]) * 20f);
+        _lane = new List<Vector3>();
+        _laneLimit = new List<float>();
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            var inOffset = i > 0 ? Offset(nodes[i - 1], nodes[i]) : (Vector3?)null;
+            var outOffset = i < nodes.Count - 1 ? Offset(nodes[i], nodes[i + 1]) : (Vector3?)null;
+            if (i == 0) { _lane.Add(nodes[0]); }
+            else if (outOffset is null) { _lane.Add(nodes[i] + inOffset!.Value); }
+            else
+            {
+                var a = nodes[i] + inOffset!.Value;
+                var b = nodes[i] + outOffset.Value;
+                var u = Vector3.Normalize(nodes[i] - nodes[i - 1]);
+                var v = Vector3.Normalize(nodes[i + 1] - nodes[i]);
+                float det = Cross(u, v);
+                _lane.Add(MathF.Abs(det) < 0.05f ? (a + b) / 2f : a + u * (Cross(b - a, v) / det));
+            }
+            _laneLimit.Add(i < nodes.Count - 1 ? Limit(nodes[i], nodes[i + 1]) : Limit(nodes[i - 1], nodes[i]));
+        }
+        _progress = 0;
+    }
+
+    private Vector3 Offset(Vector3 a, Vector3 b)
+    {
+        var dir = (b - a) with { Y = 0 };
+        if (dir.LengthSquared() < 1e-4f) return Vector3.Zero;
+        float width = _widths.GetValueOrDefault(Pair(a, b), RouteNetwork.StreetWidth);
+        return CoachSweptPath.Right(Vector3.Normalize(dir)) * RouteNetwork.LaneOffset(width);
+    }
+
+    private float Limit(Vector3 a, Vector3 b)
+    {
+        float la = _limits.GetValueOrDefault(Spot(a), WorldMap.TownSpeedLimitKmh);
+        float lb = _limits.GetValueOrDefault(Spot(b), WorldMap.TownSpeedLimitKmh);
+        return MathF.Min(la, lb);
+    }
+
+    private (int Index, float Along) Closest(Vector3 p, int from)
+    {
+        int best = from;
+        float bestAlong = 0f, bestD = float.MaxValue;
+        for (int i = Math.Max(0, from - 1); i < Math.Min(_lane.Count - 1, from + 6); i++)
+        {
+            var ab = _lane[i + 1] - _lane[i];
+            float len2 = MathF.Max(ab.LengthSquared(), 1e-6f);
+            float t = Math.Clamp(Vector3.Dot(p - _lane[i], ab) / len2, 0f, 1f);
+            float d = Vector3.DistanceSquared(_lane[i] + ab * t, p);
+            if (d < bestD) { bestD = d; best = i; bestAlong = t * MathF.Sqrt(len2); }
+        }
+        return (best, bestAlong);
+    }
+
+    private Vector3 PointAlong(int index, float along, float distance)
+    {
+        distance += along;
+        for (int i = index; i < _lane.Count - 1; i++)
+        {
+            float step = Vector3.Distance(_lane[i], _lane[i + 1]);
+            if (distance <= step) return Vector3.Lerp(_lane[i], _lane[i + 1], distance / MathF.Max(step, 1e-4f));
+            distance -= step;
+        }
+        // Past the end of the line: straight on the way it last ran.
+        var last = _lane[^1] - _lane[^2];
+        return _lane[^1] + Vector3.Normalize(last) * distance;
+    }
+
+    private Vector3 RearAxle() =>
+        (_coach.Transform.Position - Heading() * (CoachFigures.WheelbaseM / 2f)) with { Y = 0 };
+
+    private Vector3 Heading() => Vector3.Normalize(_coach.Transform.Forward with { Y = 0 });
+
+    private static float TurnRad(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var u = b - a;
+        var v = c - b;
+        if (u.LengthSquared() < 1e-4f || v.LengthSquared() < 1e-4f) return 0f;
+        return MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(u), Vector3.Normalize(v)), -1f, 1f));
+    }
+
+    /// <summary>Positive when <paramref name="b"/> lies to the right of <paramref name="a"/> (x east, z south).</summary>
+    private static float Cross(Vector3 a, Vector3 b) => a.X * b.Z - a.Z * b.X;
+
+    private static (int, int) Spot(Vector3 p) => ((int)MathF.Round(p.X * 10f), (int)MathF.Round(p.Z * 10f));
+
+    private static ((int, int), (int, int)) Pair(Vector3 a, Vector3 b) => (Spot(a), Spot(b));
+}

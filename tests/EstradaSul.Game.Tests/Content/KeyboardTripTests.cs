@@ -1,0 +1,116 @@
+using System.Globalization;
+using System.Numerics;
+using EstradaSul.Content.Scenes;
+using EstradaSul.Content.World;
+using EstradaSul.Game.Navigation;
+using EstradaSul.Game.State;
+using EstradaSul.Game.Tests.Support;
+using EstradaSul.Platform.Physics;
+using EstradaSul.Platform.Storage;
+using EstradaSul.Platform.Vehicle;
+using EstradaSul.Testing;
+using Xunit.Abstractions;
+
+namespace EstradaSul.Game.Tests.Content;
+
+/// <summary>
+/// Every trip offered at the Santa Cruz station, driven from "Aceitar" to "Finalizar viagem" through the keyboard
+/// alone (W, S, A, D held and let go in the input state, 30 frames a second), by a driver who keeps to the
+/// right-hand lane and the speed limits: the GPS says it has arrived, the finish is paid, and on the way the coach
+/// touched no building or prop and never stood stuck with the accelerator down.
+/// </summary>
+public sealed class KeyboardTripTests(ITestOutputHelper output) : GameTest
+{
+    private const float Frame = 1f / 30f;
+
+    [Theory]
+    [InlineData(0, "Vera Cruz", 5000f)]
+    [InlineData(1, "Porto Alegre", 7400f)]
+    [InlineData(2, "Lages", 9800f)]
+    [InlineData(3, "Fazenda Querência", 6500f)]
+    [InlineData(4, "Fazenda Ferreira", 7000f)]
+    public void Trip_DrivenAtTheKeyboard_ArrivesAndIsPaid_WithoutTouchingAnything(int offer, string place, float fare)
+    {
+        GameProcess.ResetForNewRun();
+        using var kit = GameTestKit.Create(new MemoryPreferenceStore(), SceneCatalog.RegisterAll).StartScene(WorldScene.Name);
+        kit.Steps(20, Frame);
+        var coach = kit.Scenes.FindFirst<VehicleController>()!;
+        var body = coach.Object.Get<RigidBody>()!;
+        var box = coach.Object.Get<BoxCollider>()!;
+        var solids = Solids(kit);
+        var network = RouteNetwork.Build();
+        float moneyBefore = DataGame.Result;
+
+        kit.Click($"AceitarViagem{offer}");
+        var gps = GPS.instancia!;
+        Assert.True(gps.Ativado);
+        var stop = Stop(kit, place);
+        var driver = new KeyboardDriver(kit.Input, coach, gps, network) { StopAt = stop };
+
+        float seconds = 0f, distance = 0f, stuckFor = 0f, fuel = coach.FuelAmount;
+        int stuck = 0;
+        var touched = new List<string>();
+        var last = coach.Transform.Position;
+        bool arrived = false;
+        while (seconds < 900f)
+        {
+            if (body.IsKinematic) driver.Release(); // the passengers are boarding
+            else driver.Drive();
+            kit.Step(Frame);
+            seconds += Frame;
+            distance += Vector3.Distance(last with { Y = 0 }, coach.Transform.Position with { Y = 0 });
+            last = coach.Transform.Position;
+            arrived |= !gps.Ativado;
+
+            var hull = Hull(coach, box);
+            foreach (var s in solids)
+                if (s.Footprint.Overlaps(hull) && !touched.Contains(s.Name)) touched.Add(s.Name);
+            stuckFor = driver.HoldsAccelerator && coach.SpeedKmh < 1f ? stuckFor + Frame : 0f;
+            if (MathF.Abs(stuckFor - 3f) < Frame / 2f) stuck++;
+            if (arrived && coach.SpeedKmh < 0.3f && Shown(kit, $"PainelFinalizar{offer}")) break;
+        }
+        driver.Release();
+        string at = $"at {coach.Transform.Position.X:F0},{coach.Transform.Position.Z:F0} after {seconds:F0} s";
+        Assert.True(arrived, $"the GPS never said it had arrived, {at}");
+        Assert.True(Shown(kit, $"PainelFinalizar{offer}"), $"no finish panel, {at}");
+
+        kit.Click($"FinalizarViagem{offer}");
+        kit.Step(Frame);
+        Assert.Equal(moneyBefore + fare, DataGame.Result);
+        Assert.Empty(touched);
+        Assert.Equal(0, stuck);
+        Assert.Empty(kit.Errors);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{place}: {seconds:F0} s of game time, {distance / 1000f:F2} km, {fuel - coach.FuelAmount:F1} L of diesel"));
+    }
+
+    private static bool Shown(GameTestKit kit, string name) => kit.Scenes.Objects.Any(o => o.Name == name && o.ActiveInHierarchy);
+
+    /// <summary>The bay a trip to the place ends in (the destination the offer's GPS route goes to).</summary>
+    private static Vector3 Stop(GameTestKit kit, string place)
+    {
+        var id = WorldMap.Places.First(p => p.Name == place).Id;
+        return kit.FindOrThrow("Destino" + id).Transform.Position;
+    }
+
+    /// <summary>The coach's collision box on the ground.</summary>
+    private static Footprint Hull(VehicleController coach, BoxCollider box)
+    {
+        var t = coach.Transform;
+        var along = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, t.Rotation) with { Y = 0 });
+        return new Footprint(t.TransformPoint(box.Center) with { Y = 0 }, along, box.Size.Z / 2f, box.Size.X / 2f);
+    }
+
+    private static List<(string Name, Footprint Footprint)> Solids(GameTestKit kit) =>
+        kit.Scenes.Objects.SelectMany(o => o.GetAll<BoxCollider>())
+            .Where(b => !b.IsTrigger && b.Object.GetInParent<RigidBody>() is null && b.Size.X < 1000f)
+            .Select(b =>
+            {
+                var t = b.Object.Transform;
+                var along = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, t.Rotation) with { Y = 0 });
+                var size = b.Size * t.LossyScale;
+                var centre = t.TransformPoint(b.Center) with { Y = 0 };
+                return ($"{b.Object.Name} at {centre.X:F0},{centre.Z:F0}", new Footprint(centre, along, size.Z / 2f, size.X / 2f));
+            })
+            .ToList();
+}
