@@ -57,13 +57,13 @@ public static class WorldMap
         Br386,
         new("Estrada da Querência", SantaCruz, FazendaQuerencia,
             [new(-90, 0, -220), new(-90, 0, -320), new(-280, 0, -640), new(-600, 0, -1000), new(-860, 0, -1200), new(-900, 0, -1270),
-             new(-900, 0, -1320)], Width: 8f, SpeedLimitKmh: 60f),
+             new(-900, 0, -1320)], Width: 9f, SpeedLimitKmh: 60f),
         new("Estrada dos Ferreira", PortoAlegre, FazendaFerreira,
             [FerreiraJunction.At, FerreiraJunction.At + FerreiraJunction.Right * 40f, FerreiraJunction.At + FerreiraJunction.Right * 100f,
-             new(880, 0, 900), new(900, 0, 1160), new(900, 0, 1220)], Width: 8f, SpeedLimitKmh: 60f),
+             new(880, 0, 900), new(900, 0, 1160), new(900, 0, 1220)], Width: 9f, SpeedLimitKmh: 60f),
         new("Ligação Vera Cruz – Querência", VeraCruz, FazendaQuerencia,
             [new(-1445, 0, 325), new(-1445, 0, 250), new(-1320, 0, -300), new(-1100, 0, -850), new(-990, 0, -1150), new(-930, 0, -1250),
-             new(-900, 0, -1320)], Width: 8f, SpeedLimitKmh: 60f),
+             new(-900, 0, -1320)], Width: 9f, SpeedLimitKmh: 60f),
     ];
 
     private static (Vector3, Vector3) JunctionOn(Road road, int sample)

@@ -14,11 +14,16 @@ namespace EstradaSul.Game.Tests.Content;
 internal sealed class KeyboardDriver
 {
     /// <summary>The slowest a driver takes a right-angle town turn, km/h (the layout is proved at up to 25).</summary>
-    public const float TurnKmh = 12f;
+    public const float TurnKmh = 10f;
 
     private const float Deceleration = 1.2f;   // m/s², a comfortable stop for standing passengers
     private const float LateralAcceleration = 1.5f;
     private const float SteerDeadBand = 0.05f;
+    private const float TurnLength = 12f;
+    private const float WindOnSeconds = 0.6f;
+
+    private Vector3? _turnExit;
+    private float _turnSide;
 
     private readonly InputState _input;
     private readonly VehicleController _coach;
@@ -28,6 +33,7 @@ internal sealed class KeyboardDriver
 
     private List<Vector3> _lane = new();
     private List<float> _laneLimit = new();
+    private List<float> _laneWidth = new();
     private Ponto? _routeEnd;
     private int _routeFirstCount = -1;
     private int _progress;
@@ -42,6 +48,13 @@ internal sealed class KeyboardDriver
             _widths[Pair(from, to)] = width;
             _widths[Pair(to, from)] = width;
         }
+        // The station's driveway is one way: the coach keeps to its middle.
+        var driveway = RouteNetwork.StationDriveway;
+        for (int i = 1; i < driveway.Count; i++)
+        {
+            _widths[Pair(driveway[i - 1], driveway[i])] = 0f;
+            _widths[Pair(driveway[i], driveway[i - 1])] = 0f;
+        }
         foreach (var road in WorldMap.Roads)
             foreach (var p in WorldMap.Sample(road, RouteNetwork.HighwaySpacing))
                 _limits.TryAdd(Spot(p), road.SpeedLimitKmh);
@@ -51,6 +64,17 @@ internal sealed class KeyboardDriver
     public Vector3? StopAt { get; set; }
 
     public float WantedKmh { get; private set; }
+
+    /// <summary>How far the rear axle's middle is from the middle of the lane, metres.</summary>
+    public float LaneError { get; private set; }
+
+    /// <summary>How far the coach may be from the middle of its lane and still have its whole width in it:
+    /// a quarter of the road's width, less half the coach's.</summary>
+    public float LaneSpare { get; private set; }
+
+    /// <summary>Whether the coach is in a right-angle turn of the lane: its rear axle within 12 m of the corner,
+    /// before or after it (the coach is 13.2 m long).</summary>
+    public bool InTurn { get; private set; }
 
     /// <summary>Looks, then presses or lets go of keys for the coming frame.</summary>
     public void Drive()
@@ -62,9 +86,12 @@ internal sealed class KeyboardDriver
         if (_lane.Count < 2) { Brake(true); return; }
 
         (_progress, float along) = Closest(rear, _progress);
+        LaneError = Vector3.Distance(PointAlong(_progress, along, 0f), rear);
+        LaneSpare = _laneWidth[Math.Min(_progress, _laneWidth.Count - 1)] / 4f - CoachSweptPath.HalfWidth;
+        InTurn = NearTurn(_progress, along, TurnLength);
         // Far enough ahead that a right-angle turn starts where the lane-to-lane arc does (the rear axle about one
         // turning radius before the corner).
-        float lookahead = 9.5f + 0.45f * speed;
+        float lookahead = 9f + 0.3f * speed;
         var target = PointAlong(_progress, along, lookahead);
 
         // Pure pursuit from the rear axle: the arc through the target point, as a steering angle and a share of
@@ -75,12 +102,26 @@ internal sealed class KeyboardDriver
         float curvature = 2f * MathF.Sin(alpha) / distance;
         float angle = MathF.Atan(curvature * CoachFigures.WheelbaseM) * 180f / MathF.PI;
         float wanted = Math.Clamp(angle / CoachSweptPath.LockDeg(_coach.SpeedKmh), -1f, 1f);
+
+        // A right-angle turn is taken as a coach driver takes it: full lock from where the rear axle is one
+        // turning radius (plus what the wheel takes to wind on) before the corner of the lanes, until the coach
+        // points nearly down the new street.
+        if (_turnExit is null && NextCorner(_progress, along) is { } corner)
+        {
+            float radius = CoachSweptPath.RearAxleRadius(CoachSweptPath.LockDeg(_coach.SpeedKmh));
+            if (corner.Distance <= radius + speed * WindOnSeconds) { _turnExit = corner.Exit; _turnSide = corner.Side; }
+        }
+        if (_turnExit is { } exitWay)
+        {
+            if (Vector3.Dot(heading, exitWay) > MathF.Cos(20f * MathF.PI / 180f)) _turnExit = null;
+            else wanted = _turnSide;
+        }
         Steer(wanted - _coach.Steering);
 
         WantedKmh = WantedSpeed(_progress, along);
         float kmh = _coach.SpeedKmh;
         Press(Key.W, kmh < WantedKmh - 1.5f);
-        Brake(kmh > WantedKmh + 3f && kmh > 2f);
+        Brake(kmh > WantedKmh + 1f && kmh > 2f);
     }
 
     /// <summary>Lets go of everything.</summary>
@@ -88,6 +129,8 @@ internal sealed class KeyboardDriver
     {
         foreach (var k in new[] { Key.W, Key.S, Key.A, Key.D }) Press(k, false);
     }
+
+    public int Replans { get; private set; }
 
     public bool HoldsAccelerator => _input.GetKey(Key.W);
 
@@ -110,6 +153,8 @@ internal sealed class KeyboardDriver
     private float WantedSpeed(int index, float along)
     {
         float best = _laneLimit[Math.Min(index, _laneLimit.Count - 1)] - 3f;
+        // Out of a turn only once the whole coach is round it.
+        if (NearTurn(index, along, TurnLength)) best = MathF.Min(best, TurnKmh);
         float ahead = -along;
         for (int i = index + 1; i < _lane.Count - 1 && ahead < 250f; i++)
         {
@@ -117,7 +162,7 @@ internal sealed class KeyboardDriver
             float turn = TurnRad(_lane[i - 1], _lane[i], _lane[i + 1]);
             float atBend = BendKmh(turn, Vector3.Distance(_lane[i], _lane[i + 1]), Vector3.Distance(_lane[i - 1], _lane[i]));
             atBend = MathF.Min(atBend, _laneLimit[i] - 3f);
-            best = MathF.Min(best, Approach(atBend, MathF.Max(0f, ahead - 4f)));
+            best = MathF.Min(best, Approach(atBend, MathF.Max(0f, ahead - 15f)));
         }
         if (StopAt is { } stop)
         {
@@ -133,6 +178,38 @@ internal sealed class KeyboardDriver
             best = MathF.Min(best, left < 0.5f ? 0f : Approach(0f, left - 0.5f));
         }
         return best;
+    }
+
+    /// <summary>The next right-angle corner of the lane within 40 m: how far ahead along the lane, the way the
+    /// lane runs after it, and +1 for a right turn, −1 for a left.</summary>
+    private (float Distance, Vector3 Exit, float Side)? NextCorner(int index, float along)
+    {
+        float ahead = -along;
+        for (int i = index + 1; i < _lane.Count - 1 && ahead < 40f; i++)
+        {
+            ahead += Vector3.Distance(_lane[i - 1], _lane[i]);
+            if (TurnRad(_lane[i - 1], _lane[i], _lane[i + 1]) <= 1f) continue;
+            var exit = Vector3.Normalize(_lane[i + 1] - _lane[i]);
+            return (ahead, exit, Cross(_lane[i] - _lane[i - 1], exit) > 0f ? 1f : -1f);
+        }
+        return null;
+    }
+
+    private bool NearTurn(int index, float along, float within)
+    {
+        float ahead = -along;
+        for (int i = index + 1; i < _lane.Count - 1 && ahead < within; i++)
+        {
+            ahead += Vector3.Distance(_lane[i - 1], _lane[i]);
+            if (ahead < within && TurnRad(_lane[i - 1], _lane[i], _lane[i + 1]) > 1f) return true;
+        }
+        float behind = along;
+        for (int i = index; i > 0 && behind < within; i--)
+        {
+            if (TurnRad(_lane[i - 1], _lane[i], _lane[i + 1]) > 1f) return true;
+            behind += Vector3.Distance(_lane[i - 1], _lane[i]);
+        }
+        return false;
     }
 
     private static float Approach(float kmhThere, float metres)
@@ -159,16 +236,24 @@ internal sealed class KeyboardDriver
         if (same) return;
         _routeEnd = rota[^1];
         _routeFirstCount = rota.Count;
-        var nodes = new List<Vector3> { _coach.Transform.Position with { Y = 0 } };
-        nodes.AddRange(rota.Select(p => p.posicao with { Y = 0 }));
+        var here = RearAxle();
+        var nodes = new List<Vector3> { here };
+        foreach (var p in rota.Select(p => p.posicao with { Y = 0 }))
+        {
+            // Nodes level with or behind the coach are passed already.
+            if (nodes.Count == 1 && Vector3.Dot(p - here, Heading()) < 2f && p != rota[^1].posicao with { Y = 0 }) continue;
+            if (Vector3.Distance(p, nodes[^1]) > 0.5f) nodes.Add(p);
+        }
         // Beyond the end of the line the lane runs straight on, through the bay.
         if (nodes.Count >= 2 && Vector3.Distance(nodes[^1], nodes[^2]) > 0.1f)
             nodes.Add(nodes[^1] + Vector3.Normalize(nodes[^1] - nodes[^2]) * 20f);
         _lane = new List<Vector3>();
         _laneLimit = new List<float>();
+        _laneWidth = new List<float>();
         for (int i = 0; i < nodes.Count; i++)
         {
-            var inOffset = i > 0 ? Offset(nodes[i - 1], nodes[i]) : (Vector3?)null;
+            // The piece from the coach to the first node lies on the road that node's piece is on.
+            var inOffset = i == 1 && nodes.Count > 2 ? Offset(nodes[1], nodes[2]) : i > 0 ? Offset(nodes[i - 1], nodes[i]) : (Vector3?)null;
             var outOffset = i < nodes.Count - 1 ? Offset(nodes[i], nodes[i + 1]) : (Vector3?)null;
             if (i == 0) { _lane.Add(nodes[0]); }
             else if (outOffset is null) { _lane.Add(nodes[i] + inOffset!.Value); }
@@ -182,8 +267,14 @@ internal sealed class KeyboardDriver
                 _lane.Add(MathF.Abs(det) < 0.05f ? (a + b) / 2f : a + u * (Cross(b - a, v) / det));
             }
             _laneLimit.Add(i < nodes.Count - 1 ? Limit(nodes[i], nodes[i + 1]) : Limit(nodes[i - 1], nodes[i]));
+            var (from, to) = i == 0 && nodes.Count > 2 ? (nodes[1], nodes[2]) : i < nodes.Count - 1 ? (nodes[i], nodes[i + 1]) : (nodes[i - 1], nodes[i]);
+            float width = _widths.GetValueOrDefault(Pair(from, to), RouteNetwork.StreetWidth);
+            // The one-way driveway is the coach's alone, all of its width.
+            _laneWidth.Add(width == 0f ? 2f * RouteNetwork.DrivewayWidth : width);
         }
         _progress = 0;
+        _turnExit = null;
+        Replans++;
     }
 
     private Vector3 Offset(Vector3 a, Vector3 b)

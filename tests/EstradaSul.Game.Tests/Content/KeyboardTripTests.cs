@@ -46,12 +46,15 @@ public sealed class KeyboardTripTests(ITestOutputHelper output) : GameTest
         Assert.True(gps.Ativado);
         var stop = Stop(kit, place);
         var driver = new KeyboardDriver(kit.Input, coach, gps, network) { StopAt = stop };
+        var contacts = coach.Object.Add<ContactLog>();
 
         float seconds = 0f, distance = 0f, stuckFor = 0f, fuel = coach.FuelAmount;
         int stuck = 0;
         var touched = new List<string>();
         var last = coach.Transform.Position;
         bool arrived = false;
+        float fastestTurn = 0f, fastest = 0f, worstLane = float.NegativeInfinity;
+        var worstAt = Vector3.Zero;
         while (seconds < 900f)
         {
             if (body.IsKinematic) driver.Release(); // the passengers are boarding
@@ -61,6 +64,16 @@ public sealed class KeyboardTripTests(ITestOutputHelper output) : GameTest
             distance += Vector3.Distance(last with { Y = 0 }, coach.Transform.Position with { Y = 0 });
             last = coach.Transform.Position;
             arrived |= !gps.Ativado;
+            if (!body.IsKinematic && driver.Replans > 0)
+            {
+                fastest = MathF.Max(fastest, coach.SpeedKmh);
+                if (driver.InTurn) fastestTurn = MathF.Max(fastestTurn, coach.SpeedKmh);
+                else if (!arrived && driver.LaneError - driver.LaneSpare > worstLane)
+                {
+                    worstLane = driver.LaneError - driver.LaneSpare;
+                    worstAt = coach.Transform.Position;
+                }
+            }
 
             var hull = Hull(coach, box);
             foreach (var s in solids)
@@ -78,10 +91,29 @@ public sealed class KeyboardTripTests(ITestOutputHelper output) : GameTest
         kit.Step(Frame);
         Assert.Equal(moneyBefore + fare, DataGame.Result);
         Assert.Empty(touched);
+        Assert.Empty(contacts.Touched);
         Assert.Equal(0, stuck);
+        Assert.True(fastestTurn <= CoachSweptPath.TownTurnKmh, $"a right-angle turn at {fastestTurn:F0} km/h");
+        Assert.True(fastest <= 91f, $"{fastest:F0} km/h");
+        // Out of the turns the coach's whole width stays in the right-hand lane.
+        Assert.True(worstLane <= 0f, $"{worstLane:F2} m out of the right-hand lane away from the turns, at {worstAt.X:F0},{worstAt.Z:F0}");
         Assert.Empty(kit.Errors);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{place}: {seconds:F0} s of game time, {distance / 1000f:F2} km, {fuel - coach.FuelAmount:F1} L of diesel"));
+            $"{place}: {seconds:F0} s of game time, {distance / 1000f:F2} km, {fuel - coach.FuelAmount:F1} L of diesel; fastest {fastest:F0} km/h, in turns {fastestTurn:F0} km/h, closest to the lane's edge {-worstLane:F3} m at {worstAt.X:F0},{worstAt.Z:F0}"));
+    }
+
+    /// <summary>Notes every solid thing the coach's body touches side-on (walls, posts, other vehicles; the
+    /// road and the kerb tops lean up and are left out).</summary>
+    private sealed class ContactLog : Platform.Scenes.Component
+    {
+        public List<string> Touched { get; } = new();
+
+        protected override void OnCollisionEntered(Collision collision)
+        {
+            if (MathF.Abs(collision.Normal.Y) > 0.7f || collision.Other.AttachedRigidBody == collision.Collider.AttachedRigidBody) return;
+            var at = collision.Other.Object.Transform.Position;
+            Touched.Add($"{collision.Other.Object.Name} at {at.X:F0},{at.Z:F0}");
+        }
     }
 
     private static bool Shown(GameTestKit kit, string name) => kit.Scenes.Objects.Any(o => o.Name == name && o.ActiveInHierarchy);
