@@ -48,7 +48,7 @@ internal static class Autopilot
 
     /// <summary>How far ahead of the coach's front the nearest road user stands in its track (the coach's width
     /// and a metre each side), up to 60 m.</summary>
-    private static float TrafficAhead(VehicleController coach, Vector3 position, Vector3 forward)
+    internal static float TrafficAhead(VehicleController coach, Vector3 position, Vector3 forward)
     {
         var traffic = Platform.Engine.Current?.Scenes.FindFirst<TrafficController>()?.Simulation;
         if (traffic is null) return float.PositiveInfinity;

@@ -9,7 +9,8 @@ namespace EstradaSul.Game.Tests.Content;
 /// <summary>
 /// A careful driver at the keyboard: it reads what a driver sees (the GPS line, the road, the speedometer, where
 /// the steering wheel is) and answers only by holding and letting go of W, S, A and D. It keeps to the middle of
-/// the right-hand lane, takes town turns at walking-to-cycling pace and keeps to each road's speed limit.
+/// the right-hand lane, takes town turns at walking-to-cycling pace, keeps to each road's speed limit and stops
+/// behind road users in its way.
 /// </summary>
 internal sealed class KeyboardDriver
 {
@@ -119,9 +120,12 @@ internal sealed class KeyboardDriver
         Steer(wanted - _coach.Steering);
 
         WantedKmh = WantedSpeed(_progress, along);
+        // A road user ahead in the coach's track: stop behind it with room to spare.
+        float clear = Autopilot.TrafficAhead(_coach, _coach.Transform.Position with { Y = 0 }, heading);
+        WantedKmh = MathF.Min(WantedKmh, MathF.Max(0f, (clear - 6f) * 1.5f));
         float kmh = _coach.SpeedKmh;
         Press(Key.W, kmh < WantedKmh - 1.5f);
-        Brake(kmh > WantedKmh + 1f && kmh > 2f);
+        Brake((kmh > WantedKmh + 1f || clear < 10f) && kmh > 2f);
     }
 
     /// <summary>Lets go of everything.</summary>

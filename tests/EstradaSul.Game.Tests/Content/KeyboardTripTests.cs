@@ -5,6 +5,7 @@ using EstradaSul.Content.World;
 using EstradaSul.Game.Navigation;
 using EstradaSul.Game.State;
 using EstradaSul.Game.Tests.Support;
+using EstradaSul.Game.Traffic;
 using EstradaSul.Platform.Physics;
 using EstradaSul.Platform.Storage;
 using EstradaSul.Platform.Vehicle;
@@ -17,7 +18,8 @@ namespace EstradaSul.Game.Tests.Content;
 /// Every trip offered at the Santa Cruz station, driven from "Aceitar" to "Finalizar viagem" through the keyboard
 /// alone (W, S, A, D held and let go in the input state, 30 frames a second), by a driver who keeps to the
 /// right-hand lane and the speed limits: the GPS says it has arrived, the finish is paid, and on the way the coach
-/// touched no building or prop and never stood stuck with the accelerator down.
+/// touched no building or prop and never stood stuck with the accelerator down. The roads are empty (traffic
+/// "Nenhum"), so that what is shown is the layout and the driving.
 /// </summary>
 public sealed class KeyboardTripTests(ITestOutputHelper output) : GameTest
 {
@@ -32,7 +34,10 @@ public sealed class KeyboardTripTests(ITestOutputHelper output) : GameTest
     public void Trip_DrivenAtTheKeyboard_ArrivesAndIsPaid_WithoutTouchingAnything(int offer, string place, float fare)
     {
         GameProcess.ResetForNewRun();
-        using var kit = GameTestKit.Create(new MemoryPreferenceStore(), SceneCatalog.RegisterAll).StartScene(WorldScene.Name);
+        var store = new MemoryPreferenceStore();
+        // On empty roads: how road users give way to a coach is the traffic's own tests' concern.
+        store.SetInt(TrafficDensities.StoreKey, (int)TrafficDensity.Nenhum);
+        using var kit = GameTestKit.Create(store, SceneCatalog.RegisterAll).StartScene(WorldScene.Name);
         kit.Steps(20, Frame);
         var coach = kit.Scenes.FindFirst<VehicleController>()!;
         var body = coach.Object.Get<RigidBody>()!;
@@ -102,8 +107,8 @@ public sealed class KeyboardTripTests(ITestOutputHelper output) : GameTest
             $"{place}: {seconds:F0} s of game time, {distance / 1000f:F2} km, {fuel - coach.FuelAmount:F1} L of diesel; fastest {fastest:F0} km/h, in turns {fastestTurn:F0} km/h, closest to the lane's edge {-worstLane:F3} m at {worstAt.X:F0},{worstAt.Z:F0}"));
     }
 
-    /// <summary>Notes every solid thing the coach's body touches side-on (walls, posts, other vehicles; the
-    /// road and the kerb tops lean up and are left out).</summary>
+    /// <summary>Notes every solid thing the coach's body touches side-on: walls, posts, shelters and road users
+    /// (the road and the kerb tops lean up and are left out).</summary>
     private sealed class ContactLog : Platform.Scenes.Component
     {
         public List<string> Touched { get; } = new();
