@@ -1,6 +1,7 @@
 using System.Numerics;
 using EstradaSul.Content.World;
 using EstradaSul.Game.Navigation;
+using EstradaSul.Game.Navigation.Search;
 using EstradaSul.Platform.Input;
 using EstradaSul.Platform.Vehicle;
 
