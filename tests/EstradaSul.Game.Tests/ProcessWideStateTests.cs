@@ -77,6 +77,8 @@ public sealed class ProcessWideStateTests
     /// can change (a collection, an array). Compiler-made caches of lambdas hold no state.</summary>
     private static IEnumerable<FieldInfo> StaticFields(Assembly assembly) =>
         assembly.GetTypes()
+            // Our own namespaces only: a tool may weave its own types in (a mutation tester's switchboard).
+            .Where(t => t.Namespace?.StartsWith("EstradaSul", StringComparison.Ordinal) == true)
             .Where(t => !t.IsDefined(typeof(CompilerGeneratedAttribute)) && !t.ContainsGenericParameters)
             .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             .Where(f => !f.IsLiteral && (!f.IsInitOnly || HoldsChangeableObject(f)));

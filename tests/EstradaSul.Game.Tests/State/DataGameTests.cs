@@ -183,6 +183,21 @@ public sealed class DataGameTests : GameTest
         Assert.Single(kit.Scenes.Objects, o => o.Tag == DataGame.DataTag);
     }
 
+    [Fact]
+    public void DataObject_OutlivesALoadOfASceneWithoutOne()
+    {
+        using var kit = GameTestKit.Create(register: s =>
+        {
+            s.Register("A", DataObject);
+            s.Register("Vazia", _ => { });
+        }).StartScene("A");
+
+        kit.Scenes.Load("Vazia");
+        kit.Step();
+
+        Assert.Single(kit.Scenes.FindAllWithTag(DataGame.DataTag));
+    }
+
     [Theory]
     [InlineData(5, true)]
     [InlineData(1, true)]

@@ -81,8 +81,28 @@ public sealed class ObjectStateSaverTests : GameTest
         Assert.Equal(270f, store.GetFloat(ObjectStateSaver.PlayerRotY), 2);
         foreach (var key in new[] { ObjectStateSaver.PlayerRotX, ObjectStateSaver.PlayerRotY, ObjectStateSaver.PlayerRotZ })
         {
+            Assert.True(store.HasKey(key), key);
             Assert.InRange(store.GetFloat(key), 0f, 360f);
         }
+    }
+
+    [Fact]
+    public void SavedPose_TiltedOnEveryAxis_ComesBackAfterARestart()
+    {
+        var store = new MemoryPreferenceStore();
+        var kit = GameTestKit.Create(store, Register).StartScene(Scene);
+        var coach = kit.FindOrThrow("Coach").Transform;
+        coach.Position = new Vector3(5, 1, -7);
+        coach.EulerAngles = new Vector3(-20, -90, 30);
+        var rotation = coach.Rotation;
+        kit.Scenes.FindFirst<ObjectStateSaver>()!.SaveObjectStates();
+
+        kit = kit.Restart(Register, Scene);
+        using var _ = kit;
+
+        var back = kit.FindOrThrow("Coach").Transform;
+        Assert.True(Vector3.Distance(new Vector3(5, 1, -7), back.Position) < 1e-3f, back.Position.ToString());
+        Assert.True(MathF.Abs(Quaternion.Dot(rotation, back.Rotation)) > 0.9999f, back.EulerAngles.ToString());
     }
 
     [Fact]

@@ -56,8 +56,10 @@ public sealed class BusStopTests : GameTest
         var store = new MemoryPreferenceStore();
         using var kit = Start(store);
         int saves = store.SaveCount;
+        Reopen(kit, 0);
         kit.Scenes.FindFirst<PontosDeOnibus>()!.Cancelar();
         Assert.Equal(saves + 1, store.SaveCount);
+        Assert.False(kit.Shown("PainelPonto0") || kit.Shown("TriggerPonto0"));
         Assert.Equal(0f, DataGame.Result);
         Assert.False(WaypointMovement.instance!.IsMovementStarted);
         kit.Run(1.05f, 0.25f);

@@ -2,6 +2,7 @@ using EstradaSul.Game.Navigation;
 using EstradaSul.Game.Passengers;
 using EstradaSul.Game.State;
 using EstradaSul.Game.Tests.Navigation;
+using EstradaSul.Game.Tests.Passengers.Persistence;
 using EstradaSul.Game.Tests.Support;
 using EstradaSul.Game.Trips;
 using EstradaSul.Platform.Storage;
@@ -83,6 +84,26 @@ public sealed class TripLifecycleTests : GameTest
         Assert.False(store.HasKey(UniqueID.UniqueIdKey));
         Assert.Equal(0, store.GetInt("TriggersPontos"));
         Assert.Equal(1, store.GetInt("TriggersIniciar"));
+        Assert.False(Viagens.ViagemIniciada);
+        Assert.Equal(0, store.GetInt(Viagens.ViagemIniciadaKey));
+        Assert.Equal(0, store.GetInt(Jobs.Job.ViagemEmAndamentoKey));
+        Assert.False(kit.Offer(0).viagemEmAndamento);
+        Assert.True(kit.Shown("PainelSemViagens"));
+        Assert.False(kit.Shown("PainelCancelar") || kit.Shown("TriggerFinalizar"));
+    }
+
+    [Fact]
+    public void FinishingATrip_SavesThePaidFare_AtOnce()
+    {
+        var store = new SavedOnlyStore();
+        using var kit = Start(store);
+        kit.Click("AceitarA");
+        kit.Click("FinalizarA");
+
+        var afterCrash = store.AfterCrash();
+
+        Assert.Equal(5000f, afterCrash.GetFloat(Dinheiro.DinheiroKey));
+        Assert.Equal(0, afterCrash.GetInt(Jobs.Job.ViagemEmAndamentoKey));
     }
 
     [Fact]
