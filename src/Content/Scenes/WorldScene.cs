@@ -82,12 +82,7 @@ public static class WorldScene
         var gpsObject = scene.Create("GPS");
         var icon = scene.Create("IconeJogador");
         icon.Layer = MinimapLayer;
-        icon.Add<MeshRenderer>(r =>
-        {
-            r.Mesh = Mesh.Cylinder(22f, 2f, 3, name: "Seta");
-            r.SharedMaterial = new Material(Shader.Unlit, "Seta") { Color = Palette.Yellow };
-            r.CastShadows = false;
-        });
+        WorldGuidance.CoachIcon(icon, MinimapLayer);
         gpsObject.Add<RouteDrawer>(d =>
         {
             d.larguraLinha = 9f;
@@ -140,6 +135,7 @@ public static class WorldScene
 
         var world = new WorldContext(scene, UiKit.Canvas(scene, "HUD"), player);
         var hud = Hud(world, routes, camera, minimapTexture);
+        WorldGuidance.Panel(hud.GpsPanel, network.SpeedLimitsKmh());
         var trips = WorldTrips.Build(world, routes, network.Destinations);
         var cab = WorldCab.Build(world);
         var instruments = WorldInstruments.Build(world.Hud, player);

@@ -28,6 +28,9 @@ public sealed class RouteNetwork
     /// <summary>Where a highway may join a place: the crossings on the edge of a town's grid, a farm's gate.</summary>
     private readonly List<int> _entries = new();
 
+    // Nodes below this index lie in the places (and the station's driveway); the highways' nodes follow.
+    private int _townNodes;
+
     private RouteNetwork() { }
 
     public IReadOnlyList<Vector3> Nodes => _nodes;
@@ -61,8 +64,17 @@ public sealed class RouteNetwork
         var net = new RouteNetwork();
         foreach (var place in WorldMap.Places) net.AddPlace(place);
         for (int i = 1; i < StationDriveway.Count; i++) net.Link(net.Node(StationDriveway[i - 1]), net.Node(StationDriveway[i]), DrivewayWidth);
+        net._townNodes = net._nodes.Count;
         foreach (var road in WorldMap.Roads) net.AddRoad(road);
         return net;
+    }
+
+    /// <summary>Speed limit of each node in km/h, in node order: town streets and farm yards 50, highways 80.</summary>
+    public float[] SpeedLimitsKmh()
+    {
+        var limits = new float[_nodes.Count];
+        for (int i = 0; i < limits.Length; i++) limits[i] = i < _townNodes ? 50f : 80f;
+        return limits;
     }
 
     /// <summary>The baked records, in node order, as the GPS stores them.</summary>

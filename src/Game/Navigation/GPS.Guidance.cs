@@ -32,6 +32,7 @@ public sealed partial class GPS
         FindRoute(a, b);
         // Nothing has ever been found: guidance stays off and the line hidden.
         if (graph.rota.Count == 0) return;
+        Chegou = false;
         ultimoPonto = graph.rota[0];
         gpsAtivado = true;
         routeDrawer?.AtivarLinhas();
@@ -40,6 +41,7 @@ public sealed partial class GPS
     public void DesligarGPS()
     {
         gpsAtivado = false;
+        Chegou = false;
         routeDrawer?.DesativarLinhas();
     }
 
@@ -103,6 +105,7 @@ public sealed partial class GPS
         if (Distance2(origemT.Position, destinoT.Position) < distanciadestinosqr)
         {
             gpsAtivado = false;
+            Chegou = true;
             routeDrawer?.DesativarLinhas();
         }
     }

@@ -55,6 +55,15 @@ public sealed partial class GPS : Component
 
     public Ponto? UltimoPonto => ultimoPonto;
 
+    /// <summary>The player guided from, once set.</summary>
+    public Transform? Jogador => origemT;
+
+    /// <summary>The destination of the latest switch-on.</summary>
+    public Transform? Destino => destinoT;
+
+    /// <summary>Guidance ended by arrival, and has not been switched on or off since.</summary>
+    public bool Chegou { get; private set; }
+
     protected override void OnCreate()
     {
         s_instancia = this;

@@ -1,0 +1,205 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace EstradaSul.Game.Navigation;
+
+/// <summary>What the driver does next along the route.</summary>
+public enum ManoeuvreKind { Straight, Left, Right, UTurn, Arrived }
+
+/// <summary>The next manoeuvre and how far along the route it is, in metres (scene units).</summary>
+public readonly record struct Manoeuvre(ManoeuvreKind Kind, float Distance);
+
+/// <summary>
+/// The rules behind the guidance panel: turn classification by angle, distance along the remaining route, the
+/// next manoeuvre, the estimated time, and their Portuguese texts. Positions are scene units (metres); angles are
+/// measured in the horizontal plane, positive to the right.
+/// </summary>
+public static class RouteGuide
+{
+    /// <summary>A change of heading below this, in degrees, is no manoeuvre (a bend of the road).</summary>
+    public const float TurnDegrees = 40f;
+
+    /// <summary>From this change of heading, in degrees, the route turns back on itself.</summary>
+    public const float UTurnDegrees = 150f;
+
+    /// <summary>
+    /// The heading into and out of a node is taken over this length of route on each side, so that a curve
+    /// drawn with many short segments reads as the bend it is, and a crossing as one sharp turn.
+    /// </summary>
+    public const float HeadingWindow = 20f;
+
+    /// <summary>Beyond this distance to the route's next point, a driver facing away from it must turn round.</summary>
+    public const float TurnRoundDistance = 15f;
+
+    /// <summary>Driving speed assumed when neither a speed limit nor the current speed says more, km/h.</summary>
+    public const float FallbackSpeedKmh = 30f;
+
+    /// <summary>The change of heading from <paramref name="incoming"/> to <paramref name="outgoing"/> in the
+    /// horizontal plane, in degrees, -180..180, positive to the right (with north −z up, east +x is right).</summary>
+    public static float TurnDegreesBetween(Vector3 incoming, Vector3 outgoing)
+    {
+        float cross = incoming.X * outgoing.Z - incoming.Z * outgoing.X;
+        float dot = incoming.X * outgoing.X + incoming.Z * outgoing.Z;
+        return MathF.Atan2(cross, dot) * (180f / MathF.PI);
+    }
+
+    /// <summary>The manoeuvre a change of heading asks for: under <see cref="TurnDegrees"/> straight on, up to
+    /// <see cref="UTurnDegrees"/> a turn to its side, beyond that a U-turn.</summary>
+    public static ManoeuvreKind Classify(float degrees)
+    {
+        float size = MathF.Abs(degrees);
+        if (!(size >= TurnDegrees)) return ManoeuvreKind.Straight;
+        if (size >= UTurnDegrees) return ManoeuvreKind.UTurn;
+        return degrees > 0 ? ManoeuvreKind.Right : ManoeuvreKind.Left;
+    }
+
+    /// <summary>
+    /// The distance from <paramref name="from"/> to the first route point ahead and on through every point to the
+    /// last; 0 for an empty route. A first point the driver has already passed (it lies behind, seen along the
+    /// route's first piece, as it does for a moment after a new search) is left out.
+    /// </summary>
+    public static float RemainingDistance(Vector3 from, IReadOnlyList<Vector3> route)
+    {
+        if (route.Count == 0) return 0f;
+        int first = FirstAhead(from, route);
+        float total = Vector3.Distance(from, route[first]);
+        for (int i = first + 1; i < route.Count; i++) total += Vector3.Distance(route[i - 1], route[i]);
+        return total;
+    }
+
+    /// <summary>
+    /// The first turn along the route ahead of <paramref name="from"/>, with its distance along the route. The
+    /// route is read from <paramref name="passed"/> (the point passed last, which gives the heading into the
+    /// first point) through <paramref name="route"/>. With no turn left, the answer is straight on for the
+    /// remaining distance. A driver whose <paramref name="heading"/> points away from a route more than
+    /// <see cref="TurnRoundDistance"/> ahead is told to turn round, at distance 0.
+    /// </summary>
+    public static Manoeuvre NextManoeuvre(Vector3 from, Vector3? passed, IReadOnlyList<Vector3> route, Vector3? heading = null)
+    {
+        if (route.Count == 0) return new Manoeuvre(ManoeuvreKind.Straight, 0f);
+        int first = FirstAhead(from, route);
+        // Facing away from where the route leads (a new search after a wrong turn): turn round first.
+        var toRoute = route[first] - from;
+        if (heading is { } h && toRoute.X * toRoute.X + toRoute.Z * toRoute.Z > TurnRoundDistance * TurnRoundDistance
+            && Classify(TurnDegreesBetween(h, toRoute)) == ManoeuvreKind.UTurn)
+            return new Manoeuvre(ManoeuvreKind.UTurn, 0f);
+        // The line the headings are read along: the point passed last, else the driver, then the route.
+        var start = first > 0 ? route[0]
+            : passed is { } p && Vector3.DistanceSquared(p, route[0]) > 1e-6f ? p : from;
+        float along = Vector3.Distance(from, route[first]);
+        for (int k = first; k + 1 < route.Count; k++)
+        {
+            var node = route[k];
+            var back = PointBack(start, route, k);
+            var ahead = PointAhead(route, k);
+            if (back is { } b && ahead is { } a)
+            {
+                var kind = Classify(TurnDegreesBetween(node - b, a - node));
+                if (kind != ManoeuvreKind.Straight) return new Manoeuvre(kind, along);
+            }
+            along += Vector3.Distance(route[k], route[k + 1]);
+        }
+        return new Manoeuvre(ManoeuvreKind.Straight, along);
+    }
+
+    /// <summary>
+    /// Seconds to drive from <paramref name="from"/> along the route (as <see cref="RemainingDistance"/> reads it):
+    /// each piece at the speed limit of its two
+    /// ends (the lower), or, where no limit is known, at the current speed, but never slower than
+    /// <see cref="FallbackSpeedKmh"/> (a coach waiting at a light still arrives).
+    /// </summary>
+    /// <param name="limitsKmh">Speed limit of each route point in km/h, in route order; null, short or
+    /// non-positive entries read as unknown.</param>
+    public static float EstimatedSeconds(Vector3 from, IReadOnlyList<Vector3> route, IReadOnlyList<float>? limitsKmh,
+                                         float currentKmh)
+    {
+        if (route.Count == 0) return 0f;
+        float driving = MathF.Max(float.IsFinite(currentKmh) ? currentKmh : 0f, FallbackSpeedKmh);
+        int first = FirstAhead(from, route);
+        float seconds = Vector3.Distance(from, route[first]) / Metres(LimitAt(limitsKmh, first, first) ?? driving);
+        for (int i = first + 1; i < route.Count; i++)
+            seconds += Vector3.Distance(route[i - 1], route[i]) / Metres(LimitAt(limitsKmh, i - 1, i) ?? driving);
+        return seconds;
+    }
+
+    /// <summary>"150 m", "80 m" (rounded to 10 m below 100 m and to 50 m below 1 km), "2,3 km", "24 km".</summary>
+    public static string DistanceText(float metres)
+    {
+        metres = MathF.Max(0f, metres);
+        if (metres < 100f) return $"{MathF.Round(metres / 10f) * 10f:0} m";
+        if (metres < 950f) return $"{MathF.Round(metres / 50f) * 50f:0} m";
+        // A decimal comma whatever the machine's culture.
+        if (metres < 9950f) return (metres / 1000f).ToString("0.0", CultureInfo.InvariantCulture).Replace('.', ',') + " km";
+        return $"{MathF.Round(metres / 1000f):0} km";
+    }
+
+    /// <summary>Whole minutes, rounded up: "1 min", "14 min", "1 h 05 min".</summary>
+    public static string TimeText(float seconds)
+    {
+        int minutes = Math.Max(1, (int)MathF.Ceiling(MathF.Max(0f, seconds) / 60f - 1e-4f));
+        return minutes < 60 ? $"{minutes} min" : $"{minutes / 60} h {minutes % 60:D2} min";
+    }
+
+    /// <summary>"Vire à direita em 150 m", "Vire à esquerda em 80 m", "Faça o retorno em 50 m", "Siga em frente
+    /// por 2,3 km", "Você chegou"; a turn closer than 8 m reads "agora".</summary>
+    public static string Text(Manoeuvre m)
+    {
+        bool now = m.Distance < 8f;
+        string at = now ? "agora" : "em " + DistanceText(m.Distance);
+        return m.Kind switch
+        {
+            ManoeuvreKind.Left => "Vire à esquerda " + at,
+            ManoeuvreKind.Right => "Vire à direita " + at,
+            ManoeuvreKind.UTurn => "Faça o retorno " + at,
+            ManoeuvreKind.Arrived => "Você chegou",
+            _ => now ? "Siga em frente" : "Siga em frente por " + DistanceText(m.Distance),
+        };
+    }
+
+    private static float Metres(float kmh) => kmh / 3.6f;
+
+    // 1 when the driver is already beyond the first point along the first piece of the route, else 0.
+    private static int FirstAhead(Vector3 from, IReadOnlyList<Vector3> route) =>
+        route.Count >= 2 && Vector3.Dot(from - route[0], route[1] - route[0]) > 0f ? 1 : 0;
+
+    private static float? LimitAt(IReadOnlyList<float>? limits, int a, int b)
+    {
+        if (limits is null || b >= limits.Count) return null;
+        float la = limits[a], lb = limits[b];
+        bool okA = la > 0 && float.IsFinite(la), okB = lb > 0 && float.IsFinite(lb);
+        if (okA && okB) return MathF.Min(la, lb);
+        return okB ? lb : okA ? la : null;
+    }
+
+    // The point HeadingWindow metres back from route[k] along start → route[0] → … → route[k]; null when the
+    // line behind is too short to give a heading.
+    private static Vector3? PointBack(Vector3 start, IReadOnlyList<Vector3> route, int k)
+    {
+        float left = HeadingWindow;
+        var here = route[k];
+        for (int i = k - 1; i >= -1; i--)
+        {
+            var previous = i >= 0 ? route[i] : start;
+            float length = Vector3.Distance(here, previous);
+            if (length >= left) return here + (previous - here) * (left / length);
+            left -= length;
+            here = previous;
+        }
+        return HeadingWindow - left > 1f ? here : null;
+    }
+
+    // The point HeadingWindow metres ahead of route[k]; the route's end when it is nearer.
+    private static Vector3? PointAhead(IReadOnlyList<Vector3> route, int k)
+    {
+        float left = HeadingWindow;
+        var here = route[k];
+        for (int i = k + 1; i < route.Count; i++)
+        {
+            float length = Vector3.Distance(here, route[i]);
+            if (length >= left) return here + (route[i] - here) * (left / length);
+            left -= length;
+            here = route[i];
+        }
+        return HeadingWindow - left > 1f ? here : null;
+    }
+}

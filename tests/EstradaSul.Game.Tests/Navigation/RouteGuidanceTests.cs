@@ -1,0 +1,148 @@
+using System.Numerics;
+using EstradaSul.Game.Navigation;
+using EstradaSul.Game.Navigation.Search;
+using EstradaSul.Game.Tests.Support;
+using EstradaSul.Platform.Rendering;
+using EstradaSul.Platform.Scenes;
+using EstradaSul.Platform.UI;
+using EstradaSul.Testing;
+
+namespace EstradaSul.Game.Tests.Navigation;
+
+public sealed class RouteGuidanceTests : GameTest
+{
+    private const string SceneName = "GUIA";
+
+    // A street north from the origin for 40 m in 20 m pieces, then 40 m east; links both ways.
+    private static readonly Vector3[] Street = [new(0, 0, 0), new(0, 0, -20), new(0, 0, -40), new(20, 0, -40), new(40, 0, -40)];
+
+    private static readonly Texture[] Arrows =
+        Enum.GetValues<ManoeuvreKind>().Select(k => Texture.Solid(Color.White, name: k.ToString())).ToArray();
+
+    private static Point[] Points() => Street.Select((p, i) =>
+        new Point(p, 0, new[] { i - 1, i + 1 }.Where(j => j >= 0 && j < Street.Length).ToArray())).ToArray();
+
+    private static GameTestKit Start(float[]? limits = null)
+    {
+        var kit = GameTestKit.Create(register: s => s.Register(SceneName, scene =>
+        {
+            var icon = scene.Create("Icone");
+            var gps = scene.Create("GPS").Add<GPS>(g => { g.points = Points(); g.playerIcone = icon.Transform; });
+            scene.Create("Jogador").Transform.Position = new Vector3(0, 0, 3);
+            scene.Create("Destino").Transform.Position = Street[^1];
+            var canvas = Ui.Canvas(scene);
+            var panel = canvas.CreateChild("PainelGuia");
+            var manoeuvre = panel.CreateChild("TextoManobra").Add<Label>();
+            var remaining = panel.CreateChild("TextoDistancia").Add<Label>();
+            var arrow = panel.CreateChild("Seta").Add<Image>();
+            canvas.Add<RouteGuidance>(r =>
+            {
+                r.gps = gps;
+                r.painel = panel;
+                r.textoManobra = manoeuvre;
+                r.textoDistancia = remaining;
+                r.seta = arrow;
+                r.setas = Arrows;
+                r.limitesVelocidade = limits ?? [];
+            });
+        })).StartScene(SceneName);
+        GPS.instancia!.DefinirPlayer(kit.FindOrThrow("Jogador"));
+        return kit;
+    }
+
+    private static RouteGuidance Guidance(GameTestKit kit) => kit.FindOrThrow("Canvas").Get<RouteGuidance>()!;
+
+    private static bool PanelShown(GameTestKit kit) => Guidance(kit).painel!.ActiveSelf;
+
+    [Fact]
+    public void Panel_IsHidden_UntilTheGpsGuides()
+    {
+        using var kit = Start();
+        kit.Steps(3, 0.1f);
+
+        Assert.False(PanelShown(kit));
+    }
+
+    [Fact]
+    public void Guiding_ShowsTheNextTurnWithItsArrow_AndTheDistanceAndTimeLeft()
+    {
+        using var kit = Start();
+        GPS.instancia!.LigarGPS(kit.FindOrThrow("Destino"));
+
+        kit.Step(0.1f);
+
+        Assert.True(PanelShown(kit));
+        Assert.Equal("Vire à direita em 40 m", kit.Label("TextoManobra")); // 3 + 40 m to the corner
+        Assert.Equal("80 m · 1 min", kit.Label("TextoDistancia"));        // 83 m in all
+        Assert.Same(Arrows[(int)ManoeuvreKind.Right], kit.FindOrThrow("Seta").Get<Image>()!.Texture);
+    }
+
+    [Fact]
+    public void Estimate_TakesEachNodesSpeedLimit_ByNodeIndex()
+    {
+        using var kit = Start(limits: [10f, 10f, 10f, 5f, 5f]);
+        GPS.instancia!.LigarGPS(kit.FindOrThrow("Destino"));
+
+        kit.Step(0.1f);
+
+        // 43 m at 10 km/h, then 20 m at the lower limit of a 10 and a 5 node, then 20 m at 5 km/h.
+        Assert.Equal(43 / (10 / 3.6f) + 40 / (5 / 3.6f), Guidance(kit).SegundosRestantes, 2);
+    }
+
+    [Fact]
+    public void Refresh_WaitsForItsInterval_ThenFollowsTheDriver()
+    {
+        using var kit = Start();
+        GPS.instancia!.LigarGPS(kit.FindOrThrow("Destino"));
+        kit.Step(0.1f);
+        kit.FindOrThrow("Jogador").Transform.Position = new Vector3(0, 0, -30);
+
+        kit.Step(0.1f);
+        Assert.Equal("Vire à direita em 40 m", kit.Label("TextoManobra"));
+
+        kit.Step(0.2f);
+        Assert.Equal("Vire à direita em 10 m", kit.Label("TextoManobra"));
+    }
+
+    [Fact]
+    public void Arrival_SaysSo_UntilTheDriverLeavesOrTheTripEnds()
+    {
+        using var kit = Start();
+        var player = kit.FindOrThrow("Jogador").Transform;
+        player.Position = new Vector3(38, 0, -40);
+        GPS.instancia!.LigarGPS(kit.FindOrThrow("Destino"));
+
+        kit.Step(0.1f); // the GPS arrives and switches itself off
+        kit.Step(0.3f);
+        Assert.False(GPS.instancia.Ativado);
+        Assert.True(PanelShown(kit));
+        Assert.Equal("Você chegou", kit.Label("TextoManobra"));
+        Assert.Equal("", kit.Label("TextoDistancia"));
+        Assert.Same(Arrows[(int)ManoeuvreKind.Arrived], kit.FindOrThrow("Seta").Get<Image>()!.Texture);
+
+        player.Position = new Vector3(200, 0, -40);
+        kit.Step(0.1f);
+        Assert.False(PanelShown(kit));
+
+        player.Position = new Vector3(38, 0, -40);
+        kit.Step(0.1f);
+        Assert.True(PanelShown(kit));
+        GPS.instancia.DesligarGPS(); // the trip is finished
+        kit.Step(0.1f);
+        Assert.False(PanelShown(kit));
+    }
+
+    [Fact]
+    public void SwitchedOffOnTheWay_HidesThePanel_WithoutClaimingArrival()
+    {
+        using var kit = Start();
+        GPS.instancia!.LigarGPS(kit.FindOrThrow("Destino"));
+        kit.Step(0.1f);
+
+        GPS.instancia.DesligarGPS();
+        kit.Step(0.1f);
+
+        Assert.False(PanelShown(kit));
+        Assert.False(GPS.instancia.Chegou);
+    }
+}
