@@ -87,6 +87,9 @@ public abstract class Component
     protected Engine Engine => Object.Scene?.Engine
         ?? throw new InvalidOperationException($"{this} is on a template: it has no scene, so no engine.");
 
+    /// <summary>The log of the engine running this component's scene; null on a template or a detached component.</summary>
+    protected GameLog? RunningLog => _object?.Scene?.Engine.Services.Log;
+
     protected SceneSystem Scenes => Engine.Scenes;
     protected GameTime Time => Engine.Time;
     protected IPreferenceStore Store => Engine.Services.Store;

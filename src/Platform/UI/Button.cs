@@ -38,7 +38,7 @@ public sealed class Button : Component
     public bool Click()
     {
         if (!_interactable || !IsActiveAndEnabled) return false;
-        OnClick.Invoke();
+        OnClick.Invoke(RunningLog);
         return true;
     }
 

@@ -8,6 +8,6 @@ public sealed class PointerRelay : Component, IPointerDownHandler, IPointerUpHan
     public UIEvent<PointerEvent> Down { get; } = new();
     public UIEvent<PointerEvent> Up { get; } = new();
 
-    public void OnPointerDown(PointerEvent e) => Down.Invoke(e);
-    public void OnPointerUp(PointerEvent e) => Up.Invoke(e);
+    public void OnPointerDown(PointerEvent e) => Down.Invoke(e, RunningLog);
+    public void OnPointerUp(PointerEvent e) => Up.Invoke(e, RunningLog);
 }

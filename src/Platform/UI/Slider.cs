@@ -56,7 +56,7 @@ public sealed class Slider : Component
         if (WholeNumbers) v = MathF.Round(v);
         if (v == _value) return;
         _value = v;
-        if (notify) OnValueChanged.Invoke(v);
+        if (notify) OnValueChanged.Invoke(v, RunningLog);
     }
 
     protected override void CopyFrom(Component source, CopyMap map)

@@ -53,11 +53,57 @@ public sealed class ExceptionIsolationTests
         int ran = 0;
         var button = new Platform.UI.UIEvent();
         var log = new GameLog();
-        using var engine = new Engine(new EngineServices(log: log));
         button.AddListener(() => throw new InvalidOperationException("listener broke"));
         button.AddListener(() => ran++);
-        button.Invoke();
+        button.Invoke(log);
         Assert.Equal(1, ran);
         Assert.True(log.Contains(LogLevel.Error, "listener broke"));
+    }
+
+    /// <summary>Called by a component's own code (no log handed in), the error reaches that component's step,
+    /// which logs it with its object; the other listeners have run.</summary>
+    [Fact]
+    public void ThrowingListener_InvokedFromAComponent_IsLoggedWithThatComponent()
+    {
+        int ran = 0;
+        using var kit = GameTestKit.Start(scene =>
+        {
+            var clicker = scene.Create("Clicador").Add<InvokesOnFirstFrame>();
+            clicker.Event.AddListener(() => throw new InvalidOperationException("listener broke"));
+            clicker.Event.AddListener(() => ran++);
+        });
+
+        Assert.Equal(1, ran);
+        Assert.Contains(kit.Errors, e => e.Contains("Clicador") && e.Contains("listener broke"));
+    }
+
+    private sealed class InvokesOnFirstFrame : Component
+    {
+        public Platform.UI.UIEvent Event { get; } = new();
+        protected override void OnFirstFrame() => Event.Invoke();
+    }
+
+    [Fact]
+    public void ThrowingButtonListener_ClickedThroughTheUI_IsLoggedAndTheGameGoesOn()
+    {
+        int ran = 0;
+        using var kit = GameTestKit.Start(scene =>
+        {
+            var canvas = scene.Create("Tela");
+            canvas.Add<Platform.UI.Canvas>();
+            canvas.Add<Platform.UI.UIRect>(r => r.Fill());
+            var button = canvas.CreateChild("Botao");
+            button.Add<Platform.UI.UIRect>(r => r.Fill());
+            button.Add<Platform.UI.Image>();
+            var b = button.Add<Platform.UI.Button>();
+            b.OnClick.AddListener(() => throw new InvalidOperationException("listener broke"));
+            b.OnClick.AddListener(() => ran++);
+        });
+
+        kit.Click("Botao");
+        kit.Step();
+
+        Assert.Equal(1, ran);
+        Assert.Contains(kit.Errors, e => e.Contains("listener broke"));
     }
 }
