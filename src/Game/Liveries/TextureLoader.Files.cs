@@ -124,6 +124,14 @@ public sealed partial class TextureLoader
         return encodedPng;
     }
 
+    /// <summary>The PNG of a picked picture, encoded with it off the frame loop: the saves write it as is.</summary>
+    private void UseEncoded(Texture texture, byte[] png)
+    {
+        encodedTexture = texture;
+        encodedVersion = texture.Version;
+        encodedPng = png;
+    }
+
     private bool TryRemove(string objectName)
     {
         try

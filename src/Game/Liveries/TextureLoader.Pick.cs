@@ -40,7 +40,7 @@ public sealed partial class TextureLoader
 
     /// <summary>Blocks until every picture being decoded is done; the next frame applies them. Tests and
     /// tools only: the frame loop never waits on a picture.</summary>
-    internal void WaitForPictures()
+    public void WaitForPictures()
     {
         foreach (var (_, load) in picks) load.Wait();
         foreach (var load in restores.Values) load.Wait();
@@ -59,7 +59,7 @@ public sealed partial class TextureLoader
         if (string.IsNullOrEmpty(path)) return;
         // The picker may answer after a scene change took the coach away.
         if (IsDestroyed) return;
-        picks.Add((slot, PictureLoad.Start(path, LiverySize)));
+        picks.Add((slot, PictureLoad.Start(path, LiverySize, encodePng: true)));
         ScreenMessages.For(Engine).Show(LoadingText(0f), 0f);
     }
 
@@ -100,6 +100,7 @@ public sealed partial class TextureLoader
             return;
         }
         var texture = new Texture(picture.Width, picture.Height, picture.Pixels, Path.GetFileNameWithoutExtension(load.Path));
+        if (load.Png is { } png) UseEncoded(texture, png);
         SetTexture(slot, texture);
 
         var template = MaterialOf(slot);

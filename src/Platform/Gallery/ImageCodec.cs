@@ -1,5 +1,4 @@
 using EstradaSul.Platform.Rendering;
-using StbImageWriteSharp;
 
 namespace EstradaSul.Platform.Gallery;
 
@@ -25,11 +24,11 @@ public static class ImageCodec
         ArgumentNullException.ThrowIfNull(texture);
         var pixels = texture.Pixels
             ?? throw new InvalidOperationException($"A textura '{texture.Name}' não guarda os pixels para codificar.");
-        using var stream = new MemoryStream();
-        new ImageWriter().WritePng(pixels, texture.Width, texture.Height,
-            StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
-        return stream.ToArray();
+        return EncodeToPng(texture.Width, texture.Height, pixels);
     }
+
+    /// <summary>RGBA pixels as a PNG file's bytes. Safe on any thread.</summary>
+    public static byte[] EncodeToPng(int width, int height, byte[] pixels) => PngWriter.Encode(width, height, pixels);
 
     /// <summary>How long a decode on the calling thread may take before it is given up.</summary>
     internal static readonly TimeSpan DecodeTimeLimit = TimeSpan.FromSeconds(10);

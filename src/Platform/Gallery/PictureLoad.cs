@@ -21,6 +21,7 @@ public sealed class PictureLoad
     private readonly ManualResetEventSlim _done = new();
     private volatile float _progress;
     private DecodedPicture? _picture;
+    private byte[]? _png;
     private string? _failure;
     private string? _detail;
 
@@ -40,6 +41,9 @@ public sealed class PictureLoad
     /// <summary>The decoded picture once done, or null on failure.</summary>
     public DecodedPicture? Picture => IsDone ? _picture : null;
 
+    /// <summary>The decoded picture encoded as PNG, when the load was asked to (a picture to be stored), or null.</summary>
+    public byte[]? Png => IsDone ? _png : null;
+
     /// <summary>Once done without a picture: why, in Portuguese, for the player.</summary>
     public string? Failure => IsDone ? _failure : null;
 
@@ -49,19 +53,20 @@ public sealed class PictureLoad
     /// <summary>Starts reading and decoding the picture at <paramref name="path"/>.</summary>
     /// <param name="maxSide">Largest side of the result (larger pictures are shrunk); 0 or less: no limit.</param>
     /// <param name="timeLimit">Null: <see cref="DefaultTimeLimit"/>.</param>
-    public static PictureLoad Start(string path, int maxSide, TimeSpan? timeLimit = null) =>
-        Begin(path, null, maxSide, timeLimit);
+    /// <param name="encodePng">Also encode the result as PNG (<see cref="Png"/>), off the frame loop too.</param>
+    public static PictureLoad Start(string path, int maxSide, TimeSpan? timeLimit = null, bool encodePng = false) =>
+        Begin(path, null, maxSide, timeLimit, encodePng);
 
     /// <summary>Starts decoding <paramref name="bytes"/>, already read (a stored file), named
     /// <paramref name="name"/> in log lines.</summary>
     public static PictureLoad Start(byte[] bytes, string name, int maxSide, TimeSpan? timeLimit = null) =>
-        Begin(name, bytes ?? throw new ArgumentNullException(nameof(bytes)), maxSide, timeLimit);
+        Begin(name, bytes ?? throw new ArgumentNullException(nameof(bytes)), maxSide, timeLimit, encodePng: false);
 
-    private static PictureLoad Begin(string path, byte[]? bytes, int maxSide, TimeSpan? timeLimit)
+    private static PictureLoad Begin(string path, byte[]? bytes, int maxSide, TimeSpan? timeLimit, bool encodePng)
     {
         var load = new PictureLoad(path);
         var limit = timeLimit ?? DefaultTimeLimit;
-        var thread = new Thread(() => load.Run(bytes, maxSide, limit))
+        var thread = new Thread(() => load.Run(bytes, maxSide, limit, encodePng))
         {
             IsBackground = true,
             Name = "Imagem " + System.IO.Path.GetFileName(path),
@@ -136,16 +141,18 @@ public sealed class PictureLoad
         return bytes;
     }
 
-    private void Run(byte[]? bytes, int maxSide, TimeSpan limit)
+    private void Run(byte[]? bytes, int maxSide, TimeSpan limit, bool encodePng)
     {
         try
         {
             _picture = LoadNow(Path, bytes, maxSide, limit, out _failure, out _detail, p => _progress = p);
+            if (_picture is { } picture && encodePng) _png = ImageCodec.EncodeToPng(picture.Width, picture.Height, picture.Pixels);
             if (_picture is not null) _progress = 1f;
         }
         catch (Exception e)
         {
             _picture = null;
+            _png = null;
             _failure = PictureCheck.DamagedText;
             _detail = e.Message;
         }
