@@ -94,6 +94,26 @@ public class LiveryPictureBenchmark
     [InvocationCount(1)]
     public void FrameThatAppliesThePicture() => _engine!.Tick(1f / 60f);
 
+    [IterationSetup(Target = nameof(FrameWhileThePictureDecodes))]
+    public void PickWithoutWaiting()
+    {
+        _loader!.SelectTextureLataria1();
+        _engine!.Tick(1f / 60f);
+        ((HeadlessGalleryPicker)_engine.Services.Gallery).Choose(_photo);
+    }
+
+    [IterationCleanup(Target = nameof(FrameWhileThePictureDecodes))]
+    public void FinishThePick()
+    {
+        _loader!.WaitForPictures();
+        _engine!.Tick(1f / 60f);
+    }
+
+    /// <summary>A frame of the loop while the picture is still decoding: it only looks at the load.</summary>
+    [Benchmark]
+    [InvocationCount(1)]
+    public void FrameWhileThePictureDecodes() => _engine!.Tick(1f / 60f);
+
     /// <summary>Resident-set growth of one load, from the kernel's peak counter (Linux), in a process that has
     /// done nothing else: the photo is made by an earlier run and kept in the temporary folder.</summary>
     public static void PrintPeakMemory()
