@@ -20,6 +20,7 @@ public sealed class GameOptions
           --frames N         demonstração cronometrada: roda N quadros sem limite de quadros por
                              segundo, mostra a mediana e o percentil 95 do tempo de quadro e sai em ordem
           --screenshot ARQ   com --frames: salva a imagem do último quadro (PNG)
+          --hora H           cada cena começa com o relógio do céu nessa hora (0 a 23)
           --dirigir          com --frames: o ônibus acelera sozinho durante a demonstração
           --sem-luz          desenha tudo com o shader mais simples, sem luz, céu nem sombras, na
                              mesma resolução (o piso com que se mede o custo da iluminação)
@@ -51,6 +52,7 @@ public sealed class GameOptions
     public bool Help { get; private set; }
     public bool Unlit { get; private set; }
     public bool ScriptedDrive { get; private set; }
+    public int? Hour { get; private set; }
 
     /// <summary>The arguments as given, for the data directory's own resolution.</summary>
     public IReadOnlyList<string> Arguments { get; private set; } = [];
@@ -83,6 +85,7 @@ public sealed class GameOptions
                 case "--windowed": o.Windowed = true; break;
                 case "--sem-luz": o.Unlit = true; break;
                 case "--dirigir": o.ScriptedDrive = true; break;
+                case "--hora": o.Hour = Integer(name, Value(), 0, 23); break;
                 case "--data-dir": o.DataDirectory = Value(); break;
                 case "--scene": o.Scene = Value(); break;
                 case "--screenshot": o.Screenshot = Value(); break;

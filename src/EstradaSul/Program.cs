@@ -75,6 +75,14 @@ using (session)
     int code;
     try
     {
+        if (options.Hour is { } hour)
+        {
+            // Before the scene's first frame, so that the first picture is already at that hour.
+            engine.Scenes.SceneLoaded += _ =>
+            {
+                foreach (var sky in engine.Scenes.FindAll<EstradaSul.Platform.Sky.SkyTimeController>()) sky.SetTime(hour);
+            };
+        }
         engine.Start(options.Scene);
         code = window.Run();
     }

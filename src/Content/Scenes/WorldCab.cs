@@ -52,8 +52,9 @@ internal static class WorldCab
             }
             return group;
         }
-        var low = Beam("FarolBaixo", 45f, 50f, 1.6f);
-        var high = Beam("FarolAlto", 110f, 30f, 2.4f);
+        // Bright: the beams meet the road at a grazing angle, which takes most of their light.
+        var low = Beam("FarolBaixo", 55f, 60f, 6f);
+        var high = Beam("FarolAlto", 130f, 36f, 8f);
         coach.Add<FarolController>(f => { f.farolBaixo = low; f.farolAlto = high; });
 
         var horn = coach.CreateChild("Buzina").Add<AudioSource>(a => a.Clip = ProceduralSounds.Horn());

@@ -36,7 +36,7 @@ internal static class WorldMenus
             {
                 var lamp = lamps.CreateChild("Poste");
                 lamp.Transform.Position = place.Center + corner * (place.BlockSize / 2f) + new Vector3(0, 8f, 0);
-                lamp.Add<Light>(l => { l.Type = LightType.Point; l.Range = 70f; l.Intensity = 1.4f; l.Color = new Color(1f, 0.85f, 0.6f); });
+                lamp.Add<Light>(l => { l.Type = LightType.Point; l.Range = 45f; l.Intensity = 0.9f; l.Color = new Color(1f, 0.85f, 0.6f); });
             }
         }
         lamps.SetActive(false);

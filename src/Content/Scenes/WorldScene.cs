@@ -126,6 +126,7 @@ public static class WorldScene
             c.CullingMask = Camera.MaskOf(0, MinimapLayer);
             c.TargetTexture = minimapTexture;
             c.MaxFramesPerSecond = 30f;
+            c.Unlit = true;
             c.ClearMode = CameraClearMode.SolidColor;
             c.BackgroundColor = new Color(0.3f, 0.45f, 0.28f);
             c.Depth = -1f;

@@ -73,7 +73,7 @@ internal sealed unsafe partial class SceneRenderer
     /// view: without lamps in reach the lamp loop is compiled out.</summary>
     private void ChooseVariants(PCamera camera, Vector3 eye)
     {
-        if (_unlit)
+        if (_unlit || camera.Unlit)
         {
             _litProgram = _unlitProgram = Program(new Variant(true, false, 0, 0, false));
             _lampCount = 0;

@@ -154,7 +154,9 @@ void main()
         float range = lampPosition[i].w;
         if (dist >= range) continue;
         vec3 ll = toLamp / max(dist, 1e-4);
-        float falloff = 1.0 - dist / range;
+        // Full near the lamp, fading smoothly to nothing at its range.
+        float ratio = dist / range;
+        float falloff = 1.0 - ratio * ratio;
         float att = falloff * falloff;
         if (lampColor[i].w > -1.5)
         {

@@ -67,7 +67,9 @@ void main()
         float n = Fbm(uv);
         float cover = smoothstep(1.0 - cloudCover, 1.12 - cloudCover * 0.6, n);
         float shade = mix(0.78, 1.0, smoothstep(0.2, 0.9, Fbm(uv * 1.7 + 3.0)));
-        vec3 cloud = mix(horizon, vec3(1.0), 0.75) * shade + sunColor * pow(s, 8.0) * 0.3;
+        // Clouds are as bright as the light there is: white by day, the colour of the horizon by night.
+        float daylight = clamp(max(sunColor.r, max(sunColor.g, sunColor.b)), 0.0, 1.0);
+        vec3 cloud = mix(horizon, vec3(1.0), 0.75 * daylight) * shade + sunColor * pow(s, 8.0) * 0.3;
         color = mix(color, cloud, cover * smoothstep(0.01, 0.18, dir.y));
     }
 #endif

@@ -39,6 +39,10 @@ public sealed class Camera : Component
     /// <summary>Where the camera draws; null draws into the window.</summary>
     public RenderTexture? TargetTexture;
 
+    /// <summary>Draws every surface in its own colours, without light, shadows or fog: a map stays readable by
+    /// night, and costs less.</summary>
+    public bool Unlit;
+
     /// <summary>For a camera that draws automatically into a <see cref="TargetTexture"/>: at most this many
     /// pictures a second of real time, the texture keeping its last picture in between (a minimap needs no more
     /// than 30); 0 or less: every frame.</summary>

@@ -10,9 +10,11 @@ public readonly record struct SkyColors(Color Zenith, Color Horizon, Color Ambie
         new Color(0.22f, 0.45f, 0.82f), new Color(0.75f, 0.85f, 0.95f),
         new Color(0.55f, 0.62f, 0.72f), new Color(0.32f, 0.3f, 0.27f), 1f);
 
+    /// <summary>A moonlit night: the sky dark blue, and an ambient floor of cool light strong enough that the road,
+    /// its markings and the buildings stay readable without a lamp.</summary>
     public static SkyColors Night { get; } = new(
-        new Color(0.02f, 0.03f, 0.08f), new Color(0.08f, 0.1f, 0.18f),
-        new Color(0.1f, 0.12f, 0.2f), new Color(0.05f, 0.05f, 0.06f), 0.45f);
+        new Color(0.03f, 0.05f, 0.12f), new Color(0.12f, 0.16f, 0.28f),
+        new Color(0.34f, 0.4f, 0.58f), new Color(0.14f, 0.14f, 0.18f), 0.75f);
 
     /// <summary>The blend of <paramref name="night"/> (t = 0) and <paramref name="day"/> (t = 1).</summary>
     public static SkyColors Lerp(SkyColors night, SkyColors day, float t)

@@ -2,6 +2,8 @@ using EstradaSul.Content.Scenes;
 using EstradaSul.Game.Navigation;
 using EstradaSul.Game.Vehicle;
 using EstradaSul.Platform.Input;
+using EstradaSul.Platform.Sky;
+using EstradaSul.Platform.UI;
 using EstradaSul.Platform.Raylib.Window;
 using EstradaSul.Window.Tests.Support;
 using StbImageWriteSharp;
@@ -80,6 +82,48 @@ public sealed class CoachViewTests(GlThread gl)
             Keep(view, "mapa-a-pe.png");
             Assert.True(Pixels.DistinctColours(view.Pixels) > 60, "the walker's view is drawn");
             Assert.True(Pixels.Share(view.Pixels, view.Width, view.Height, Sky, y1: view.Height / 5) > 0.2, "the sky above");
+        });
+    }
+
+    [WindowFact]
+    public void Map_AtNight_TheHeadlightsLightTheRoadAhead_AndTheMoonlitRoadStaysVisible()
+    {
+        gl.Run(() =>
+        {
+            using var rig = WindowRig.Start(sceneName: WorldScene.Name, width: 640, height: 360, register: SceneCatalog.RegisterAll, quality: 3);
+            rig.Engine.Scenes.FindFirst<SkyTimeController>()!.SetTime(22);
+            rig.Engine.Scenes.FindFirst<CoachCameras>()!.SwitchView();
+            rig.Steps(3);
+            var headlights = rig.Engine.Scenes.Find(FarolController.BotaoFarolName)!.Get<Button>()!;
+            var hud = rig.Engine.Scenes.Find("HUD")!;
+            hud.SetActive(false);
+            var dark = rig.Capture();
+            headlights.OnClick.Invoke();
+            rig.Steps(2);
+            var lit = rig.Capture();
+            hud.SetActive(true);
+            rig.Steps(1);
+            Keep(rig.Capture(), "mapa-noite-farois.png");
+
+            // Through the windscreen, the road ahead, above the dashboard.
+            double moonlit = Brightness(dark), beam = Brightness(lit);
+            Assert.True(moonlit > 25, $"the road is seen by moonlight alone (mean {moonlit:F0} of 255)");
+            Assert.True(beam > moonlit * 1.4, $"the low beam lights the road ahead ({beam:F0} against {moonlit:F0})");
+
+            static double Brightness(ScreenPicture p)
+            {
+                double sum = 0;
+                int n = 0;
+                for (int y = p.Height * 46 / 100; y < p.Height * 60 / 100; y++)
+                {
+                    for (int x = p.Width * 35 / 100; x < p.Width * 65 / 100; x++, n++)
+                    {
+                        var (r, g, b) = Pixels.At(p.Pixels, p.Width, x, y);
+                        sum += (r + g + b) / 3.0;
+                    }
+                }
+                return sum / n;
+            }
         });
     }
 
