@@ -70,7 +70,10 @@ internal sealed unsafe partial class SceneRenderer
         Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.White);
         PushCamera(lightProjection, lightView);
         Rlgl.EnableDepthTest();
-        Rlgl.DisableBackfaceCulling();
+        // Only the faces turned away from the sun: closed shapes cast the same shadow for half the drawing, and
+        // a lit face never shadows itself.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
 
         var frustum = new Frustum(_lightViewProjection);
         _material.Shader = _depth.Shader;
@@ -84,12 +87,17 @@ internal sealed unsafe partial class SceneRenderer
             var m = GlMatrix.ToRaylib(world);
             for (int i = 0; i < gpu.SubMeshes.Count; i++)
             {
-                if (r.MaterialFor(i) is { Blend: not EstradaSul.Platform.Rendering.BlendMode.Opaque }) continue;
+                var material = r.MaterialFor(i);
+                if (material is { Blend: not EstradaSul.Platform.Rendering.BlendMode.Opaque }) continue;
+                // A two-sided surface (a sheet, a sign) has no back to draw: both its sides go in.
+                if (material is { DoubleSided: true }) Rlgl.DisableBackfaceCulling();
+                else Rlgl.EnableBackfaceCulling();
                 foreach (var chunk in gpu.SubMeshes[i]) Raylib_cs.Raylib.DrawMesh(chunk, _material, m);
             }
         }
 
         Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
