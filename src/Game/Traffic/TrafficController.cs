@@ -94,6 +94,8 @@ public sealed class TrafficController : Component
             {
                 body.SharedMaterial = paints[(i * 7 + (int)kinds[i]) % paints.Count];
             }
+            int slot = i;
+            o.Add<RoadUserContact>(c => { c.controller = this; c.slot = slot; });
             SetVisible(o, false);
             _pool.Add(o);
             _shown.Add(false);
@@ -174,5 +176,30 @@ public sealed class TrafficController : Component
         // Half the view's width on a wide screen, and a margin for the car's length and the turning head.
         float cosHalf = MathF.Cos(75f * MathF.PI / 180f);
         return new TrafficView(eye.Position with { Y = 0f }, forward, Math.Clamp(far, 200f, maxRadius), cosHalf);
+    }
+}
+
+/// <summary>On each pooled road-user object: the physics' contact with the coach stops its road user, as the
+/// overlap test of the simulation does, so that a touch the bodies feel is never missed.</summary>
+public sealed class RoadUserContact : Component
+{
+    public TrafficController? controller;
+    public int slot;
+
+    protected override void OnCollisionEntered(Collision collision) => Touch(collision);
+
+    protected override void OnCollisionStayed(Collision collision) => Touch(collision);
+
+    private void Touch(Collision collision)
+    {
+        if (controller is not { coach: { } coach, Simulation: { } simulation }) return;
+        for (var t = collision.Other.Transform; t is not null; t = t.Parent)
+        {
+            if (t == coach.Transform)
+            {
+                simulation.Touch(slot);
+                return;
+            }
+        }
     }
 }

@@ -141,6 +141,17 @@ public sealed partial class TrafficSimulation
         ActiveCount--;
     }
 
+    /// <summary>The coach touched this road user (a contact the physics felt): it stops and waits as for an
+    /// overlap seen by the simulation.</summary>
+    public void Touch(int slot)
+    {
+        ref var u = ref _users[slot];
+        if (!u.Active) return;
+        u.Touched = true;
+        u.TouchedWait = TouchedWaitSeconds;
+        u.Speed = 0f;
+    }
+
     /// <summary>Chooses the turn a road user takes at the end of its lane (one of the lane's next paths), in
     /// place of the random choice; false when it is not one of them or the user is already granted its turn.</summary>
     public bool PlanTurn(int slot, int turn)

@@ -1,0 +1,77 @@
+using System.Numerics;
+using EstradaSul.Content.Scenes;
+using EstradaSul.Game.Traffic;
+using EstradaSul.Platform.Physics;
+using EstradaSul.Platform.Raylib.Window;
+using EstradaSul.Platform.Sky;
+using EstradaSul.Window.Tests.Support;
+
+namespace EstradaSul.Window.Tests.Driving;
+
+/// <summary>The map's traffic as the chase camera sees it, on a highway and in a town, by day and by night. With
+/// ESTRADASUL_TRAFFIC_SHOTS set to a folder, the pictures are saved there to be looked at.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class TrafficViewTests(GlThread gl)
+{
+    private const string ShotsVariable = "ESTRADASUL_TRAFFIC_SHOTS";
+
+    /// <summary>Where the coach stands: on the BR-386 out of Santa Cruz, and on a Porto Alegre street.</summary>
+    public static TheoryData<string, float, float, float, float, int, TrafficDensity> Places => new()
+    {
+        { "rodovia-dia", 700f, 340f, 1250f, 820f, 11, TrafficDensity.Normal },
+        { "rodovia-noite", 700f, 340f, 1250f, 820f, 22, TrafficDensity.Normal },
+        { "cidade-dia", 2110f, 2060f, 2110f, 1800f, 11, TrafficDensity.Muito },
+        { "cidade-noite", 2110f, 2060f, 2110f, 1800f, 22, TrafficDensity.Muito },
+    };
+
+    private static (Vector3 At, Vector3 Along) OnLane(LaneNetwork lanes, Vector3 near, Vector3 heading)
+    {
+        var best = (At: near, Along: heading);
+        float bestDistance = float.MaxValue;
+        for (int lane = 0; lane < lanes.LaneCount; lane++)
+        {
+            for (float s = 0; s < lanes.Paths[lane].Length; s += 5f)
+            {
+                var p = lanes.PositionAt(lane, s, out var h);
+                float d = Vector3.Distance(p, near);
+                if (Vector3.Dot(h, heading) > 0.8f && d < bestDistance) { bestDistance = d; best = (p, h); }
+            }
+        }
+        return best;
+    }
+
+    [WindowTheory]
+    [MemberData(nameof(Places))]
+    public void RoadUsers_Show_AndTheirLampsShineAtNight(string name, float x, float z, float towardX, float towardZ, int hour,
+        TrafficDensity density)
+    {
+        gl.Run(() =>
+        {
+            using var rig = WindowRig.Start(sceneName: WorldScene.Name, width: 960, height: 540, register: SceneCatalog.RegisterAll);
+            rig.Steps(3);
+            rig.Engine.Scenes.FindFirst<TrafficController>()!.SetDensity(density);
+            rig.Engine.Scenes.Find("HUD")!.SetActive(false);
+            rig.Engine.Scenes.FindFirst<SkyTimeController>()!.SetTime(hour);
+            var coach = rig.Engine.Scenes.FindFirst<Platform.Vehicle.VehicleController>()!;
+            var traffic = rig.Engine.Scenes.FindFirst<TrafficController>()!;
+            // On the road there: just left of the nearest lane that runs that way, facing along it.
+            var (at, along) = OnLane(traffic.lanes!, new Vector3(x, 0, z), Vector3.Normalize(new Vector3(towardX - x, 0, towardZ - z)));
+            at -= LaneNetwork.Right(along) * 2.5f;
+            coach.Transform.SetPositionAndRotation(at + new Vector3(0, 0.6f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-along.X, -along.Z)));
+            coach.Object.Get<RigidBody>()!.Velocity = Vector3.Zero;
+            rig.Steps(480);
+
+            Assert.True(traffic.Simulation!.ActiveCount > 10, $"{traffic.Simulation.ActiveCount} road users");
+            var picture = rig.Capture();
+            if (Environment.GetEnvironmentVariable(ShotsVariable) is { Length: > 0 } folder)
+            {
+                Directory.CreateDirectory(folder);
+                WindowHost.SavePng(picture, Path.Combine(folder, $"transito-{name}.png"));
+            }
+            // Only the road users' headlights are near white on the night highway (the HUD is hidden): the
+            // oncoming ones face the camera.
+            double bright = Pixels.Share(picture.Pixels, picture.Width, picture.Height, (r, g, b) => r > 225 && g > 215 && b > 170) * picture.Width * picture.Height;
+            if (hour >= 18 && name.StartsWith("rodovia", StringComparison.Ordinal)) Assert.True(bright > 6, $"{bright:F0} headlight pixels at night");
+        });
+    }
+}
