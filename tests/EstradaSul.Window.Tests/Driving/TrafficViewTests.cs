@@ -24,17 +24,17 @@ public sealed class TrafficViewTests(GlThread gl)
         { "cidade-noite", 2110f, 2060f, 2110f, 1800f, 22, TrafficDensity.Muito },
     };
 
-    private static (Vector3 At, Vector3 Along) OnLane(LaneNetwork lanes, Vector3 near, Vector3 heading)
+    private static (Vector3 At, Vector3 Along, int Lane, float S) OnLane(LaneNetwork lanes, Vector3 near, Vector3 heading)
     {
-        var best = (At: near, Along: heading);
+        var best = (At: near, Along: heading, Lane: -1, S: 0f);
         float bestDistance = float.MaxValue;
         for (int lane = 0; lane < lanes.LaneCount; lane++)
         {
-            for (float s = 0; s < lanes.Paths[lane].Length; s += 5f)
+            for (float s = 20f; s < lanes.Paths[lane].Length - 20f; s += 5f)
             {
                 var p = lanes.PositionAt(lane, s, out var h);
                 float d = Vector3.Distance(p, near);
-                if (Vector3.Dot(h, heading) > 0.8f && d < bestDistance) { bestDistance = d; best = (p, h); }
+                if (Vector3.Dot(h, heading) > 0.8f && d < bestDistance) { bestDistance = d; best = (p, h, lane, s); }
             }
         }
         return best;
@@ -55,13 +55,19 @@ public sealed class TrafficViewTests(GlThread gl)
             var coach = rig.Engine.Scenes.FindFirst<Platform.Vehicle.VehicleController>()!;
             var traffic = rig.Engine.Scenes.FindFirst<TrafficController>()!;
             // On the road there: just left of the nearest lane that runs that way, facing along it.
-            var (at, along) = OnLane(traffic.lanes!, new Vector3(x, 0, z), Vector3.Normalize(new Vector3(towardX - x, 0, towardZ - z)));
+            var (at, along, _, _) = OnLane(traffic.lanes!, new Vector3(x, 0, z), Vector3.Normalize(new Vector3(towardX - x, 0, towardZ - z)));
             at -= LaneNetwork.Right(along) * 2.5f;
             coach.Transform.SetPositionAndRotation(at + new Vector3(0, 0.6f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-along.X, -along.Z)));
             coach.Object.Get<RigidBody>()!.Velocity = Vector3.Zero;
             rig.Steps(480);
 
-            Assert.True(traffic.Simulation!.ActiveCount > 10, $"{traffic.Simulation.ActiveCount} road users");
+            var sim = traffic.Simulation!;
+            Assert.True(sim.ActiveCount > 10, $"{sim.ActiveCount} road users");
+            // And one coming the other way 60 m ahead, for its headlights.
+            var oncoming = OnLane(traffic.lanes!, at + along * 60f, -along);
+            sim.Remove(0);
+            Assert.True(sim.Place(0, oncoming.Lane, oncoming.S, 0f));
+            rig.Steps(10);
             var picture = rig.Capture();
             if (Environment.GetEnvironmentVariable(ShotsVariable) is { Length: > 0 } folder)
             {
