@@ -5,6 +5,7 @@ using EstradaSul.Platform.Gallery;
 using EstradaSul.Platform.Logging;
 using EstradaSul.Platform.Physics;
 using EstradaSul.Platform.Rendering;
+using EstradaSul.Platform.Sky;
 using EstradaSul.Platform.Storage;
 using EstradaSul.Platform.Vehicle;
 
@@ -62,6 +63,9 @@ public sealed class EngineServices
 
     /// <summary>The player's vehicle and the driving settings of this run.</summary>
     public VehicleServices Vehicles { get; } = new();
+
+    /// <summary>The pace of the sky clocks.</summary>
+    public SkySettings Sky { get; } = new();
 
     /// <summary>Fog, ambient light and sky of the scene being drawn.</summary>
     public RenderSettings RenderSettings { get; } = new();

@@ -17,14 +17,17 @@ namespace EstradaSul.Content.Scenes;
 /// that takes the coach to the nearest town.</summary>
 internal static class WorldMenus
 {
+    /// <summary>The preference key (float, minutes since midnight) of the map's time of day.</summary>
+    public const string TimeOfDayKey = "HoraDoDia";
+
     public static WorldMenusUi Build(WorldContext world, Light sun, IReadOnlyDictionary<string, Vector3> towns, TrafficController traffic)
     {
         var (scene, canvas) = (world.Scene, world.Hud);
-        // A day of the game lasts 24 minutes: a minute of it is a second.
+        // The day runs at the sky package's pace and goes on where the last drive left it.
         var sky = scene.Create("Ceu").Add<SkyTimeController>(s =>
         {
             s.startHour = 9;
-            s.dayLengthSeconds = 1440f;
+            s.timeKey = TimeOfDayKey;
             s.sun = sun;
             s.sunIntensity = 1.15f;
         });

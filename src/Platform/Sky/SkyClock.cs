@@ -28,8 +28,13 @@ public sealed class SkyClock
     /// finite number, stops the clock.</summary>
     public float DayLengthSeconds { get; set; }
 
-    /// <summary>Minutes since midnight, in [0, 1440).</summary>
-    public double MinuteOfDay => _minutes;
+    /// <summary>Minutes since midnight, in [0, 1440); values outside the day wrap, a value that is not a finite
+    /// number reads as midnight.</summary>
+    public double MinuteOfDay
+    {
+        get => _minutes;
+        set => SetMinuteOfDay(double.IsFinite(value) ? value : 0d);
+    }
 
     /// <summary>The time of day in hours, in [0, 24).</summary>
     public float TimeOfDay

@@ -5,8 +5,9 @@ namespace EstradaSul.Platform.Sky;
 
 /// <summary>
 /// The sky clock a scene carries: it starts at <see cref="startHour"/>:<see cref="startMinute"/> when the scene
-/// starts, runs with game time (so it stands still while the game is paused) and every frame turns and colours
-/// the sun and sets the sky and ambient colours of the engine's render settings.
+/// starts (or where it was left, when it keeps its time under <see cref="timeKey"/>), runs with game time at the
+/// sky package's pace (so it stands still while the game is paused) and every frame turns and colours the sun
+/// and sets the sky and ambient colours of the engine's render settings.
 /// </summary>
 /// <remarks>The clock advances in the every-frame step of this component; a component that reads the hour in its
 /// own every-frame step sees this frame's time when it was created after the clock, last frame's otherwise.</remarks>
@@ -16,8 +17,21 @@ public sealed class SkyTimeController : Component
     public int startHour = 12;
     public int startMinute;
 
-    /// <summary>Game seconds one simulated day lasts; 0 or less stops the clock.</summary>
-    public float dayLengthSeconds = 1440f;
+    /// <summary>Game seconds one simulated day lasts; 0 or less stops the clock; none: the sky package's
+    /// setting, <see cref="SkySettings.DayLengthSeconds"/>.</summary>
+    public float? dayLengthSeconds;
+
+    /// <summary>
+    /// The preference key (a float: minutes since midnight) the time of day is kept under, so that it goes on
+    /// across scene loads and restarts; none: every start is at the start time. It is written when the scene
+    /// ends, when the application is paused or quits, and whenever the clock has moved
+    /// <see cref="KeepEveryMinutes"/> simulated minutes since, never every frame: the store then saves it with
+    /// the other progress.
+    /// </summary>
+    public string? timeKey;
+
+    /// <summary>Simulated minutes between two writes of <see cref="timeKey"/> while the clock runs.</summary>
+    public const double KeepEveryMinutes = 10;
 
     /// <summary>The directional light that is the sun; none: only the sky colours change.</summary>
     public Light? sun;
@@ -35,9 +49,12 @@ public sealed class SkyTimeController : Component
     public SkyColors nightColors = SkyColors.Night;
 
     private SkyClock? clock;
+    private double keptMinute = double.NaN;
 
     /// <summary>The clock itself (made when first needed, at the start time).</summary>
-    public SkyClock Clock => clock ??= new SkyClock(startHour, startMinute, dayLengthSeconds);
+    public SkyClock Clock => clock ??= new SkyClock(startHour, startMinute, DayLength);
+
+    private float DayLength => dayLengthSeconds ?? Engine.Services.Sky.DayLengthSeconds;
 
     /// <summary>Hour of the simulated day, 0 to 23; a plain read.</summary>
     public int Hour => Clock.Hour;
@@ -65,15 +82,44 @@ public sealed class SkyTimeController : Component
 
     protected override void OnCreate()
     {
-        Clock.DayLengthSeconds = dayLengthSeconds;
+        Clock.DayLengthSeconds = DayLength;
+        if (timeKey is { Length: > 0 } key && Store.HasKey(key) && Store.GetFloat(key, 0f) is var minutes && float.IsFinite(minutes))
+        {
+            Clock.MinuteOfDay = minutes;
+            keptMinute = Clock.MinuteOfDay;
+        }
         ApplyLook();
     }
 
     protected override void OnFrame()
     {
-        Clock.DayLengthSeconds = dayLengthSeconds;
+        Clock.DayLengthSeconds = DayLength;
         Clock.Advance(Time.DeltaTime);
         ApplyLook();
+        if (!(MinutesSinceKept() < KeepEveryMinutes)) KeepTime();
+    }
+
+    protected override void OnDisabled() => KeepTime();
+
+    protected override void OnApplicationPaused(bool paused)
+    {
+        if (paused) KeepTime();
+    }
+
+    protected override void OnApplicationQuit() => KeepTime();
+
+    // How far the clock moved since the last write, either way round the day; NaN before the first.
+    private double MinutesSinceKept()
+    {
+        double d = Math.Abs(Clock.MinuteOfDay - keptMinute);
+        return Math.Min(d, SkyClock.MinutesPerDay - d);
+    }
+
+    private void KeepTime()
+    {
+        if (timeKey is not { Length: > 0 } key) return;
+        Store.SetFloat(key, (float)Clock.MinuteOfDay);
+        keptMinute = Clock.MinuteOfDay;
     }
 
     private void ApplyLook()

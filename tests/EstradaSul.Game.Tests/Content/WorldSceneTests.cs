@@ -27,6 +27,33 @@ public sealed class WorldSceneTests : GameTest
     }
 
     [Fact]
+    public void Guidance_BesideTheGpsPanel_GivesTheFirstTurnOutOfTheStation()
+    {
+        using var kit = GameTestKit.Create(new MemoryPreferenceStore(), SceneCatalog.RegisterAll).StartScene(WorldScene.Name);
+        kit.Steps(3);
+
+        kit.Click("BotaoRota0"); // Lages: north out of the station, then right
+        kit.Steps(3);
+
+        Assert.Empty(kit.Errors);
+        Assert.StartsWith("Vire à direita em ", kit.Label("TextoManobra"));
+        Assert.Matches(@"^\d+,\d km · \d+ min$", kit.Label("TextoDistancia"));
+    }
+
+    [Fact]
+    public void Clock_GoesOnWhereTheLastDriveLeftIt_AfterARestart()
+    {
+        using var first = GameTestKit.Create(new MemoryPreferenceStore(), SceneCatalog.RegisterAll).StartScene(WorldScene.Name);
+        first.Run(60f, 0.5f); // a minute of play: 24 minutes of an hour-long day
+        Assert.Equal("09:24", first.Label("Relogio"));
+
+        using var second = first.Restart(SceneCatalog.RegisterAll, WorldScene.Name);
+        second.Step(0.01f);
+
+        Assert.Equal("09:24", second.Label("Relogio"));
+    }
+
+    [Fact]
     public void Coach_DrivesOffTheStation_AndTheGuidanceFollowsIt()
     {
         using var kit = GameTestKit.Create(new MemoryPreferenceStore(), SceneCatalog.RegisterAll).StartScene(WorldScene.Name);
