@@ -138,7 +138,8 @@ public sealed class SelectionCarTests : GameTest
     [InlineData(nameof(SelectionCar.ComprarVeiculo4), 3)]
     public void EachBuyAction_PaysForAndOwnsItsOwnVehicle(string action, int index)
     {
-        using var kit = Start();
+        var store = new MemoryPreferenceStore();
+        using var kit = Start(store);
         DataGame.Result = 200000f;
 
         typeof(SelectionCar).GetMethod(action)!.Invoke(Garage(kit), null);
@@ -146,7 +147,47 @@ public sealed class SelectionCarTests : GameTest
 
         Assert.Equal(200000f - Prices[index], DataGame.Result);
         for (int i = 0; i < 4; i++)
-            Assert.Equal(i == index ? 1f : 0f, (float)typeof(DataGame).GetField($"Carro{i + 1}Float")!.GetValue(null)!);
+        {
+            bool bought = i == index;
+            Assert.Equal(bought ? 1f : 0f, (float)typeof(DataGame).GetField($"Carro{i + 1}Float")!.GetValue(null)!);
+            Assert.Equal(bought ? 1f : 0f, store.GetFloat($"Carro{i + 1}"));
+            Assert.Equal(bought, (bool)typeof(DataGame).GetField($"Carro{i + 1}")!.GetValue(null)!);
+        }
+        Assert.False(Shown(kit, "Comprar" + index));
+    }
+
+    [Theory]
+    [InlineData(4, 4, false)]
+    [InlineData(5, 0, true)]
+    [InlineData(-1, 0, true)]
+    public void StoredSelection_IsShownWhenItIsInTheList_ElseTheFirst(int stored, int shown, bool warned)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(SelectionCar.VeiculoSelecionadoKey, stored);
+        using var kit = Start(store);
+        kit.Step();
+
+        Assert.Equal(shown, Garage(kit).VeiculoAtual);
+        Assert.Equal(warned, kit.Log.Lines.Any(l => l.Level == LogLevel.Warning));
+        for (int i = 0; i < 5; i++)
+        {
+            Assert.Equal(i == shown, Shown(kit, "Comecar" + i));
+            Assert.Equal(i == shown, Shown(kit, "Painel" + i));
+            Assert.Equal(i == shown, Shown(kit, "Botoes" + i));
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void BothArrows_ShowAtEitherEndOfTheList_ForTheyWrapAround(int steps)
+    {
+        using var kit = Start();
+        for (int i = 0; i < steps; i++) Garage(kit).Proximo();
+        kit.Step();
+
+        Assert.Equal(steps, Garage(kit).VeiculoAtual);
+        Assert.True(Shown(kit, "Anterior") && Shown(kit, "Proximo"));
     }
 
     [Theory]

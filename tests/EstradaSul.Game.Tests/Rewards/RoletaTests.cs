@@ -80,8 +80,11 @@ public sealed class RoletaTests : GameTest
         kit.Steps(3);
         Assert.Equal(100f, DataGame.Result); // the first frames after creation pay nothing
 
+        kit.Scenes.Objects.Single(o => o.Name == "Resultado").SetActive(true); // an earlier result on show
         Wheel(kit).GirarRoleta();
         Assert.False(kit.Scenes.Objects.Single(o => o.Name == "Girar").ActiveSelf);
+        Assert.False(kit.Scenes.Objects.Single(o => o.Name == "Resultado").ActiveSelf);
+        Assert.Equal(new Random(7).Next(0, 360), Rect(kit).Rotation); // a drawn starting angle
         kit.Steps(2, 0.1f);
         var body = Wheel(kit).Object.Get<RigidBody2D>()!;
         // A torque of 500 for one 0.01 s step on an inertia of 0.4 turns it at 12.5 rad/s (716°/s) less the drag;

@@ -18,6 +18,15 @@ public sealed class GameTextTests : GameTest
     [InlineData(123456.7f, "123456,7")]
     public void Number_UsesGeneralForm(float value, string expected) => Assert.Equal(expected, GameText.Number(value));
 
+    [Fact]
+    public void NegativeZero_ShowsAsZero()
+    {
+        // What a product or a difference rounding to nothing gives: never "-0" on screen.
+        float negativeZero = -0f * 1f;
+        Assert.Equal("0", GameText.Number(negativeZero));
+        Assert.Equal("0,00", GameText.F2(negativeZero));
+    }
+
     [Theory]
     [InlineData(1234.6f, "R$ 1.235")]
     [InlineData(1234.5f, "R$ 1.235")]
