@@ -1,6 +1,7 @@
 using EstradaSul.Platform.Gallery;
 using EstradaSul.Platform.Rendering;
 using EstradaSul.Platform.Scenes;
+using EstradaSul.Platform.UI;
 
 namespace EstradaSul.Game.Liveries;
 
@@ -44,17 +45,45 @@ public sealed class Galeria : Component
         if (!string.IsNullOrEmpty(path)) GetSkinLataria(path);
     }
 
+    // Pictures being decoded off the frame loop, in the order asked: the last one asked is the one that stays.
+    private readonly List<PictureLoad> loads = new();
+
     /// <summary>Loads the picture at <paramref name="path"/> onto both materials and remembers it; a picture
-    /// that does not load is logged and changes nothing.</summary>
-    public void GetSkinLataria(string path)
+    /// that does not load is logged and changes nothing. The picture is decoded off the frame loop and put on
+    /// the materials in the frame it is ready.</summary>
+    public void GetSkinLataria(string path) => loads.Add(PictureLoad.Start(path, TamanhoMax));
+
+    /// <summary>Blocks until every picture being decoded is done; the next frame applies them. Tests and
+    /// tools only: the frame loop never waits on a picture.</summary>
+    public void WaitForPictures()
     {
-        var texture = GalleryImageLoader.LoadImageAtPath(path, TamanhoMax);
-        if (texture is null)
+        foreach (var load in loads) load.Wait();
+    }
+
+    protected override void OnFrame()
+    {
+        while (loads.Count > 0 && loads[0].IsDone)
         {
-            Log.Info(LoadFailedPrefix + path);
+            var load = loads[0];
+            loads.RemoveAt(0);
+            Apply(load);
+        }
+    }
+
+    private void Apply(PictureLoad load)
+    {
+        if (load.Picture is not { } picture)
+        {
+            Log.Info(LoadFailedPrefix + load.Path);
+            ScreenMessages.For(Engine).Show("A pintura não foi trocada: " + load.Failure);
             return;
         }
-        Save(path);
+        var texture = new Texture(picture.Width, picture.Height, picture.Pixels, Path.GetFileNameWithoutExtension(load.Path))
+        {
+            Filter = FilterMode.Trilinear,
+        };
+        texture.DropCpuCopy();
+        Save(load.Path);
         if (materialLataria is not null) materialLataria.MainTexture = texture;
         if (materialVidro is not null) materialVidro.MainTexture = texture;
     }

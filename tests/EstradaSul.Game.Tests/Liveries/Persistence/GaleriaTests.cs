@@ -28,12 +28,20 @@ public sealed class GaleriaTests : LiveryTest
         });
 
     private GameTestKit Start(string? id = "Onibus1", int maxSize = 256, IPreferenceStore? store = null) =>
-        GameTestKit.Start(s => Build(s, id, maxSize), store);
+        Finish(GameTestKit.Start(s => Build(s, id, maxSize), store));
 
     private GameTestKit Restart(GameTestKit kit, string? id = "Onibus1", int maxSize = 256) =>
-        kit.Restart(s => s.Register(GameTestKit.TestSceneName, scene => Build(scene, id, maxSize)), GameTestKit.TestSceneName);
+        Finish(kit.Restart(s => s.Register(GameTestKit.TestSceneName, scene => Build(scene, id, maxSize)), GameTestKit.TestSceneName));
 
     private static Galeria Skin(GameTestKit kit) => kit.Scenes.FindFirst<Galeria>()!;
+
+    /// <summary>Lets the pictures being decoded off the frame loop reach the materials (one more frame).</summary>
+    private static GameTestKit Finish(GameTestKit kit)
+    {
+        Skin(kit).WaitForPictures();
+        kit.Step();
+        return kit;
+    }
 
     [Fact]
     public void Start_WithoutStoredPath_LeavesTheMaterialsAsAuthored()
@@ -58,6 +66,7 @@ public sealed class GaleriaTests : LiveryTest
         var request = Assert.Single(Picker(first).Pending);
         Assert.Equal(("Selecione uma skin", "image/png"), (request.Title, request.MimeFilter));
         Picker(first).Choose(path);
+        Finish(first);
 
         Assert.Same(_body.MainTexture, _glass.MainTexture);
         Assert.Equal((8, 4), (_body.MainTexture!.Width, _body.MainTexture.Height));
@@ -89,11 +98,13 @@ public sealed class GaleriaTests : LiveryTest
         using var kit = Start();
         var good = Picture("boa.png", Color.White);
         Skin(kit).GetSkinLataria(good);
+        Finish(kit);
         var shown = _body.MainTexture;
         var bad = Garbage("ruim.png");
 
         Skin(kit).SelectSkinLataria();
         Picker(kit).Choose(bad);
+        Finish(kit);
 
         Assert.True(kit.Logged(LogLevel.Info, "Não conseguiu carregar a imagem de " + bad));
         Assert.Same(shown, _body.MainTexture);
@@ -120,6 +131,7 @@ public sealed class GaleriaTests : LiveryTest
         using var kit = Start(maxSize: 16);
 
         Skin(kit).GetSkinLataria(Picture("grande.png", Color.White, 64, 32));
+        Finish(kit);
 
         Assert.Equal((16, 8), (_body.MainTexture!.Width, _body.MainTexture.Height));
     }
