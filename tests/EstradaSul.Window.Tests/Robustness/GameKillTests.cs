@@ -11,7 +11,9 @@ namespace EstradaSul.Window.Tests.Robustness;
 /// The game as the player runs it, killed while it saves: the map's money label changes the store every frame,
 /// so the coalesced save writes once a second. SIGKILL at a save, again and again on the same data folder,
 /// never damages the store and never loses what a save a second earlier made durable; SIGTERM quits in order.
+/// In the window tests' collection: the game's processes would otherwise draw beside their frames.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class GameKillTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
