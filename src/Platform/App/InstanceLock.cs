@@ -58,8 +58,7 @@ public sealed class InstanceLock : IDisposable
         }
         catch (IOException e) when (IsHeldElsewhere(e))
         {
-            playerMessage = RefusalMessage(dataDirectory);
-            log.Error($"{playerMessage} (trava '{path}': {ErrorText.Of(e)})");
+            playerMessage = HeldElsewhere(dataDirectory, path, e, log);
             return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -77,8 +76,7 @@ public sealed class InstanceLock : IDisposable
             }
             catch (IOException held) when (IsHeldElsewhere(held))
             {
-                playerMessage = RefusalMessage(dataDirectory);
-                log.Error($"{playerMessage} (trava '{path}': {ErrorText.Of(held)})");
+                playerMessage = HeldElsewhere(dataDirectory, path, held, log);
                 return false;
             }
             catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
@@ -96,6 +94,13 @@ public sealed class InstanceLock : IDisposable
             log.Error($"{playerMessage} ({ErrorText.Of(e)})");
             return false;
         }
+    }
+
+    private static string HeldElsewhere(string dataDirectory, string path, IOException e, GameLog log)
+    {
+        var message = RefusalMessage(dataDirectory);
+        log.Error($"{message} (trava '{path}': {ErrorText.Of(e)})");
+        return message;
     }
 
     private static FileStream Lock(string path, FileAccess access) =>
