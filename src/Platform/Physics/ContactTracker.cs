@@ -39,6 +39,12 @@ public sealed class ContactTracker
         return false;
     }
 
+    private static int ByPair(ContactPoint x, ContactPoint y)
+    {
+        int c = x.A.Sequence.CompareTo(y.A.Sequence);
+        return c != 0 ? c : x.B.Sequence.CompareTo(y.B.Sequence);
+    }
+
     private static (Collider, Collider) Key(Collider a, Collider b) => a.Sequence <= b.Sequence ? (a, b) : (b, a);
 
     internal void AfterPhysicsStep(IPhysicsSimulation physics)
@@ -46,11 +52,7 @@ public sealed class ContactTracker
         _current.Clear();
         physics.CollectContacts(_current);
         _current.RemoveAll(static c => !c.A.IsActiveAndEnabled || !c.B.IsActiveAndEnabled);
-        _current.Sort(static (x, y) =>
-        {
-            int c = x.A.Sequence.CompareTo(y.A.Sequence);
-            return c != 0 ? c : x.B.Sequence.CompareTo(y.B.Sequence);
-        });
+        _current.Sort(ByPair);
         if (_current.Count == 0 && _previous.Count == 0) return;
 
         _seen.Clear();
@@ -60,11 +62,7 @@ public sealed class ContactTracker
         {
             if (!_seen.Contains(key)) _scratch.Add(last);
         }
-        _scratch.Sort(static (x, y) =>
-        {
-            int c = x.A.Sequence.CompareTo(y.A.Sequence);
-            return c != 0 ? c : x.B.Sequence.CompareTo(y.B.Sequence);
-        });
+        _scratch.Sort(ByPair);
         foreach (var left in _scratch)
         {
             _previous.Remove((left.A, left.B));

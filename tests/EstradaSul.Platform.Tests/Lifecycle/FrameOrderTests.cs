@@ -1,3 +1,4 @@
+using EstradaSul.Platform.Physics;
 using EstradaSul.Platform.Routines;
 using EstradaSul.Platform.Tests.Support;
 using EstradaSul.Testing;
@@ -15,7 +16,13 @@ public sealed class FrameOrderTests
         {
             a = scene.Create("A").Add<Recorder>(r => r.Journal = journal);
             var trigger = a.Object.Add<ShapelessCollider>(c => c.IsTrigger = true);
-            scene.Create("B").Add<Recorder>(r => r.Journal = journal);
+            var b = scene.Create("B");
+            b.Add<Recorder>(r => r.Journal = journal);
+            // B rests on the floor from the start, so that the first physics step reports the contact.
+            b.Transform.Position = new System.Numerics.Vector3(0f, 0.49f, 0f);
+            b.Add<BoxCollider>(c => c.Size = System.Numerics.Vector3.One);
+            b.Add<RigidBody>(rb => rb.Mass = 10f);
+            scene.Create("Chao").Add<BoxCollider>(c => { c.Size = new System.Numerics.Vector3(10f, 1f, 10f); c.Center = new System.Numerics.Vector3(0f, -0.5f, 0f); });
             scene.Create("Other").Add<ShapelessCollider>();
         });
         var triggerCollider = kit.FindOrThrow("A").Get<ShapelessCollider>()!;
@@ -30,7 +37,7 @@ public sealed class FrameOrderTests
         {
             "A.Create", "A.Enabled", "B.Create", "B.Enabled", "A.FirstFrame", "B.FirstFrame",
             "A.next:start", "A.end:start",
-            "A.PhysicsStep", "B.PhysicsStep", "A.Entered(Other)",
+            "A.PhysicsStep", "B.PhysicsStep", "A.Entered(Other)", "B.CollisionEntered(Chao)",
             "A.Frame", "B.Frame",
             "A.next:resumed",
             "A.AfterFrame", "B.AfterFrame",

@@ -22,6 +22,9 @@ public sealed class Recorder : Component
     protected override void OnTriggerEntered(Collider other) => Note($"Entered({other.Object.Name})");
     protected override void OnTriggerStayed(Collider other) => Note($"Stayed({other.Object.Name})");
     protected override void OnTriggerLeft(Collider other) => Note($"Left({other.Object.Name})");
+    protected override void OnCollisionEntered(Collision collision) => Note($"CollisionEntered({collision.Other.Object.Name})");
+    protected override void OnCollisionStayed(Collision collision) => Note($"CollisionStayed({collision.Other.Object.Name})");
+    protected override void OnCollisionLeft(Collision collision) => Note($"CollisionLeft({collision.Other.Object.Name})");
     protected override void OnApplicationQuit() => Note("Quit");
     protected override void OnDestroyed() => Note("Destroyed");
 
