@@ -23,7 +23,7 @@ public sealed class GameKillTests : IDisposable
 
     private string Store => Path.Combine(_data, PreferenceStoreFile.FileName);
 
-    private Process StartGame()
+    private Process StartGame(string? display = null)
     {
         var info = new ProcessStartInfo
         {
@@ -32,6 +32,7 @@ public sealed class GameKillTests : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (display is not null) info.Environment["DISPLAY"] = display;
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "EstradaSul.dll"), "--data-dir", _data,
                      "--windowed", "--size", "640x360", "--scene", "MUNDO" })
             info.ArgumentList.Add(a);
@@ -118,9 +119,38 @@ public sealed class GameKillTests : IDisposable
         using var deadline = new CancellationTokenSource(Patience);
         await game.WaitForExitAsync(deadline.Token);
 
-        Assert.Equal(0, game.ExitCode);
+        Assert.Equal(Platform.App.ExitCodes.Ok, game.ExitCode);
         Assert.Contains("Sinal SIGTERM recebido", File.ReadAllText(Path.Combine(_data, FileLogSink.FileName)));
         Assert.False(File.Exists(Store + "-wal") && new FileInfo(Store + "-wal").Length > 0, "an orderly close merges the log");
+        AssertStoreIsWhole();
+    }
+
+    [WindowFact]
+    public async Task LostDisplay_SavesWhatItCan_AndEndsWithItsExitCode()
+    {
+        if (!OperatingSystem.IsLinux()) return; // an X server of the test's own is started with Xvfb
+        // A display of the test's own, which it can take away: Xvfb names the free display it chose.
+        using var server = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 640x360x24 -nolisten tcp")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        })!;
+        using var game = StartGame(":" + (await server.StandardOutput.ReadLineAsync())!.Trim());
+        try
+        {
+            await WhenFolderChanges(game, () => MoneyOnDisk() is not null);
+        }
+        finally
+        {
+            server.Kill();
+            await server.WaitForExitAsync();
+        }
+        using var deadline = new CancellationTokenSource(Patience);
+        await game.WaitForExitAsync(deadline.Token);
+
+        Assert.Equal(Platform.App.ExitCodes.DisplayLost, game.ExitCode);
+        Assert.Contains("A conexão com o servidor gráfico caiu", File.ReadAllText(Path.Combine(_data, FileLogSink.FileName)));
         AssertStoreIsWhole();
     }
 
