@@ -18,14 +18,14 @@ public sealed class SkyClock
     private double _minutes;
 
     /// <param name="dayLengthSeconds">Game seconds one simulated day lasts; 0 or less stops the clock.</param>
-    public SkyClock(int hour = 12, int minute = 0, float dayLengthSeconds = 1440f)
+    public SkyClock(int hour = 12, int minute = 0, float dayLengthSeconds = SkySettings.DefaultDayLengthSeconds)
     {
         DayLengthSeconds = dayLengthSeconds;
         SetTime(hour, minute);
     }
 
-    /// <summary>Game seconds one simulated day lasts (1440: a simulated minute per second); 0 or less, or not a
-    /// finite number, stops the clock.</summary>
+    /// <summary>Game seconds one simulated day lasts (1440: a simulated minute per second; the package's default,
+    /// 3600, is a day an hour long); 0 or less, or not a finite number, stops the clock.</summary>
     public float DayLengthSeconds { get; set; }
 
     /// <summary>Minutes since midnight, in [0, 1440); values outside the day wrap, a value that is not a finite
