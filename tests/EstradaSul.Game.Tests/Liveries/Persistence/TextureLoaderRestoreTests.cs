@@ -101,6 +101,22 @@ public sealed class TextureLoaderRestoreTests : LiveryTest
     }
 
     [Fact]
+    public void AStoredFileThatNoLongerDecodes_IsKeptAsItIs_AndTheRendererGetsTheDefaultMaterial()
+    {
+        byte[] cut = [0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10, (byte)'J', (byte)'F', (byte)'I', (byte)'F'];
+        Device.Write("Lataria", cut);
+        var coach = new LiveryCoach().Add(1, "Lataria");
+
+        using var kit = coach.Start();
+        LiveryCoach.FinishPictures(kit);
+
+        Assert.Same(coach.Defaults[0], LiveryCoach.Renderer(kit, 1).SharedMaterial);
+        Assert.Equal(cut, Device.Read("Lataria"));
+        Assert.StartsWith("A pintura Lataria guardada não pôde ser aberta: ", ScreenMessages.For(kit.Engine).Text);
+        Assert.True(kit.Logged(LogLevel.Warning, "Lataria.png"));
+    }
+
+    [Fact]
     public void Start_LeavesFilesOfNamesNoRendererBears()
     {
         Device.Write("Bicicleta", [9, 9, 9]);
