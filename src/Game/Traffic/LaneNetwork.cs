@@ -96,6 +96,16 @@ public sealed class LaneNetwork
         return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_next).Slice(p.FirstNext, p.NextCount);
     }
 
+    /// <summary>Whether a lane ends where the road does: its only way on is the U-turn back.</summary>
+    public bool IsDeadEndLane(int lane)
+    {
+        foreach (int t in NextOf(lane))
+        {
+            if (_paths[t].Turn != TurnKind.UTurn) return false;
+        }
+        return true;
+    }
+
     /// <summary>Whether two turns of the same junction cross or merge, so that only one may be driven at a time.
     /// Turns from the same lane never conflict (their users queue on the lane anyway).</summary>
     public bool Conflict(int turnA, int turnB)

@@ -116,6 +116,8 @@ public sealed partial class TrafficSimulation
             var places = new List<(int Lane, float S, Vector3 At)>();
             for (int lane = 0; lane < net.LaneCount; lane++)
             {
+                // Not on the way into a dead end: a farm's yard is where the coach stops, not a road to drive.
+                if (net.IsDeadEndLane(lane)) continue;
                 float length = net.Paths[lane].Length;
                 for (float s = StartClear; s <= length - EndClear; s += Spacing) places.Add((lane, s, net.PositionAt(lane, s, out _)));
             }

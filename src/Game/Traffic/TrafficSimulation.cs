@@ -12,7 +12,8 @@ namespace EstradaSul.Game.Traffic;
 /// comfortable stopping distance of the stop line (plus 12 m). A turn is granted when no turn of the same
 /// junction that crosses or merges with it is held, when no earlier request at that junction is waiting for a
 /// conflicting turn (first come, first served; simultaneous requests by slot number), when the coach neither
-/// stands on the turn's path nor would drive onto it within five seconds at its speed, and when the lane it joins has room for the user. Until
+/// stands on the turn's path nor would drive onto it (straight on at its speed) before the user has cleared the
+/// turn, and when the lane it joins has room for the user. Until
 /// granted the user stops at the stop line; a granted user holds its turn until its rear has left the turn.</para>
 /// <para>Nothing is allocated after construction.</para>
 /// </remarks>
@@ -30,10 +31,10 @@ public sealed partial class TrafficSimulation
     private const float CoachJunctionReach = 30f;
     private const float CoachMovingSpeed = 2f;
 
-    /// <summary>And where it will be within this many seconds at its speed (a road user needs about as long to
-    /// cross), looked at in a few steps.</summary>
+    /// <summary>And where it will be within this many seconds at its speed, or as long as the road user needs to
+    /// clear its turn if that is longer, looked at every <see cref="CoachPredictionStep"/> seconds.</summary>
     private const float CoachJunctionSeconds = 5f;
-    private const int CoachPredictionSteps = 5;
+    private const float CoachPredictionStep = 0.5f;
 
     /// <summary>Room kept between a turn's path (a road user's side) and the coach, metres.</summary>
     private const float CoachTurnClearance = 1.5f;
@@ -238,9 +239,20 @@ public sealed partial class TrafficSimulation
         for (int i = 0; i < _users.Length; i++)
         {
             ref var u = ref _users[i];
-            if (!u.Active || u.Granted || u.PlannedTurn < 0 || !IsHeadOfPath(i)) continue;
+            if (!u.Active || u.PlannedTurn < 0) continue;
             float toLine = _net.Paths[u.Path].Length - u.S;
             float stopping = u.Speed * u.Speed / (2f * u.Profile.ComfortableBraking);
+            if (u.Granted)
+            {
+                // The coach has come into the way since: a user that can still stop at its line gives the turn back.
+                if (toLine > stopping + 1f && CoachBlocks(u.PlannedTurn, u.Profile.Width / 2f, u.Profile.Length, u.Speed, toLine))
+                {
+                    Release(ref u.HeldTurn);
+                    u.Granted = false;
+                }
+                continue;
+            }
+            if (!IsHeadOfPath(i)) continue;
             if (toLine > stopping + 12f) continue;
             if (double.IsNaN(u.RequestTime)) u.RequestTime = Time;
             // Insertion by (time, slot): requests come in slot order, so equal times stay by slot.
@@ -263,7 +275,7 @@ public sealed partial class TrafficSimulation
             var turn = _net.Paths[u.PlannedTurn];
             int j = turn.Junction;
             ulong conflicts = _net.ConflictMask(u.PlannedTurn);
-            bool coachInTheWay = CoachBlocks(u.PlannedTurn, u.Profile.Width / 2f);
+            bool coachInTheWay = CoachBlocks(u.PlannedTurn, u.Profile.Width / 2f, u.Profile.Length, u.Speed, _net.Paths[u.Path].Length - u.S);
             if (coachInTheWay) u.WaitsForCoach = true;
             bool free = (_heldMask[j] & conflicts) == 0 && (_blockedMask[j] & conflicts) == 0 && !coachInTheWay && HasRoom(u, turn);
             if (!free)
@@ -287,18 +299,25 @@ public sealed partial class TrafficSimulation
     /// <summary>The coach stands on the turn's path, or will be on it within a few seconds at its speed: a
     /// road user keeps out of its way at junctions. Only the turns the coach is in the way of are held, so that a
     /// road user ahead of a waiting coach drives on.</summary>
-    private bool CoachBlocks(int turn, float halfWidth)
+    private bool CoachBlocks(int turn, float halfWidth, float ownLength, float ownSpeed, float toLine)
     {
         if (Coach is not { } coach) return false;
         var path = _net.Paths[turn];
         var points = _net.Points;
-        float clearance = halfWidth + CoachTurnClearance;
         float speed = MathF.Sqrt(coach.Velocity.X * coach.Velocity.X + coach.Velocity.Z * coach.Velocity.Z);
-        int ahead = speed > CoachMovingSpeed ? CoachPredictionSteps : 0;
-        if (Vector3.DistanceSquared(points[path.FirstPoint], coach.Center) > (CoachJunctionReach + speed * CoachJunctionSeconds) * (CoachJunctionReach + speed * CoachJunctionSeconds)) return false;
-        for (int k = 0; k <= ahead; k++)
+        // As long ahead as this user needs to reach its line and clear the turn, at about two thirds of the
+        // turn's limit through it (a slow start counts as 3 m/s).
+        float clearing = toLine / Math.Max(ownSpeed, 3f) + (path.Length + ownLength) / Math.Max(path.SpeedLimit * 0.66f, 3f) + 1f;
+        float horizon = speed > CoachMovingSpeed ? Math.Max(CoachJunctionSeconds, clearing) : 0f;
+        float reach = CoachJunctionReach + speed * horizon;
+        if (Vector3.DistanceSquared(points[path.FirstPoint], coach.Center) > reach * reach) return false;
+        int steps = speed > CoachMovingSpeed ? (int)MathF.Ceiling(horizon / CoachPredictionStep) : 0;
+        for (int k = 0; k <= steps; k++)
         {
-            var moved = coach with { Center = coach.Center + coach.Velocity * (k * CoachJunctionSeconds / CoachPredictionSteps) };
+            float t = k * CoachPredictionStep;
+            var moved = coach with { Center = coach.Center + coach.Velocity * t };
+            // The coach may turn off the straight line: the farther ahead, the wider the berth.
+            float clearance = halfWidth + CoachTurnClearance + t * 0.6f;
             for (int i = 0; i < path.PointCount; i++)
             {
                 if (moved.DistanceTo(points[path.FirstPoint + i]) < clearance) return true;
@@ -557,24 +576,33 @@ public sealed partial class TrafficSimulation
         if (u.StandoffTime > StandoffSeconds) Remove(slot);
     }
 
-    /// <summary>A random turn at the end of a lane; a U-turn only where there is nothing else.</summary>
+    /// <summary>A random turn at the end of a lane: not a U-turn, and not into a lane that leads only to a dead
+    /// end (a farm's yard, where the coach comes to stop), unless there is nothing else.</summary>
     private int ChooseTurn(int lane)
     {
         var next = _net.NextOf(lane);
         if (next.Length == 0) return -1;
-        int choices = 0;
-        foreach (int t in next)
+        for (int strict = 1; strict >= 0; strict--)
         {
-            if (_net.Paths[t].Turn != TurnKind.UTurn) choices++;
-        }
-        if (choices == 0) return next[0];
-        int pick = (int)(NextRandom() % (ulong)choices);
-        foreach (int t in next)
-        {
-            if (_net.Paths[t].Turn == TurnKind.UTurn) continue;
-            if (pick-- == 0) return t;
+            int choices = 0;
+            foreach (int t in next)
+            {
+                if (Acceptable(t, strict == 1)) choices++;
+            }
+            if (choices == 0) continue;
+            int pick = (int)(NextRandom() % (ulong)choices);
+            foreach (int t in next)
+            {
+                if (Acceptable(t, strict == 1) && pick-- == 0) return t;
+            }
         }
         return next[0];
+    }
+
+    private bool Acceptable(int turn, bool strict)
+    {
+        var path = _net.Paths[turn];
+        return path.Turn != TurnKind.UTurn && (!strict || !_net.IsDeadEndLane(path.ToLane));
     }
 
     private ulong NextRandom() => XorShift(ref _random);

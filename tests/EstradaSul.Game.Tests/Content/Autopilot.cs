@@ -46,27 +46,36 @@ internal static class Autopilot
         coach.BrakeInput = clear < 10f ? 1f : coach.SpeedKmh > wanted + 5f ? 0.6f : 0f;
     }
 
-    /// <summary>How far ahead of the coach's front the nearest road user stands in its track (the coach's width
-    /// and a metre each side), up to 60 m.</summary>
+    /// <summary>How far the coach can go before its body (with half a metre to spare) would meet a road user,
+    /// up to 60 m: the coach's track is swept straight on, or in a turn along the arc it is turning on now (its
+    /// yaw rate over its speed), and at least a few metres ahead when it is nearly still.</summary>
     internal static float TrafficAhead(VehicleController coach, Vector3 position, Vector3 forward)
     {
         var traffic = Platform.Engine.Current?.Scenes.FindFirst<TrafficController>()?.Simulation;
         if (traffic is null) return float.PositiveInfinity;
-        float nearest = 60f;
-        var right = new Vector3(-forward.Z, 0f, forward.X);
-        foreach (ref readonly var u in traffic.Users)
+        var body = coach.Object.Get<Platform.Physics.RigidBody>();
+        float speed = coach.SpeedKmh / 3.6f;
+        float curvature = speed > 1f && body is not null ? body.AngularVelocity.Y / speed : 0f;
+        // Small corrections of the lane keeping are no turn: there the track runs straight on.
+        if (MathF.Abs(curvature) < 1f / 120f) curvature = 0f;
+        float reach = Math.Min(60f, Math.Max(8f, speed * 3f + speed * speed / 6f));
+        const float step = 1f;
+        float yaw = MathF.Atan2(forward.X, -forward.Z);
+        var at = position;
+        for (float travelled = 0f; travelled <= reach; travelled += step)
         {
-            if (!u.Active) continue;
-            var d = u.Position - position;
-            var across = new Vector3(-u.Heading.Z, 0f, u.Heading.X);
-            // The road user's half extents along the coach's axes, whichever way it faces.
-            float alongExtent = MathF.Abs(Vector3.Dot(u.Heading, forward)) * u.Profile.Length / 2f + MathF.Abs(Vector3.Dot(across, forward)) * u.Profile.Width / 2f;
-            float sideExtent = MathF.Abs(Vector3.Dot(u.Heading, right)) * u.Profile.Length / 2f + MathF.Abs(Vector3.Dot(across, right)) * u.Profile.Width / 2f;
-            float along = Vector3.Dot(d, forward) - CoachBuilder.Length / 2f - alongExtent;
-            float side = MathF.Abs(Vector3.Dot(d, right)) - sideExtent;
-            if (along > -2f && side < CoachBuilder.Width / 2f + 1f) nearest = Math.Min(nearest, Math.Max(0f, along));
+            var heading = new Vector3(MathF.Sin(yaw), 0f, -MathF.Cos(yaw));
+            var hull = new VehicleFootprint(at, heading, CoachBuilder.Length / 2f + 0.5f, CoachBuilder.Width / 2f + 0.5f, Vector3.Zero);
+            foreach (ref readonly var u in traffic.Users)
+            {
+                if (u.Active && Vector3.DistanceSquared(u.Position, at) < 400f
+                    && hull.Overlaps(u.Position, u.Heading, u.Profile.Length / 2f, u.Profile.Width / 2f)) return travelled;
+            }
+            // Angular velocity about +y turns the heading toward −x from −z: the yaw here grows the other way.
+            yaw -= curvature * step;
+            at += heading * step;
         }
-        return nearest;
+        return 60f;
     }
 
     /// <summary>The point <paramref name="distance"/> metres along the line from the player's icon through the

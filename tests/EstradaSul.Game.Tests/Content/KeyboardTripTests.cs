@@ -18,25 +18,31 @@ namespace EstradaSul.Game.Tests.Content;
 /// Every trip offered at the Santa Cruz station, driven from "Aceitar" to "Finalizar viagem" through the keyboard
 /// alone (W, S, A, D held and let go in the input state, 30 frames a second), by a driver who keeps to the
 /// right-hand lane and the speed limits: the GPS says it has arrived, the finish is paid, and on the way the coach
-/// touched no building or prop and never stood stuck with the accelerator down. The roads are empty (traffic
-/// "Nenhum"), so that what is shown is the layout and the driving.
+/// touched no building or prop and never stood stuck with the accelerator down. Each trip is driven twice: on
+/// empty roads (traffic "Nenhum"), which shows the layout and the driving, and with the "Normal" traffic, which
+/// must give way to the coach. A touch of a road user is not a building or prop contact: it is counted apart,
+/// and with the road users yielding and the driver stopping behind them there must be none either.
 /// </summary>
 public sealed class KeyboardTripTests(ITestOutputHelper output) : GameTest
 {
     private const float Frame = 1f / 30f;
 
     [Theory]
-    [InlineData(0, "Vera Cruz", 5000f)]
-    [InlineData(1, "Porto Alegre", 7400f)]
-    [InlineData(2, "Lages", 9800f)]
-    [InlineData(3, "Fazenda Querência", 6500f)]
-    [InlineData(4, "Fazenda Ferreira", 7000f)]
-    public void Trip_DrivenAtTheKeyboard_ArrivesAndIsPaid_WithoutTouchingAnything(int offer, string place, float fare)
+    [InlineData(0, "Vera Cruz", 5000f, TrafficDensity.Nenhum)]
+    [InlineData(1, "Porto Alegre", 7400f, TrafficDensity.Nenhum)]
+    [InlineData(2, "Lages", 9800f, TrafficDensity.Nenhum)]
+    [InlineData(3, "Fazenda Querência", 6500f, TrafficDensity.Nenhum)]
+    [InlineData(4, "Fazenda Ferreira", 7000f, TrafficDensity.Nenhum)]
+    [InlineData(0, "Vera Cruz", 5000f, TrafficDensity.Normal)]
+    [InlineData(1, "Porto Alegre", 7400f, TrafficDensity.Normal)]
+    [InlineData(2, "Lages", 9800f, TrafficDensity.Normal)]
+    [InlineData(3, "Fazenda Querência", 6500f, TrafficDensity.Normal)]
+    [InlineData(4, "Fazenda Ferreira", 7000f, TrafficDensity.Normal)]
+    public void Trip_DrivenAtTheKeyboard_ArrivesAndIsPaid_WithoutTouchingAnything(int offer, string place, float fare, TrafficDensity traffic)
     {
         GameProcess.ResetForNewRun();
         var store = new MemoryPreferenceStore();
-        // On empty roads: how road users give way to a coach is the traffic's own tests' concern.
-        store.SetInt(TrafficDensities.StoreKey, (int)TrafficDensity.Nenhum);
+        store.SetInt(TrafficDensities.StoreKey, (int)traffic);
         using var kit = GameTestKit.Create(store, SceneCatalog.RegisterAll).StartScene(WorldScene.Name);
         kit.Steps(20, Frame);
         var coach = kit.Scenes.FindFirst<VehicleController>()!;
@@ -97,6 +103,7 @@ public sealed class KeyboardTripTests(ITestOutputHelper output) : GameTest
         Assert.Equal(moneyBefore + fare, DataGame.Result);
         Assert.Empty(touched);
         Assert.Empty(contacts.Touched);
+        Assert.Empty(contacts.RoadUsers);
         Assert.Equal(0, stuck);
         Assert.True(fastestTurn <= CoachSweptPath.TownTurnKmh, $"a right-angle turn at {fastestTurn:F0} km/h");
         Assert.True(fastest <= 91f, $"{fastest:F0} km/h");
@@ -104,7 +111,7 @@ public sealed class KeyboardTripTests(ITestOutputHelper output) : GameTest
         Assert.True(worstLane <= 0f, $"{worstLane:F2} m out of the right-hand lane away from the turns, at {worstAt.X:F0},{worstAt.Z:F0}");
         Assert.Empty(kit.Errors);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{place}: {seconds:F0} s of game time, {distance / 1000f:F2} km, {fuel - coach.FuelAmount:F1} L of diesel; fastest {fastest:F0} km/h, in turns {fastestTurn:F0} km/h, closest to the lane's edge {-worstLane:F3} m at {worstAt.X:F0},{worstAt.Z:F0}"));
+            $"{place} ({traffic}): {seconds:F0} s of game time, {distance / 1000f:F2} km, {fuel - coach.FuelAmount:F1} L of diesel; fastest {fastest:F0} km/h, in turns {fastestTurn:F0} km/h, closest to the lane's edge {-worstLane:F3} m at {worstAt.X:F0},{worstAt.Z:F0}"));
     }
 
     /// <summary>Notes every solid thing the coach's body touches side-on: walls, posts, shelters and road users
@@ -113,11 +120,16 @@ public sealed class KeyboardTripTests(ITestOutputHelper output) : GameTest
     {
         public List<string> Touched { get; } = new();
 
+        /// <summary>The road users touched (traffic contacts, kept apart from the buildings and props).</summary>
+        public List<string> RoadUsers { get; } = new();
+
         protected override void OnCollisionEntered(Collision collision)
         {
             if (MathF.Abs(collision.Normal.Y) > 0.7f || collision.Other.AttachedRigidBody == collision.Collider.AttachedRigidBody) return;
             var at = collision.Other.Object.Transform.Position;
-            Touched.Add($"{collision.Other.Object.Name} at {at.X:F0},{at.Z:F0}");
+            var what = $"{collision.Other.Object.Name} at {at.X:F0},{at.Z:F0}";
+            if (collision.Other.Object.GetInParent<RoadUserContact>() is not null) RoadUsers.Add(what);
+            else Touched.Add(what);
         }
     }
 
