@@ -6,7 +6,7 @@ using EstradaSul.Platform.Scenes;
 namespace EstradaSul.Window.Tests.Support;
 
 /// <summary>An engine with an open window (on the GL thread), a scene built by the test, and frames stepped
-/// with a fixed frame time. Input is left to the test.</summary>
+/// with a fixed frame time. Input is left to the test, unless it asks for the window's own.</summary>
 public sealed class WindowRig : IDisposable
 {
     public const float Frame = 1f / 60f;
@@ -23,14 +23,14 @@ public sealed class WindowRig : IDisposable
     /// <summary>Opens a window of the given size and starts a scene built by <paramref name="build"/>, or the
     /// registered scene <paramref name="sceneName"/>.</summary>
     public static WindowRig Start(Action<Scene>? build = null, string? sceneName = null, int width = 320, int height = 240,
-        Action<SceneSystem>? register = null, int? quality = null)
+        Action<SceneSystem>? register = null, int? quality = null, bool readInput = false)
     {
         var engine = new Engine();
         var host = new WindowHost(engine, new WindowOptions
         {
             Width = width,
             Height = height,
-            ReadInput = false,
+            ReadInput = readInput,
             Uncapped = true,
             CloseWindowOnDispose = false,
         });
