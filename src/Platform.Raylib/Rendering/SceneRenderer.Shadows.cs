@@ -21,6 +21,8 @@ internal sealed unsafe partial class SceneRenderer
     private float _shadowBias;
     private float _shadowNormalOffset;
     private float _shadowDistance;
+    private PCamera? _shadowCamera;
+    private int _shadowDrawnFrame;
 
     private void UpdateShadows(PCamera? main, QualityLevel quality)
     {
@@ -38,7 +40,13 @@ internal sealed unsafe partial class SceneRenderer
             _shadowMode = LightShadows.None;
             return;
         }
+        // Between redraws the last map serves with the matrix it was drawn with: still shadows stay exact, moving
+        // ones lag by the frames skipped.
+        bool fresh = _shadowMode == mode && _shadowCamera == main && _frame - _shadowDrawnFrame < Math.Max(1, quality.ShadowMapInterval);
         _shadowMode = mode;
+        if (fresh) return;
+        _shadowCamera = main;
+        _shadowDrawnFrame = _frame;
         _shadowDistance = MathF.Min(quality.ShadowDistance, main.FarClipPlane);
 
         var sunDir = Vector3.Normalize(sun!.Transform.Forward);
@@ -133,6 +141,7 @@ internal sealed unsafe partial class SceneRenderer
             return;
         }
         _shadowSize = size;
+        _shadowCamera = null;
     }
 
     private void DisposeShadows()

@@ -20,6 +20,8 @@ namespace EstradaSul.Platform.Rendering;
 /// <param name="SoftShadowTaps">Shadow-map look-ups per pixel for soft shadows: 4 (2×2), 9 (3×3) or 16 (4×4);
 /// hard shadows take one.</param>
 /// <param name="Clouds">The sky shows clouds; without them it is a gradient with the sun.</param>
+/// <param name="ShadowMapInterval">The sun's shadow map is drawn every this many frames, the last one serving in
+/// between: still shadows stay exact, moving ones lag by the frames skipped.</param>
 public sealed record QualityLevel(
     string Name,
     float ResolutionScale,
@@ -31,15 +33,16 @@ public sealed record QualityLevel(
     int PixelLightCount,
     bool PerPixelLighting = true,
     int SoftShadowTaps = 16,
-    bool Clouds = true)
+    bool Clouds = true,
+    int ShadowMapInterval = 1)
 {
     /// <summary>The game's six levels, 0 (lowest) to 5.</summary>
     public static IReadOnlyList<QualityLevel> Defaults { get; } =
     [
         new("Muito baixa", 0.5f, AntiAliasing.None, 512, LightShadows.None, 0f, 0.5f, 2, PerPixelLighting: false, Clouds: false),
-        new("Baixa", 0.7f, AntiAliasing.None, 1024, LightShadows.Hard, 40f, 0.65f, 2, Clouds: false),
-        new("Média", 0.85f, AntiAliasing.None, 1024, LightShadows.Soft, 60f, 0.8f, 4, SoftShadowTaps: 4),
-        new("Alta", 1f, AntiAliasing.None, 1024, LightShadows.Soft, 80f, 1f, 4, SoftShadowTaps: 4),
+        new("Baixa", 0.7f, AntiAliasing.None, 512, LightShadows.Hard, 40f, 0.65f, 2, Clouds: false, ShadowMapInterval: 2),
+        new("Média", 0.85f, AntiAliasing.None, 512, LightShadows.Soft, 50f, 0.8f, 4, SoftShadowTaps: 4, ShadowMapInterval: 2),
+        new("Alta", 1f, AntiAliasing.None, 1024, LightShadows.Soft, 80f, 1f, 4, SoftShadowTaps: 4, ShadowMapInterval: 2),
         new("Muito alta", 1f, AntiAliasing.Fxaa, 1024, LightShadows.Soft, 120f, 1f, 6, SoftShadowTaps: 4),
         new("Ultra", 1f, AntiAliasing.Supersample, 2048, LightShadows.Soft, 150f, 1f, 8, SoftShadowTaps: 9),
     ];
