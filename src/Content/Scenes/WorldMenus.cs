@@ -94,6 +94,7 @@ internal static class WorldMenus
             new(name, new(Anchor.TopLeft, 200, y, 220, 22), 0.5f, max, 0.5f) { OnChange = set };
         static LabelNode SettingTitle(SliderNode slider, string caption) =>
             new("Titulo" + slider.Name, new(Anchor.TopLeft, 40, slider.Place.Offset.Y - 4, 160, 30), caption) { FontSize = 18f, Align = TextAlign.Left };
+        var densityRow = WorldTraffic.DensityRow(traffic, 566);
         (string Caption, Action Pick, int Level)[] levels = [("Baixo", quality.Graficos1, 0), ("Médio", quality.Graficos3, 2), ("Ultra", quality.Graficos6, 5)];
         var qualityTitle = new LabelNode("TituloQualidade", new(Anchor.Top, 0, 256, 420, 30), "Gráficos") { FontSize = 22f };
         var levelButtons = levels.Select((level, i) => new ButtonNode("Qualidade" + i, new(Anchor.TopLeft, 40 + i * 130, 292, 120, 48), level.Caption)
@@ -130,7 +131,7 @@ internal static class WorldMenus
             SettingTitle(sensitivity, "Sensibilidade"), sensitivity,
             SettingTitle(gravity, "Retorno"), gravity,
             SettingTitle(tilt, "Manete (inclinação)"), tilt,
-            .. WorldTraffic.DensityRow(traffic, 566),
+            densityRow.Title, .. densityRow.Buttons,
             new ButtonNode("SairDoJogo", new(Anchor.Bottom, 0, -16, 300, 48), "Sair do jogo")
             {
                 OnClick = menu.QuitGame,
@@ -148,6 +149,7 @@ internal static class WorldMenus
         touch.UIButtonSensitivitySlider = built.Slider(sensitivity);
         touch.UIButtonGravitySlider = built.Slider(gravity);
         touch.gyroSensitivitySlider = built.Slider(tilt);
+        traffic.densityButtons = densityRow.Buttons.Select(built.Image).ToArray();
         settings.Add<QualityMarker>(m =>
         {
             m.titulo = built[qualityTitle].Get<Label>();

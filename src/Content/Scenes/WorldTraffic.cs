@@ -64,18 +64,15 @@ public static class WorldTraffic
         return nearest is { Width: < 10f } ? FarmRoadLimit : HighwayLimit;
     }
 
-    /// <summary>"Trânsito" and its four buttons, <paramref name="y"/> units from the top of the pause panel.</summary>
-    internal static IEnumerable<UiNode> DensityRow(TrafficController traffic, float y)
-    {
-        yield return new LabelNode("TituloTransito", new(Anchor.TopLeft, 40, y + 8, 100, 30), "Trânsito") { FontSize = 20f, Align = TextAlign.Left };
-        foreach (var density in Enum.GetValues<TrafficDensity>())
-        {
-            yield return new ButtonNode("Transito" + density, new(Anchor.TopLeft, 140 + (int)density * 72, y, 68, 44), TrafficDensities.Caption(density))
+    /// <summary>"Trânsito" and its four buttons (in <see cref="TrafficDensity"/> order), <paramref name="y"/>
+    /// units from the top of the pause panel.</summary>
+    internal static (LabelNode Title, ButtonNode[] Buttons) DensityRow(TrafficController traffic, float y) =>
+        (new LabelNode("TituloTransito", new(Anchor.TopLeft, 40, y + 8, 100, 30), "Trânsito") { FontSize = 20f, Align = TextAlign.Left },
+        Enum.GetValues<TrafficDensity>().Select(density =>
+            new ButtonNode("Transito" + density, new(Anchor.TopLeft, 140 + (int)density * 72, y, 68, 44), TrafficDensities.Caption(density))
             {
                 OnClick = () => traffic.SetDensity(density),
                 Color = Palette.Panel,
                 FontSize = 17f,
-            };
-        }
-    }
+            }).ToArray());
 }

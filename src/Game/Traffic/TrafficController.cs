@@ -4,6 +4,7 @@ using EstradaSul.Platform.Physics;
 using EstradaSul.Platform.Rendering;
 using EstradaSul.Platform.Scenes;
 using EstradaSul.Platform.Sky;
+using EstradaSul.Platform.UI;
 
 namespace EstradaSul.Game.Traffic;
 
@@ -37,6 +38,11 @@ public sealed class TrafficController : Component
     public SkyTimeController? sky;
     public int seed = 20261;
 
+    /// <summary>The density buttons of the settings screen, in <see cref="TrafficDensity"/> order: the chosen
+    /// one shows in <see cref="markedColor"/>.</summary>
+    public Image?[] densityButtons = [];
+    public Color markedColor = new(0.16f, 0.62f, 0.36f);
+
     /// <summary>The traffic reaches no farther than this around the camera, however far it sees.</summary>
     public float maxRadius = 650f;
 
@@ -47,6 +53,7 @@ public sealed class TrafficController : Component
     private Vector3 _lastViewer;
     private bool _filled;
     private bool? _night;
+    private Color[] _buttonColors = [];
 
     public TrafficDensity Density => _density;
 
@@ -62,6 +69,20 @@ public sealed class TrafficController : Component
         Rebuild();
     }
 
+    protected override void OnFirstFrame()
+    {
+        _buttonColors = densityButtons.Select(b => b?.Color ?? Color.White).ToArray();
+        MarkDensity();
+    }
+
+    private void MarkDensity()
+    {
+        for (int i = 0; i < densityButtons.Length && i < _buttonColors.Length; i++)
+        {
+            if (densityButtons[i] is { } image) image.Color = i == (int)_density ? markedColor : _buttonColors[i];
+        }
+    }
+
     /// <summary>Sets and stores the density, and rebuilds the pool for it (the road empties and fills again).</summary>
     public void SetDensity(TrafficDensity density)
     {
@@ -70,6 +91,7 @@ public sealed class TrafficController : Component
         if (density == _density) return;
         _density = density;
         Rebuild();
+        MarkDensity();
     }
 
     private void Rebuild()

@@ -63,6 +63,12 @@ public sealed class TrafficSceneTests : GameTest
         Assert.Equal(density, traffic.Density);
         Assert.Equal(TrafficDensities.PoolSize(density), traffic.Pool.Count);
         Assert.Equal(bodiesBefore - TrafficDensities.PoolSize(TrafficDensity.Normal) + TrafficDensities.PoolSize(density), Bodies(kit));
+        // The chosen button shows marked, and only it.
+        foreach (var d in Enum.GetValues<TrafficDensity>())
+        {
+            var color = kit.FindOrThrow("Transito" + d).Get<Platform.UI.Image>()!.Color;
+            Assert.Equal(d == density, color == traffic.markedColor);
+        }
         Assert.Empty(kit.Errors);
     }
 }

@@ -175,6 +175,53 @@ public sealed class TrafficSimulationTests
         Assert.True(sim.Users[0].Speed > 0.5f);
     }
 
+    /// <summary>Two users reach the centre crossing of a grid at the same moment on crossing paths (north and
+    /// east): the lower slot goes first, the other waits at its stop line until the first has cleared.</summary>
+    [Fact]
+    public void CrossingPaths_FirstComeFirstServed_TiesBySlot()
+    {
+        var net = TrafficFixture.Build(TrafficFixture.Grid(2));
+        var sim = TrafficFixture.Simulation(net, 2);
+        int north = TrafficFixture.LaneNear(net, new Vector3(90, 0, -45), -Vector3.UnitZ);
+        int east = TrafficFixture.LaneNear(net, new Vector3(45, 0, -90), Vector3.UnitX);
+        float s = net.Paths[north].Length - 30f;
+        Assert.True(sim.Place(1, north, s, 6f));
+        Assert.True(sim.Place(0, east, net.Paths[east].Length - 30f, 6f));
+        sim.PlanTurn(1, TrafficFixture.TurnOf(net, north, TurnKind.Straight));
+        sim.PlanTurn(0, TrafficFixture.TurnOf(net, east, TurnKind.Straight));
+        Assert.True(net.Conflict(sim.Users[0].PlannedTurn, sim.Users[1].PlannedTurn));
+
+        bool firstCleared = false;
+        for (int i = 0; i < 3000; i++)
+        {
+            sim.Step(Step);
+            var first = sim.Users[0];
+            var second = sim.Users[1];
+            firstCleared |= first.Path != east && !net.Paths[first.Path].IsTurn && first.S >= first.Profile.Length;
+            if (!firstCleared) Assert.Equal(north, second.Path);
+        }
+        Assert.True(firstCleared);
+        Assert.False(net.Paths[sim.Users[1].Path].IsTurn || sim.Users[1].Path == north, "the second never went");
+    }
+
+    /// <summary>A coach standing still face to face with a user in the user's lane: the user waits for it (the
+    /// coach's driver waits too, for ever), then gives up after the standoff time and leaves the road.</summary>
+    [Fact]
+    public void CoachStandingFaceToFace_TheUserLeavesAfterTheStandoff()
+    {
+        var net = TrafficFixture.Build(TrafficFixture.Straight(600f));
+        var sim = TrafficFixture.Simulation(net, 1);
+        int lane = TrafficFixture.LaneNear(net, new Vector3(0, 0, -300), -Vector3.UnitZ);
+        var at = net.PositionAt(lane, 300f, out var heading);
+        sim.Coach = new VehicleFootprint(at, -heading, 6.5f, 1.3f, Vector3.Zero);
+        Assert.True(sim.Place(0, lane, 250f, 8f));
+        for (int i = 0; i < 1000; i++) sim.Step(Step);
+        Assert.True(sim.Users[0].Active);
+        Assert.Equal(0f, sim.Users[0].Speed, 3);
+        for (int i = 0; i < (int)(TrafficSimulation.StandoffSeconds / Step); i++) sim.Step(Step);
+        Assert.False(sim.Users[0].Active);
+    }
+
     private static ulong Run(int seed)
     {
         var net = TrafficFixture.Build(TrafficFixture.Grid(3));
