@@ -20,7 +20,8 @@ internal static class WorldMenus
     /// <summary>The preference key (float, minutes since midnight) of the map's time of day.</summary>
     public const string TimeOfDayKey = "HoraDoDia";
 
-    public static WorldMenusUi Build(WorldContext world, Light sun, IReadOnlyDictionary<string, Vector3> towns, TrafficController traffic)
+    public static WorldMenusUi Build(WorldContext world, Light sun, IReadOnlyDictionary<string, Vector3> towns, TrafficController traffic,
+        SceneObject streetLamps)
     {
         var (scene, canvas) = (world.Scene, world.Hud);
         // The day runs at the sky package's pace and goes on where the last drive left it.
@@ -32,16 +33,8 @@ internal static class WorldMenus
             s.sunIntensity = 1.15f;
         });
         traffic.sky = sky;
-        var lamps = scene.Create("LuzesDaCidade");
-        foreach (var place in WorldMap.Places.Where(p => p.IsTown))
-        {
-            foreach (var corner in new[] { new Vector3(-1, 0, -1), new Vector3(1, 0, 1) })
-            {
-                var lamp = lamps.CreateChild("Poste");
-                lamp.Transform.Position = place.Center + corner * (place.BlockSize / 2f) + new Vector3(0, 8f, 0);
-                lamp.Add<Light>(l => { l.Type = LightType.Point; l.Range = 45f; l.Intensity = 0.9f; l.Color = new Color(1f, 0.85f, 0.6f); });
-            }
-        }
+        // The towns' street lamps, lit from dusk to dawn.
+        var lamps = streetLamps;
         lamps.SetActive(false);
         scene.Create("DiaNoite").Add<IntegracaoDiaNoite>(d =>
         {

@@ -9,7 +9,8 @@ namespace EstradaSul.Content.Scenes;
 
 /// <summary>
 /// What stands by the road on the map, made from the map description: the Santa Cruz bus station (its yard,
-/// bay, platform and canopy), the marked bays where trips end, and their colliders.
+/// bay, platform and canopy), the marked bays where trips end, the road signs, the towns' street lamps, and the
+/// colliders of all of it. Returns the object holding the lamps' lights, for the night to switch on.
 /// </summary>
 internal static class WorldRoadside
 {
@@ -23,12 +24,15 @@ internal static class WorldRoadside
     private static readonly Color Roof = new(0.2f, 0.45f, 0.35f);
     private static readonly Color StationWall = Color.FromHex("#E8DCC8");
 
-    public static void Build(Scene scene, RouteNetwork network)
+    private static readonly Color LampHead = new(1f, 0.93f, 0.75f);
+    private static readonly Color LampLight = new(1f, 0.84f, 0.58f);
+
+    public static SceneObject Build(Scene scene, RouteNetwork network)
     {
         var root = scene.Create("BeiraDaEstrada");
         var solid = new MeshBuilder();
         var paint = new MeshBuilder();
-        var colliders = new List<(Vector3 Center, Vector3 Size)>();
+        var colliders = new List<(Vector3 Center, Vector3 Size, Quaternion Turn)>();
 
         Station(solid, paint, colliders);
         foreach (var place in WorldMap.Places)
@@ -39,20 +43,51 @@ internal static class WorldRoadside
             Bay(paint, stop, axis, Bays.Length, across);
         }
 
+        var (faces, picture) = SignBoards.Build(RoadSigns.Plan(network), solid, colliders);
+        var signs = root.CreateChild("Placas");
+        signs.Add<MeshRenderer>(r =>
+        {
+            r.Mesh = faces;
+            // Sign faces are retroreflective: they read the same in any light (and light up in headlights).
+            r.SharedMaterial = new Material(Shader.Unlit, "Placas") { MainTexture = picture, Color = new Color(0.92f, 0.92f, 0.92f) };
+            r.CastShadows = false;
+        });
+        var lights = root.CreateChild("Postes");
+        foreach (var place in WorldMap.Places)
+            foreach (var (foot, toward) in StreetLamps.Plan(place)) Lamp(lights, solid, colliders, foot, toward);
+
         Add(root, "Estruturas", solid, new Material(Shader.Standard, "Estruturas") { Smoothness = 0.2f });
         Add(root, "Pintura", paint, new Material(Shader.Standard, "Pintura") { Smoothness = 0.1f }, shadows: false);
         var walls = root.CreateChild("Colisores");
-        foreach (var (center, size) in colliders)
+        foreach (var (center, size, turn) in colliders)
         {
             var wall = walls.CreateChild("Estrutura");
-            wall.Transform.Position = center;
+            wall.Transform.SetPositionAndRotation(center, turn);
             wall.Add<BoxCollider>(c => c.Size = size);
         }
+        return lights;
+    }
+
+    /// <summary>A street lamp: a post, an arm over the road with the lamp at its end, and the lamp's light.</summary>
+    private static void Lamp(SceneObject lights, MeshBuilder solid, List<(Vector3, Vector3, Quaternion)> colliders, Vector3 foot, Vector3 toward)
+    {
+        float h = StreetLamps.Height;
+        var post = foot + new Vector3(0, h / 2f, 0);
+        var size = new Vector3(0.2f, h, 0.2f);
+        solid.Box(post, size, Steel);
+        colliders.Add((post, size, Quaternion.Identity));
+        var head = foot + toward * StreetLamps.Reach + new Vector3(0, h - 0.1f, 0);
+        var arm = new Vector3(MathF.Abs(toward.X) * StreetLamps.Reach + 0.1f, 0.1f, MathF.Abs(toward.Z) * StreetLamps.Reach + 0.1f);
+        solid.Box(foot + toward * (StreetLamps.Reach / 2f) + new Vector3(0, h, 0), arm, Steel);
+        solid.Box(head, new Vector3(0.5f, 0.18f, 0.5f), LampHead);
+        var light = lights.CreateChild("Luz");
+        light.Transform.Position = head - new Vector3(0, 0.3f, 0);
+        light.Add<Light>(l => { l.Type = LightType.Point; l.Range = 24f; l.Intensity = 1.6f; l.Color = LampLight; });
     }
 
     /// <summary>The station: a paved yard in its own block, the bay the coach waits in facing up the driveway,
     /// a platform on the door side with a canopy on posts, and the station building behind.</summary>
-    private static void Station(MeshBuilder solid, MeshBuilder paint, List<(Vector3, Vector3)> colliders)
+    private static void Station(MeshBuilder solid, MeshBuilder paint, List<(Vector3, Vector3, Quaternion)> colliders)
     {
         var bay = WorldMap.Station;
         // The yard: from the street's kerb to past the coach's tail, wide enough to walk round the coach.
@@ -69,7 +104,7 @@ internal static class WorldRoadside
             var post = new Vector3(edge + 3f, 2.2f, bay.Z + dz);
             var size = new Vector3(0.3f, 4.4f, 0.3f);
             solid.Box(post, size, Steel);
-            colliders.Add((post, size));
+            colliders.Add((post, size, Quaternion.Identity));
         }
         // The canopy reaches over the platform to the bay's edge, above the coach's roof.
         solid.Box(new Vector3(edge + 1.5f, 4.5f, bay.Z), new Vector3(4.5f, 0.2f, 28f), Roof);
@@ -78,7 +113,7 @@ internal static class WorldRoadside
         var buildingSize = new Vector3(25f, 6f, 44f);
         solid.Box(building, buildingSize, StationWall);
         solid.Box(building + new Vector3(0, 3.2f, 0), new Vector3(26f, 0.4f, 45f), Roof);
-        colliders.Add((building, buildingSize));
+        colliders.Add((building, buildingSize, Quaternion.Identity));
     }
 
     /// <summary>A bay painted on the ground: a yellow outline <paramref name="length"/> along

@@ -51,7 +51,7 @@ public static class WorldScene
         scene.Create("Ambiente").Add<Atmosphere>(a => a.sun = light);
 
         var solids = WorldGeometry.Build(scene, network);
-        WorldRoadside.Build(scene, network);
+        var streetLamps = WorldRoadside.Build(scene, network);
         var walls = scene.Create("Colisores");
         foreach (var (center, size) in solids)
         {
@@ -142,7 +142,7 @@ public static class WorldScene
         var instruments = WorldInstruments.Build(world.Hud, player);
         WorldFuel.Build(world);
         var traffic = WorldTraffic.Build(scene, network, player, camera, VehicleLayer);
-        var menus = WorldMenus.Build(world, light, network.Destinations, traffic);
+        var menus = WorldMenus.Build(world, light, network.Destinations, traffic, streetLamps);
         WorldOnFoot.Build(world, camera.Object,
         [
             hud.GpsPanel, trips.OffersPanel, .. cab.Controls, trips.DoorButton, menus.TowButton, hud.ViewPanel, .. cab.Pedals, instruments,
