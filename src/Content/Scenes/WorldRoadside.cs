@@ -82,7 +82,7 @@ internal static class WorldRoadside
         solid.Box(head, new Vector3(0.5f, 0.18f, 0.5f), LampHead);
         var light = lights.CreateChild("Luz");
         light.Transform.Position = head - new Vector3(0, 0.3f, 0);
-        light.Add<Light>(l => { l.Type = LightType.Point; l.Range = 24f; l.Intensity = 1.6f; l.Color = LampLight; });
+        light.Add<Light>(l => { l.Type = LightType.Point; l.Range = 30f; l.Intensity = 2.4f; l.Color = LampLight; });
     }
 
     /// <summary>The station: a paved yard in its own block, the bay the coach waits in facing up the driveway,

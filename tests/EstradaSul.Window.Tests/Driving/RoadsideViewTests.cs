@@ -41,7 +41,11 @@ public sealed class RoadsideViewTests(GlThread gl)
         {
             using var rig = WindowRig.Start(sceneName: WorldScene.Name, width: 1280, height: 720, register: SceneCatalog.RegisterAll);
             rig.Steps(3);
-            rig.Engine.Scenes.FindFirst<SkyTimeController>()!.SetTime(22, 0);
+            // Night falls at 18:00 (the lamps come on then); then on to a dark hour.
+            var sky = rig.Engine.Scenes.FindFirst<SkyTimeController>()!;
+            sky.SetTime(18, 0);
+            rig.Steps(3);
+            sky.SetTime(22, 0);
             Place(rig, new Vector3(2.75f, 0.3f, -30f), 0f);
             rig.Steps(240);
             var view = rig.Capture();
