@@ -3,8 +3,6 @@ using BenchmarkDotNet.Attributes;
 using EstradaSul.Content.Scenes;
 using EstradaSul.Content.World;
 using EstradaSul.Game.Traffic;
-using EstradaSul.Platform;
-using EstradaSul.Platform.Storage;
 
 namespace EstradaSul.Bench.Core;
 
@@ -47,33 +45,4 @@ public class TrafficBenchmark
             _simulation.Step(0.01f);
         }
     }
-}
-
-/// <summary>One frame of the map's game logic, headless, with and without the traffic (the coach parked at the
-/// station, the GPS guiding to Porto Alegre).</summary>
-[MemoryDiagnoser]
-public class MapTrafficFrameBenchmark
-{
-    private Engine _engine = null!;
-
-    [Params(TrafficDensity.Nenhum, TrafficDensity.Normal)]
-    public TrafficDensity Density;
-
-    [GlobalSetup]
-    public void Setup()
-    {
-        var store = new MemoryPreferenceStore();
-        store.SetInt(TrafficDensities.StoreKey, (int)Density);
-        _engine = new Engine(new EngineServices(store: store));
-        SceneCatalog.RegisterAll(_engine.Scenes);
-        _engine.Start(WorldScene.Name);
-        for (int i = 0; i < 300; i++) _engine.Tick(1f / 60f);
-        Game.Navigation.GPS.instancia?.LigarGPS(_engine.Scenes.Find("DestinoPortoAlegre")!);
-    }
-
-    [GlobalCleanup]
-    public void Cleanup() => _engine.Dispose();
-
-    [Benchmark]
-    public void MapFrame() => _engine.Tick(1f / 60f);
 }
