@@ -127,11 +127,13 @@ public sealed class TrafficController : Component
     /// <summary>Where a free slot waits: under the map, each apart.</summary>
     private static Vector3 Parked(int slot) => new(slot * 20f, -200f, 0f);
 
+    /// <summary>Shows or hides a slot's parts (by index: a spawn allocates nothing).</summary>
     private static void SetVisible(SceneObject o, bool visible)
     {
-        foreach (var child in o.Transform.Children)
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            if (child.Object.Get<MeshRenderer>() is { } r) r.Enabled = visible;
+            if (t.GetChild(i).Object.Get<MeshRenderer>() is { } r) r.Enabled = visible;
         }
     }
 
