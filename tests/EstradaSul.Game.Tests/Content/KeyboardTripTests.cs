@@ -48,7 +48,7 @@ public sealed class KeyboardTripTests(ITestOutputHelper output) : GameTest
         var coach = kit.Scenes.FindFirst<VehicleController>()!;
         var body = coach.Object.Get<RigidBody>()!;
         var box = coach.Object.Get<BoxCollider>()!;
-        var solids = Solids(kit);
+        var solids = SolidFootprints.Of(kit);
         var network = RouteNetwork.Build();
         float moneyBefore = DataGame.Result;
 
@@ -149,17 +149,4 @@ public sealed class KeyboardTripTests(ITestOutputHelper output) : GameTest
         var along = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, t.Rotation) with { Y = 0 });
         return new Footprint(t.TransformPoint(box.Center) with { Y = 0 }, along, box.Size.Z / 2f, box.Size.X / 2f);
     }
-
-    private static List<(string Name, Footprint Footprint)> Solids(GameTestKit kit) =>
-        kit.Scenes.Objects.SelectMany(o => o.GetAll<BoxCollider>())
-            .Where(b => !b.IsTrigger && b.Object.GetInParent<RigidBody>() is null && b.Size.X < 1000f)
-            .Select(b =>
-            {
-                var t = b.Object.Transform;
-                var along = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, t.Rotation) with { Y = 0 });
-                var size = b.Size * t.LossyScale;
-                var centre = t.TransformPoint(b.Center) with { Y = 0 };
-                return ($"{b.Object.Name} at {centre.X:F0},{centre.Z:F0}", new Footprint(centre, along, size.Z / 2f, size.X / 2f));
-            })
-            .ToList();
 }

@@ -34,19 +34,10 @@ public sealed class StreetLayoutTests : GameTest
         Assert.Equal(6.24f, CoachSweptPath.SweptWidth(36f), 0.01f);
     }
 
-    public static TheoryData<string, string> PlacePairs()
-    {
-        var data = new TheoryData<string, string>();
-        foreach (var a in WorldMap.Places)
-            foreach (var b in WorldMap.Places)
-                if (a != b) data.Add(a.Id, b.Id);
-        return data;
-    }
-
     /// <summary>A route bends by at most a right angle at a node, and by more than a highway curve only where
     /// streets cross (a town's grid crossing, a farm's gate or the junction before it).</summary>
     [Theory]
-    [MemberData(nameof(PlacePairs))]
+    [MemberData(nameof(WorldMapTests.PlacePairs), MemberType = typeof(WorldMapTests))]
     public void EveryRouteTurn_IsOneACoachTakes(string from, string to)
     {
         var graph = new RouteGraph(Network.ToPoints());
@@ -120,7 +111,7 @@ public sealed class StreetLayoutTests : GameTest
                         var body = CoachSweptPath.Body(axle, h, Clearance);
                         var hit = near.FirstOrDefault(s => s.Footprint.Overlaps(body));
                         if (hit.Name is null) continue;
-                        faults.Add($"{crossing.X},{crossing.Z} heading {heading.X:F0},{heading.Z:F0} → {outLeg.X:F0},{outLeg.Z:F0}: within {Clearance} m of {hit.Name} at {hit.Center.X:F1},{hit.Center.Z:F1}");
+                        faults.Add($"{crossing.X},{crossing.Z} heading {heading.X:F0},{heading.Z:F0} → {outLeg.X:F0},{outLeg.Z:F0}: within {Clearance} m of {hit.Name}");
                         break;
                     }
                 }
@@ -130,25 +121,11 @@ public sealed class StreetLayoutTests : GameTest
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(20)));
     }
 
-    /// <summary>The ground outline of every static, solid collider of the map (buildings, lamp posts, signs,
-    /// shelters), from the real scene.</summary>
     private static List<(string Name, Vector3 Center, Footprint Footprint)> StaticFootprints()
     {
         using var kit = GameTestKit.Create(new MemoryPreferenceStore(), SceneCatalog.RegisterAll).StartScene(WorldScene.Name);
         kit.Step(0.05f);
-        var result = new List<(string, Vector3, Footprint)>();
-        foreach (var box in kit.Scenes.Objects.SelectMany(o => o.GetAll<BoxCollider>()))
-        {
-            if (box.IsTrigger || box.Object.GetInParent<RigidBody>() is not null) continue;
-            if (box.Size.X > 1000f) continue; // the ground
-            var t = box.Object.Transform;
-            var along = Vector3.Transform(Vector3.UnitZ, t.Rotation);
-            along = Vector3.Normalize(along with { Y = 0 });
-            var size = box.Size * t.LossyScale;
-            var centre = t.TransformPoint(box.Center);
-            result.Add((box.Object.Name, centre, new Footprint(centre, along, size.Z / 2f, size.X / 2f)));
-        }
-        return result;
+        return SolidFootprints.Of(kit).Select(s => (s.Name, s.Footprint.Center, s.Footprint)).ToList();
     }
 
     /// <summary>Every node's legs: the way each piece of road leaves it, and that road's width.</summary>

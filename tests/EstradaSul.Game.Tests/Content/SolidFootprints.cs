@@ -1,0 +1,24 @@
+using System.Numerics;
+using EstradaSul.Content.World;
+using EstradaSul.Platform.Physics;
+using EstradaSul.Testing;
+
+namespace EstradaSul.Game.Tests.Content;
+
+/// <summary>The ground outline of every static, solid collider of a scene (houses, towers, barns, the station,
+/// sign posts and boards, lamp posts): not triggers, not on a rigid body, not the ground.</summary>
+internal static class SolidFootprints
+{
+    public static List<(string Name, Footprint Footprint)> Of(GameTestKit kit) =>
+        kit.Scenes.Objects.SelectMany(o => o.GetAll<BoxCollider>())
+            .Where(b => !b.IsTrigger && b.Object.GetInParent<RigidBody>() is null && b.Size.X < 1000f)
+            .Select(b =>
+            {
+                var t = b.Object.Transform;
+                var along = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, t.Rotation) with { Y = 0 });
+                var size = b.Size * t.LossyScale;
+                var centre = t.TransformPoint(b.Center) with { Y = 0 };
+                return ($"{b.Object.Name} at {centre.X:F1},{centre.Z:F1}", new Footprint(centre, along, size.Z / 2f, size.X / 2f));
+            })
+            .ToList();
+}
