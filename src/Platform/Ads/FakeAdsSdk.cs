@@ -155,3 +155,228 @@ public sealed class FakeAdsSdk : IAdsSdk
 
     internal void Shown(string kind, string adUnitId) => _log?.Info($"Anúncio simulado: {kind} '{adUnitId}' exibido.");
 }
+
+/// <summary>One load asked of the fake SDK.</summary>
+public sealed record FakeLoad(AdFormat Format, string AdUnitId, AdRequest Request);
+
+/// <summary>How the fake SDK answers the loads of one advert format.</summary>
+public enum FakeLoadOutcome
+{
+    /// <summary>The load succeeds at once.</summary>
+    Succeed,
+
+    /// <summary>The load fails at once with the format's error.</summary>
+    Fail,
+
+    /// <summary>The load waits until <see cref="FakeAdsSdk.CompletePendingLoads"/> settles it.</summary>
+    Hold,
+}
+
+/// <summary>What the fake SDK does when a full-screen advert is shown.</summary>
+public enum FakePlayback
+{
+    /// <summary>The advert runs its whole course inside the show call: presented, impression, reward (for the
+    /// rewarded kinds), closed. What the desktop game sees.</summary>
+    Immediate,
+
+    /// <summary>The show call only records and logs; the test raises the events it wants, when it wants.</summary>
+    Manual,
+}
+
+/// <summary>The fake SDK's banner. Like a real one it is visible from its creation until hidden, and shows its
+/// content once loaded.</summary>
+public sealed class FakeBannerView : IBannerView
+{
+    private readonly FakeAdsSdk _sdk;
+
+    internal FakeBannerView(FakeAdsSdk sdk, string adUnitId, AdSize size, AdPosition position)
+    {
+        _sdk = sdk;
+        AdUnitId = adUnitId;
+        Size = size;
+        Position = position;
+    }
+
+    public string AdUnitId { get; }
+    public AdSize Size { get; }
+    public AdPosition Position { get; }
+    public bool IsLoaded { get; private set; }
+    public bool IsVisible { get; private set; } = true;
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>The banner's content is on the screen.</summary>
+    public bool IsOnScreen => IsLoaded && IsVisible && !IsDestroyed;
+
+    public void LoadAd(AdRequest request)
+    {
+        if (IsDestroyed) return;
+        _sdk.Load(AdFormat.Banner, AdUnitId, request, error =>
+        {
+            if (error is not null || IsDestroyed) return;
+            IsLoaded = true;
+            if (IsVisible) _sdk.Shown("banner", AdUnitId);
+        });
+    }
+
+    public void Show()
+    {
+        if (IsDestroyed || IsVisible) return;
+        IsVisible = true;
+        if (IsLoaded) _sdk.Shown("banner", AdUnitId);
+    }
+
+    public void Hide()
+    {
+        if (!IsDestroyed) IsVisible = false;
+    }
+
+    public void Destroy() => IsDestroyed = true;
+}
+
+/// <summary>The events of the fake SDK's full-screen adverts, which tests raise by hand.</summary>
+public abstract class FakeFullScreenAd : IFullScreenAd
+{
+    private protected FakeFullScreenAd(FakeAdsSdk sdk, string adUnitId)
+    {
+        Sdk = sdk;
+        AdUnitId = adUnitId;
+    }
+
+    private protected FakeAdsSdk Sdk { get; }
+
+    public string AdUnitId { get; }
+
+    public event Action? Presented;
+    public event Action? Dismissed;
+    public event Action<AdError>? FailedToPresent;
+    public event Action? ImpressionRecorded;
+    public event Action<AdValue>? Paid;
+
+    /// <summary>How many times the game asked to show it.</summary>
+    public int ShowCount { get; private protected set; }
+
+    public void RaisePresented() => Presented?.Invoke();
+    public void RaiseDismissed() => Dismissed?.Invoke();
+    public void RaiseFailedToPresent(AdError error) => FailedToPresent?.Invoke(error);
+    public void RaiseImpressionRecorded() => ImpressionRecorded?.Invoke();
+    public void RaisePaid(AdValue value) => Paid?.Invoke(value);
+}
+
+/// <summary>The fake SDK's interstitial.</summary>
+public sealed class FakeInterstitialAd : IInterstitialAd
+{
+    private readonly FakeAdsSdk _sdk;
+    private bool _loaded;
+
+    internal FakeInterstitialAd(FakeAdsSdk sdk, string adUnitId)
+    {
+        _sdk = sdk;
+        AdUnitId = adUnitId;
+    }
+
+    public string AdUnitId { get; }
+
+    /// <summary>How many times it went on screen.</summary>
+    public int ShowCount { get; private set; }
+
+    public void LoadAd(AdRequest request) =>
+        _sdk.Load(AdFormat.Interstitial, AdUnitId, request, error => _loaded = error is null);
+
+    public bool IsLoaded() => _loaded;
+
+    public void Show()
+    {
+        if (!_loaded) return;
+        _loaded = false;
+        ShowCount++;
+        _sdk.Shown("intersticial", AdUnitId);
+    }
+}
+
+/// <summary>The fake SDK's rewarded video. In manual playback the test ends it with <see cref="RaiseUserEarnedReward"/>
+/// and <see cref="RaiseClosed"/>, on whatever thread it likes.</summary>
+public sealed class FakeRewardedAd : IRewardedAd
+{
+    private readonly FakeAdsSdk _sdk;
+    private bool _loaded;
+
+    internal FakeRewardedAd(FakeAdsSdk sdk, string adUnitId)
+    {
+        _sdk = sdk;
+        AdUnitId = adUnitId;
+    }
+
+    public string AdUnitId { get; }
+
+    public event EventHandler<AdReward>? UserEarnedReward;
+    public event Action? Closed;
+
+    public int ShowCount { get; private set; }
+
+    public void LoadAd(AdRequest request) =>
+        _sdk.Load(AdFormat.Rewarded, AdUnitId, request, error => _loaded = error is null);
+
+    public bool IsLoaded() => _loaded;
+
+    public void Show()
+    {
+        if (!_loaded) return;
+        _loaded = false;
+        ShowCount++;
+        _sdk.Shown("vídeo premiado", AdUnitId);
+        if (_sdk.Playback != FakePlayback.Immediate) return;
+        RaiseUserEarnedReward(_sdk.Reward);
+        RaiseClosed();
+    }
+
+    public void RaiseUserEarnedReward(AdReward reward) => UserEarnedReward?.Invoke(this, reward);
+
+    public void RaiseClosed() => Closed?.Invoke();
+}
+
+/// <summary>The fake SDK's rewarded interstitial. In manual playback the test grants the reward with
+/// <see cref="RaiseRewarded"/>.</summary>
+public sealed class FakeRewardedInterstitialAd : FakeFullScreenAd, IRewardedInterstitialAd
+{
+    private Action<AdReward>? _rewarded;
+
+    internal FakeRewardedInterstitialAd(FakeAdsSdk sdk, string adUnitId) : base(sdk, adUnitId) { }
+
+    public void Show(Action<AdReward> rewarded)
+    {
+        _rewarded = rewarded;
+        ShowCount++;
+        Sdk.Shown("intersticial premiado", AdUnitId);
+        if (Sdk.Playback != FakePlayback.Immediate) return;
+        RaisePresented();
+        RaiseImpressionRecorded();
+        RaiseRewarded(Sdk.Reward);
+        RaiseDismissed();
+    }
+
+    /// <summary>Calls the reward callback of the last show, if there was one.</summary>
+    public void RaiseRewarded(AdReward reward) => _rewarded?.Invoke(reward);
+}
+
+/// <summary>The fake SDK's app-open advert.</summary>
+public sealed class FakeAppOpenAd : FakeFullScreenAd, IAppOpenAd
+{
+    internal FakeAppOpenAd(FakeAdsSdk sdk, string adUnitId, AdOrientation orientation) : base(sdk, adUnitId) =>
+        Orientation = orientation;
+
+    public AdOrientation Orientation { get; }
+    public bool IsDestroyed { get; private set; }
+
+    public void Show()
+    {
+        if (IsDestroyed) return;
+        ShowCount++;
+        Sdk.Shown("abertura do app", AdUnitId);
+        if (Sdk.Playback != FakePlayback.Immediate) return;
+        RaisePresented();
+        RaiseImpressionRecorded();
+        RaiseDismissed();
+    }
+
+    public void Destroy() => IsDestroyed = true;
+}

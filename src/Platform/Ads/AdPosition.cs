@@ -1,4 +1,0 @@
-namespace EstradaSul.Platform.Ads;
-
-/// <summary>Where a banner sits on the screen.</summary>
-public enum AdPosition { Top, Bottom, TopLeft, TopRight, BottomLeft, BottomRight, Center }
