@@ -38,3 +38,9 @@ public sealed class ButtonIDChecker : Component
         }
     }
 }
+
+/// <summary>The identifier a button belongs to, compared with the stored trip identifier.</summary>
+public sealed class UniqueButtonID : Component
+{
+    public string buttonID = "";
+}
