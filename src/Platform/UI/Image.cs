@@ -25,3 +25,5 @@ public sealed class Image : Component
 
     public Texture? ShownTexture => Sprite?.Texture ?? Texture;
 }
+
+public enum ImageShape { Rectangle, Rounded, Circle }

@@ -20,3 +20,10 @@ public sealed class Label : Component
     /// <summary>Drawn with the bold face (titles, button captions).</summary>
     public bool Bold;
 }
+
+public enum TextAlign
+{
+    TopLeft, Top, TopRight,
+    Left, Center, Right,
+    BottomLeft, Bottom, BottomRight,
+}

@@ -1,3 +1,0 @@
-namespace EstradaSul.Platform.UI;
-
-public enum ImageShape { Rectangle, Rounded, Circle }

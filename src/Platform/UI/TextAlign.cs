@@ -1,8 +1,0 @@
-namespace EstradaSul.Platform.UI;
-
-public enum TextAlign
-{
-    TopLeft, Top, TopRight,
-    Left, Center, Right,
-    BottomLeft, Bottom, BottomRight,
-}
