@@ -104,3 +104,50 @@ public sealed class AudioSystem : IDisposable
         internal int Handle;
     }
 }
+
+/// <summary>What actually makes sound. The engine keeps the playback model (what plays, for how long); a
+/// backend only mirrors it. Frame-loop thread only.</summary>
+public interface IAudioBackend : IDisposable
+{
+    /// <summary>False where no audio device exists (then everything is silent, and logged once).</summary>
+    bool Available { get; }
+
+    /// <summary>Starts a voice and returns its handle.</summary>
+    int Start(AudioClip clip, float volume, bool loop);
+
+    void SetVolume(int voice, float volume);
+
+    void Stop(int voice);
+}
+
+/// <summary>No sound at all: headless runs and machines without an audio device.</summary>
+public sealed class SilentAudioBackend : IAudioBackend
+{
+    private int _next;
+    public bool Available => false;
+    public int Start(AudioClip clip, float volume, bool loop) => ++_next;
+    public void SetVolume(int voice, float volume) { }
+    public void Stop(int voice) { }
+    public void Dispose() { }
+}
+
+/// <summary>A sound: mono samples in −1..1 at a sample rate.</summary>
+public sealed class AudioClip
+{
+    public AudioClip(string name, float[] samples, int sampleRate = 44100)
+    {
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        Name = name;
+        Samples = samples;
+        SampleRate = sampleRate;
+    }
+
+    public string Name { get; }
+    public float[] Samples { get; }
+    public int SampleRate { get; }
+
+    /// <summary>Duration in seconds.</summary>
+    public float Length => Samples.Length / (float)SampleRate;
+
+    public override string ToString() => Name;
+}

@@ -1,7 +1,7 @@
-using nkast.Aether.Physics2D.Dynamics;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using EstradaSul.Platform.Scenes;
 using EstradaSul.Platform.UI;
-using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using nkast.Aether.Physics2D.Dynamics;
 
 namespace EstradaSul.Platform.Physics2D;
 
@@ -114,4 +114,12 @@ public sealed class RigidBody2D : Component
         _angularDrag = s._angularDrag;
         FreezePosition = s.FreezePosition;
     }
+}
+
+public enum ForceMode2D
+{
+    /// <summary>A torque acting during the next physics step only (N·m for one step).</summary>
+    Force,
+    /// <summary>An instant change of angular momentum.</summary>
+    Impulse,
 }
