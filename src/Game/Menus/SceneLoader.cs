@@ -65,3 +65,12 @@ public sealed class SceneLoader : Component
     public void YoutubeLink() => Engine.Services.App.OpenUrl(links.Youtube);
     public void DriveLink() => Engine.Services.App.OpenUrl(links.Drive);
 }
+
+/// <summary>The maker's pages the menu links to: a social profile, a video channel and a shared folder.</summary>
+public sealed record ExternalLinks(string Instagram, string Youtube, string Drive)
+{
+    public static readonly ExternalLinks Default = new(
+        "https://www.instagram.com/",
+        "https://www.youtube.com/",
+        "https://drive.google.com/");
+}

@@ -4,7 +4,7 @@ namespace EstradaSul.Platform.Scenes;
 /// An object of a loaded scene (or of a template): a name, a tag, an own active flag, a transform in a hierarchy,
 /// and components. An inactive object and all its children are hidden and receive no calls.
 /// </summary>
-public sealed partial class SceneObject
+public sealed class SceneObject
 {
     private static long s_nextSequence;
     private readonly List<Component> _components = new();
