@@ -59,7 +59,8 @@ internal sealed class FullDisk : IDisposable
 
     public void Dispose()
     {
-        Run("umount", _folder.Path);
+        // Lazy: a handle the test's code has not closed yet must not leave the mount (and the test) busy.
+        Run("umount", "--lazy", _folder.Path);
         _folder.Dispose();
     }
 }
