@@ -1,5 +1,6 @@
 using System.Numerics;
 using EstradaSul.Platform.Rendering;
+using EstradaSul.Platform.Scenes;
 
 namespace EstradaSul.Content.Procedural;
 
@@ -159,6 +160,24 @@ public sealed class MeshBuilder
             meshes.Add(mesh);
         }
         return meshes;
+    }
+
+    /// <summary>A child of <paramref name="parent"/> named <paramref name="name"/> holding one renderer per
+    /// cell of <see cref="BuildCells"/>, all with <paramref name="material"/>. Nothing when the builder is empty.</summary>
+    public SceneObject? AddCells(SceneObject parent, string name, Material material, float cellSize, bool castShadows = true)
+    {
+        if (VertexCount == 0) return null;
+        var o = parent.CreateChild(name);
+        foreach (var mesh in BuildCells(name, cellSize))
+        {
+            o.CreateChild(mesh.Name).Add<MeshRenderer>(r =>
+            {
+                r.Mesh = mesh;
+                r.SharedMaterial = material;
+                r.CastShadows = castShadows;
+            });
+        }
+        return o;
     }
 
     public Mesh Build(string name)

@@ -1,6 +1,7 @@
 using System.Collections.Immutable;
 using System.Numerics;
 using EstradaSul.Content.Procedural;
+using EstradaSul.Content.World;
 using EstradaSul.Platform;
 using EstradaSul.Platform.Mathematics;
 using EstradaSul.Platform.Rendering;
@@ -97,18 +98,10 @@ public static class MenuBackdrop
         BusStop(details, scene, world);
         Hills(details, rng);
 
-        var fachadas = world.CreateChild("Predios");
-        fachadas.Add<MeshRenderer>(r =>
-        {
-            r.Mesh = facades.Build("Predios");
-            r.SharedMaterial = new Material(Shader.Standard, "Fachada") { MainTexture = ProceduralTextures.Facade(), Smoothness = 0.15f };
-        });
-        var resto = world.CreateChild("Detalhes");
-        resto.Add<MeshRenderer>(r =>
-        {
-            r.Mesh = details.Build("Detalhes");
-            r.SharedMaterial = new Material(Shader.Standard, "Detalhes") { Smoothness = 0.12f };
-        });
+        // In cells, so the view and the shadow pass leave out what they do not see.
+        facades.AddCells(world, "Predios", new Material(Shader.Standard, "Fachada") { MainTexture = ProceduralTextures.Facade(), Smoothness = 0.15f },
+            WorldGeometry.CellSize);
+        details.AddCells(world, "Detalhes", new Material(Shader.Standard, "Detalhes") { Smoothness = 0.12f }, WorldGeometry.CellSize);
     }
 
     private static void Atmosphere(Scene scene)

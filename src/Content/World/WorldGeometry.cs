@@ -84,21 +84,8 @@ public static class WorldGeometry
     /// shadow pass leave out most of the map, large enough that a town is a few dozen draws.</summary>
     public const float CellSize = 160f;
 
-    /// <summary>One object per look, holding a renderer per cell of <see cref="CellSize"/>.</summary>
-    private static void Add(SceneObject root, string name, MeshBuilder builder, Material material, bool shadows = true)
-    {
-        if (builder.VertexCount == 0) return;
-        var o = root.CreateChild(name);
-        foreach (var mesh in builder.BuildCells(name, CellSize))
-        {
-            o.CreateChild(mesh.Name).Add<MeshRenderer>(r =>
-            {
-                r.Mesh = mesh;
-                r.SharedMaterial = material;
-                r.CastShadows = shadows;
-            });
-        }
-    }
+    private static void Add(SceneObject root, string name, MeshBuilder builder, Material material, bool shadows = true) =>
+        builder.AddCells(root, name, material, CellSize, shadows);
 
     /// <summary>A town: pavements along every street, and four lots a block, each with a house or a tower that
     /// grows taller toward the centre, shops with awnings on the street side.</summary>
