@@ -83,6 +83,10 @@ public static class RouteGuide
         if (heading is { } h && toRoute.X * toRoute.X + toRoute.Z * toRoute.Z > TurnRoundDistance * TurnRoundDistance
             && Classify(TurnDegreesBetween(h, toRoute)) == ManoeuvreKind.UTurn)
             return new Manoeuvre(ManoeuvreKind.UTurn, 0f);
+        // At a crossing the route already turns into the next street, the GPS having counted the crossing as
+        // passed, while the driver still heads the way they came in: that turn is the one to make, now.
+        if (heading is { } hd && TurnStillToMake(from, hd, passed, route, first) is { } now)
+            return new Manoeuvre(now, 0f);
         // The line the headings are read along: the point passed last, else the driver, then the route.
         var start = first > 0 ? route[0]
             : passed is { } p && Vector3.DistanceSquared(p, route[0]) > 1e-6f ? p : from;
@@ -154,6 +158,24 @@ public static class RouteGuide
             ManoeuvreKind.Arrived => "Você chegou",
             _ => now ? "Siga em frente" : "Siga em frente por " + DistanceText(m.Distance),
         };
+    }
+
+    // The turn between the driver's heading and the route piece they stand at the start of (from the point
+    // passed last, or from the first point once beyond it), when they are within the heading window of its start;
+    // null when the heading follows the piece or there is no such piece.
+    private static ManoeuvreKind? TurnStillToMake(Vector3 from, Vector3 heading, Vector3? passed,
+                                                  IReadOnlyList<Vector3> route, int first)
+    {
+        Vector3 start, end;
+        if (first == 1) (start, end) = (route[0], route[1]);
+        else if (passed is { } p) (start, end) = (p, route[0]);
+        else return null;
+        var piece = end - start;
+        var offset = from - start;
+        if (piece.X * piece.X + piece.Z * piece.Z < 1f
+            || offset.X * offset.X + offset.Z * offset.Z > HeadingWindow * HeadingWindow) return null;
+        var kind = Classify(TurnDegreesBetween(heading, piece));
+        return kind is ManoeuvreKind.Left or ManoeuvreKind.Right ? kind : null;
     }
 
     private static float Metres(float kmh) => kmh / 3.6f;

@@ -63,7 +63,7 @@ public sealed class WindowHost : IDisposable
         else
         {
             Raylib_cs.Raylib.SetConfigFlags(flags);
-            Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+            InitWindowAwayFromWorkingDirectory();
         }
         if (!Raylib_cs.Raylib.IsWindowReady())
             throw new InvalidOperationException("A janela do jogo não pôde ser aberta (é preciso um monitor e OpenGL 3.3).");
@@ -256,6 +256,38 @@ public sealed class WindowHost : IDisposable
         {
             _engine.Services.Log.Error($"A captura de tela não pôde ser salva em {path}: {ErrorText.Of(e)}");
             return false;
+        }
+    }
+
+    // The window library saves a picture of its own at every F12 ("screenshot000.png", counted from 0 again at
+    // every run, so it overwrites an earlier one) into the working directory of the moment the window opens. Open
+    // it from the data directory (the temporary one without), never from the folder the game was started in.
+    private void InitWindowAwayFromWorkingDirectory()
+    {
+        string? started = null;
+        try
+        {
+            started = Environment.CurrentDirectory;
+            Environment.CurrentDirectory = _options.ScreenshotDirectory ?? Path.GetTempPath();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            _engine.Services.Log.Warning($"Janela: a pasta de trabalho não pôde ser trocada ({e.Message}).");
+        }
+        try
+        {
+            Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        }
+        finally
+        {
+            try
+            {
+                if (started is not null) Environment.CurrentDirectory = started;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _engine.Services.Log.Warning($"Janela: a pasta de trabalho de início não pôde ser retomada ({e.Message}).");
+            }
         }
     }
 

@@ -74,6 +74,29 @@ public sealed class ShortPressWindowTests(GlThread gl)
             Assert.False(rig.Engine.Input.GetKey(Key.Space));
         });
     }
+
+    [XTestFact]
+    public void F12_LeavesNoPictureInTheFolderTheGameWasStartedFrom()
+    {
+        gl.Run(() =>
+        {
+            string started = Environment.CurrentDirectory;
+            var before = Directory.GetFiles(started, "*.png").ToHashSet();
+            using var rig = WindowRig.Start(_ => { }, width: 320, height: 240, readInput: true);
+            rig.Steps(3);
+            Xdotool($"mousemove --window {OurWindow()} 160 120");
+            rig.Steps(3);
+
+            // Held over a few frames, as a person presses it.
+            Xdotool("keydown F12");
+            rig.Steps(3);
+            Xdotool("keyup F12");
+            rig.Steps(3);
+
+            Assert.Equal(started, Environment.CurrentDirectory);
+            Assert.Empty(Directory.GetFiles(started, "*.png").Except(before));
+        });
+    }
 }
 
 /// <summary>A window test that sends the X server's test events with xdotool: skipped without a display or

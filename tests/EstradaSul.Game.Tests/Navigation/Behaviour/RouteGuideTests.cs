@@ -126,6 +126,28 @@ public class RouteGuideTests
         Assert.Equal(expected == ManoeuvreKind.UTurn ? 0f : ahead + 40f, next.Distance, 3);
     }
 
+    [Theory]
+    // The GPS still holds the crossing, the driver a metre past its middle on the side of the turn.
+    [InlineData(true, -1f, 0f, -1f, ManoeuvreKind.Left, 0f)]
+    // The GPS has counted the crossing as passed: the route starts in the street to the west.
+    [InlineData(false, 2f, 0f, -1f, ManoeuvreKind.Left, 0f)]
+    // The turn made: heading west along the new street, the rest is straight on.
+    [InlineData(false, -6f, -1f, 0f, ManoeuvreKind.Straight, 34f)]
+    [InlineData(true, -6f, -1f, 0f, ManoeuvreKind.Straight, 34f)]
+    public void NextManoeuvre_InTheCrossing_StillHeadingTheWayIn_SaysTheTurnNow(bool crossingHeld, float x,
+        float headingX, float headingZ, ManoeuvreKind expected, float distance)
+    {
+        // North along a street to a crossing at 0,-100, then west; the point passed last lies 20 m before it.
+        Vector3[] west = [new(-20, 0, -100), new(-40, 0, -100)];
+        Vector3[] route = crossingHeld ? [new(0, 0, -100), .. west] : west;
+        var passed = crossingHeld ? new Vector3(0, 0, -80) : new Vector3(0, 0, -100);
+
+        var next = RouteGuide.NextManoeuvre(new Vector3(x, 0, -101), passed, route, new Vector3(headingX, 0, headingZ));
+
+        Assert.Equal(expected, next.Kind);
+        Assert.Equal(distance, next.Distance, 1);
+    }
+
     [Fact]
     public void NextManoeuvre_WithNoTurnLeft_IsStraightOnForTheRest()
     {
