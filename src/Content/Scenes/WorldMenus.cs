@@ -88,13 +88,14 @@ internal static class WorldMenus
         static LabelNode SettingTitle(SliderNode slider, string caption) =>
             new("Titulo" + slider.Name, new(Anchor.TopLeft, 40, slider.Place.Offset.Y - 4, 160, 30), caption) { FontSize = 18f, Align = TextAlign.Left };
         var densityRow = WorldTraffic.DensityRow(traffic, 566);
-        (string Caption, Action Pick, int Level)[] levels = [("Baixo", quality.Graficos1, 0), ("Médio", quality.Graficos3, 2), ("Ultra", quality.Graficos6, 5)];
+        // Each button reads the name of the level it chooses, the name the title shows once it is chosen.
+        (Action Pick, int Level)[] levels = [(quality.Graficos1, 0), (quality.Graficos3, 2), (quality.Graficos6, 5)];
         var qualityTitle = new LabelNode("TituloQualidade", new(Anchor.Top, 0, 256, 420, 30), "Gráficos") { FontSize = 22f };
-        var levelButtons = levels.Select((level, i) => new ButtonNode("Qualidade" + i, new(Anchor.TopLeft, 40 + i * 130, 292, 120, 48), level.Caption)
+        var levelButtons = levels.Select((level, i) => new ButtonNode("Qualidade" + i, new(Anchor.TopLeft, 40 + i * 130, 292, 120, 48), QualityLevel.Defaults[level.Level].Name)
         {
             OnClick = level.Pick,
             Color = Palette.Panel,
-            FontSize = 20f,
+            FontSize = 18f,
         }).ToArray();
 
         UiNode[] layout =
