@@ -15,8 +15,11 @@ public sealed class PrizeWheelViewTests(GlThread gl)
         {
             using var rig = WindowRig.Start(sceneName: PrizeWheelScene.Name, width: 640, height: 360, register: SceneCatalog.RegisterAll);
             rig.Steps(3);
-            var before = rig.Capture();
+            // The spin starts from a drawn angle; the test fixes it and compares two pictures taken while the
+            // wheel turns, so that only the turn itself changes the wheel's face.
+            rig.Engine.Scenes.FindFirst<Game.Rewards.Roleta>()!.Sorteio = new FixedDraw(17);
             rig.Engine.Scenes.Find("Girar")!.Get<Platform.UI.Button>()!.Click();
+            var before = rig.Capture();
             rig.Steps(20);
             var turning = rig.Capture();
 
@@ -35,4 +38,10 @@ public sealed class PrizeWheelViewTests(GlThread gl)
             Assert.True(changed > 220 * 240 / 10, $"the wheel's face moved ({changed} pixels changed)");
         });
     }
+}
+
+/// <summary>A draw that always gives the same number.</summary>
+file sealed class FixedDraw(int value) : Random
+{
+    public override int Next(int minValue, int maxValue) => value;
 }
