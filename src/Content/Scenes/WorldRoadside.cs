@@ -15,7 +15,7 @@ namespace EstradaSul.Content.Scenes;
 internal static class WorldRoadside
 {
     private const float PaintHeight = 0.05f;
-    private const float LineWidth = 0.25f;
+    private const float LineWidth = 0.35f;
 
     private static readonly Color Yellow = Color.FromHex("#F2C230");
     private static readonly Color Asphalt = new(0.26f, 0.26f, 0.27f);

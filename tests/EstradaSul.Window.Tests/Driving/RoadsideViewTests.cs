@@ -34,6 +34,25 @@ public sealed class RoadsideViewTests(GlThread gl)
         });
     }
 
+    private static bool BayYellow(int r, int g, int b) => r > 180 && g > 140 && b < 90 && r > b + 100;
+
+    [WindowFact]
+    public void ArrivingAtLages_TheBayAndItsPontoFinalShow()
+    {
+        gl.Run(() =>
+        {
+            using var rig = WindowRig.Start(sceneName: WorldScene.Name, width: 1280, height: 720, register: SceneCatalog.RegisterAll);
+            rig.Steps(3);
+            // Lages' stop is on its middle street, 60 m east of the crossing the BR-116 leads to; heading east.
+            Place(rig, new Vector3(1232f, 0.3f, -2297.25f), -90f);
+            rig.Steps(240);
+            var view = rig.Capture();
+            Keep(view, "ponto-final.png");
+            double paint = Pixels.Share(view.Pixels, view.Width, view.Height, BayYellow, x0: view.Width / 4, x1: view.Width * 3 / 4, y0: view.Height / 3);
+            Assert.True(paint > 0.001, $"the bay's yellow lines ahead ({paint:P2})");
+        });
+    }
+
     [WindowFact]
     public void AtNight_TheStreetLampsLightTheTown()
     {
