@@ -46,14 +46,19 @@ public sealed class GuidanceTests : GameTest
     }
 
     [Theory]
-    [InlineData(1f, 0f, true)]    // the icon at (1, 0, −3): 81 + 9 < 100, the first node is behind it
-    [InlineData(-1f, 0f, false)]  // 121 + 9 > 100: not yet
-    [InlineData(1f, 4.5f, true)]  // the icon at (1, 0, 1.5): 83.25 < 100, though the player itself is 101.25 away
-    public void Check_DropsPassedNode_OnlyWhenTheIconIsCloserToNextThanNodesAreApart(float playerX, float playerZ, bool dropped)
+    [InlineData(1f, 0f, 0f, true)]    // the icon at (1, 0, −3): 81 + 9 < 100, the first node is behind it
+    [InlineData(-1f, 0f, 0f, false)]  // 121 + 9 > 100: not yet
+    [InlineData(1f, 0f, 4.5f, true)]  // the icon at (1, 0, 1.5): 83.25 < 100, though the player itself is 101.25 away
+    [InlineData(1f, 0f, 13f, false)]  // the icon at (1, 0, 10): 81 + 100 > 100, every axis counts
+    [InlineData(1f, 10f, 0f, false)]  // the icon 10 up: 81 + 100 + 9 > 100
+    [InlineData(0f, 0f, 3f, false)]   // the icon at the first node: 100 is not less than 100
+    public void Check_DropsPassedNode_OnlyWhenTheIconIsCloserToNextThanNodesAreApart(float playerX, float playerY, float playerZ,
+        bool dropped)
     {
         using var kit = GuidanceFixture.Start();
         Gps.LigarGPS(kit.FindOrThrow("DestinoLonge"));
-        kit.Player().Transform.Position = new Vector3(playerX, 0, playerZ);
+        var player = new Vector3(playerX, playerY, playerZ);
+        kit.Player().Transform.Position = player;
 
         kit.Step(0.1f);
 
@@ -61,7 +66,7 @@ public sealed class GuidanceTests : GameTest
         if (dropped)
         {
             Assert.Equal(GuidanceFixture.Nodes[0], Gps.UltimoPonto!.posicao);
-            Assert.Equal(new Vector3(playerX, 0, playerZ) - GuidanceFixture.GpsAt, kit.Drawer().Pontos[0]);
+            Assert.Equal(player - GuidanceFixture.GpsAt, kit.Drawer().Pontos[0]);
             Assert.Equal(GuidanceFixture.Nodes[1..], kit.Drawer().Pontos[1..]);
         }
     }

@@ -58,6 +58,34 @@ public sealed class SavedDestinationTests : GameTest
     }
 
     [Theory]
+    [InlineData("RotaLages", "DestinoLages")]
+    [InlineData("RotaVera", "DestinoVeraCruz")]
+    [InlineData("RotaSanta", "DestinoSantaCruz")]
+    [InlineData("RotaPOA", "DestinoPortoAlegre")]
+    [InlineData("RotaFazendaQuerencia", "DestinoQuerencia")]
+    [InlineData("RotaFazendaFerreira", "DestinoFerreira")]
+    public void EachStoredRoute_ResumesTowardItsOwnDestination(string stored, string destination)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString(GPSRoutes.LastRouteKey, stored);
+        using var kit = GuidanceFixture.Start(GuidanceFixture.PlacesLine(), store);
+
+        kit.Steps(5, 0.25f);
+
+        Assert.True(GPS.instancia!.Ativado);
+        Assert.Equal(kit.FindOrThrow(destination).Transform.Position, GPS.instancia.rota[^1].posicao);
+    }
+
+    [Fact]
+    public void NothingStored_NothingResumed_NothingLogged()
+    {
+        using var kit = GuidanceFixture.Start(store: new MemoryPreferenceStore());
+        kit.Steps(8, 0.25f);
+        Assert.False(GPS.instancia!.Ativado);
+        Assert.DoesNotContain(kit.Log.Lines, l => l.Level != LogLevel.Info);
+    }
+
+    [Theory]
     [InlineData("Marte")]
     [InlineData("rotapoa")]
     public void UnknownStoredRoute_WarnsAndKeepsValue(string name)
