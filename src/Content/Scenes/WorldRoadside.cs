@@ -135,15 +135,7 @@ internal static class WorldRoadside
         Line(a1, b0);
     }
 
-    private static void Add(SceneObject root, string name, MeshBuilder builder, Material material, bool shadows = true)
-    {
-        if (builder.VertexCount == 0) return;
-        var o = root.CreateChild(name);
-        o.Add<MeshRenderer>(r =>
-        {
-            r.Mesh = builder.Build(name);
-            r.SharedMaterial = material;
-            r.CastShadows = shadows;
-        });
-    }
+    // In the map's cells, so that a view draws only the lamps, signs and bays near it.
+    private static void Add(SceneObject root, string name, MeshBuilder builder, Material material, bool shadows = true) =>
+        builder.AddCells(root, name, material, WorldGeometry.CellSize, shadows);
 }
