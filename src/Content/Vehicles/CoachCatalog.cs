@@ -14,7 +14,7 @@ public static class CoachCatalog
         new("Rodoviário Verde", 0f, Color.FromHex("#1F7A4D"), Color.FromHex("#F2C94C"), "44 lugares, ar-condicionado. O ônibus da casa."),
         new("Executivo Azul", 30000f, Color.FromHex("#1F4E8C"), Color.FromHex("#F2C94C"), "42 poltronas reclináveis, tomadas e Wi-Fi."),
         new("Leito Vermelho", 55000f, Color.FromHex("#A8322D"), Color.FromHex("#F2F0EB"), "28 leitos para as viagens da noite."),
-        new("Semileito Dourado", 90000f, Color.FromHex("#8C6A1F"), Color.FromHex("#1B2530"), "O mais confortável da frota. Desbloqueie com um vídeo."),
+        new("Semileito Dourado", 90000f, Color.FromHex("#8C6A1F"), Color.FromHex("#1B2530"), "36 poltronas semileito: o mais confortável da frota."),
     ];
 
     /// <summary>One livery texture per coach, made afresh for each scene that shows them: a texture is mutable

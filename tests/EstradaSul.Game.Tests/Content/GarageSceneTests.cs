@@ -5,6 +5,7 @@ using EstradaSul.Game.Tests.Support;
 using EstradaSul.Platform.Ads;
 using EstradaSul.Platform.Rendering;
 using EstradaSul.Platform.Storage;
+using EstradaSul.Platform.UI;
 using EstradaSul.Testing;
 
 namespace EstradaSul.Game.Tests.Content;
@@ -83,6 +84,8 @@ public sealed class GarageVideoUnlockTests : GameTest
         Assert.True(Shown(kit, "Selecionar3"), "owned: the coach can be selected");
         Assert.False(Shown(kit, "Comprar3"));
         Assert.False(Shown(kit, GarageScene.VideoUnlockButtonName), "an owned coach offers no video");
+        // Nor does any line on the screen still invite the player to unlock it.
+        Assert.DoesNotContain(kit.Scenes.FindAll<Label>(), l => l.Object.ActiveInHierarchy && l.Text.Contains("esbloque"));
         Assert.Equal(money, DataGame.Result);
     }
 
