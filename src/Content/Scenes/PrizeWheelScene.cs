@@ -40,7 +40,8 @@ public static class PrizeWheelScene
             Shape = ImageShape.Circle,
             BlocksPointer = false,
         };
-        var result = new LabelNode("Resultado", new(Anchor.Bottom, -120, -100, 600, 50), "")
+        // Under the wheel, where "GIRAR" stood until the spin (it hides then and does not come back this visit).
+        var result = new LabelNode("Resultado", new(Anchor.Bottom, -120, -34, 600, 56), "")
         {
             FontSize = 38f,
             Color = Palette.Yellow,

@@ -60,7 +60,7 @@ public sealed class ScreenOverlapTests : GameTest
         return false;
     }
 
-    private static void AssertNothingOverlaps(GameTestKit kit, string moment)
+    private static void AssertNothingOverlaps(GameTestKit kit, string moment, params string[] meant)
     {
         var drawn = VisibleControls(kit);
         Assert.NotEmpty(drawn);
@@ -72,6 +72,7 @@ public sealed class ScreenOverlapTests : GameTest
                 var a = drawn[i];
                 var b = drawn[k];
                 if (IsWithin(a.Object, b.Object) || IsWithin(b.Object, a.Object)) continue;
+                if (meant.Contains($"{a.Name} × {b.Name}") || meant.Contains($"{b.Name} × {a.Name}")) continue;
                 float w = Math.Min(a.Right, b.Right) - Math.Max(a.X, b.X);
                 float h = Math.Min(a.Bottom, b.Bottom) - Math.Max(a.Y, b.Y);
                 if (w > 0.5f && h > 0.5f) overlaps.Add($"{a.Name} × {b.Name} ({w:F0}×{h:F0} px)");
@@ -138,5 +139,19 @@ public sealed class ScreenOverlapTests : GameTest
         kit.Step(0.05f);
         Assert.True(kit.FindOrThrow(GarageScene.VideoUnlockButtonName).ActiveInHierarchy);
         AssertNothingOverlaps(kit, "the garage's fourth coach");
+    }
+
+    [Theory]
+    [MemberData(nameof(Resolutions))]
+    public void PrizeWheel_HasNoOverlaps_BeforeTheSpin_AndWithItsPrizeShown(int width, int height)
+    {
+        using var kit = Start(PrizeWheelScene.Name, width, height);
+        // The pointer stands over the wheel's rim on purpose.
+        AssertNothingOverlaps(kit, "the prize wheel", "CanvasRoleta/Roda × CanvasRoleta/Ponteiro");
+
+        kit.Click("Girar");
+        kit.Run(30f, 0.05f);
+        Assert.True(kit.FindOrThrow("Resultado").ActiveInHierarchy, "the prize shows once the wheel stops");
+        AssertNothingOverlaps(kit, "the prize wheel with its prize", "CanvasRoleta/Roda × CanvasRoleta/Ponteiro");
     }
 }
