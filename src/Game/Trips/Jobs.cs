@@ -32,6 +32,14 @@ public sealed class Jobs : Component
             if (job.txtValorReceberViagem is not null) job.txtValorReceberViagem.Text = "Valor para receber: R$ " + GameText.Number(Job.ValorCargaAtual);
             job.LoadViagemEmAndamento();
             if (job.botãoCancelarViagem is not null) job.botãoCancelarViagem.Interactable = job.viagemEmAndamento;
+            // Finishing and cancelling save the scene state before they show the no-trip panel, so a restart
+            // after either would bring back the running trip's panel, nothing to be paid and nothing to cancel:
+            // with no trip running, the no-trip panel is the one shown.
+            if (!job.viagemEmAndamento)
+            {
+                job.painelSemViagens?.SetActive(true);
+                job.painelCancelarViagem?.SetActive(false);
+            }
             if (job.txtValorCarga is not null) job.txtValorCarga.Text = "Ganhos: R$ " + GameText.Number(job.ganhosViagem);
             if (job.txtSaida is not null) job.txtSaida.Text = "Saída: " + (job.saida ?? "");
             if (job.txtDestino is not null) job.txtDestino.Text = "Destino: " + (job.destino ?? "");

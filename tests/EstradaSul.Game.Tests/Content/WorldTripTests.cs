@@ -3,6 +3,7 @@ using EstradaSul.Game.Navigation;
 using EstradaSul.Game.Passengers;
 using EstradaSul.Game.State;
 using EstradaSul.Game.Tests.Support;
+using EstradaSul.Game.Trips;
 using EstradaSul.Platform.Physics;
 using EstradaSul.Platform.Storage;
 using EstradaSul.Platform.Vehicle;
@@ -77,6 +78,34 @@ public sealed class WorldTripTests : GameTest
         Assert.Equal("Valor para receber: R$ 9800", kit.Label("PainelCancelarViagem2"));
         Assert.True(System.Numerics.Vector3.Distance(coach, kit.FindOrThrow("Onibus").Transform.Position) < 1f);
         Assert.True(GPS.instancia!.Ativado, "guidance resumes toward Lages a second after the start");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TripFinishedOrCancelled_ARestartShowsTheNoTripPanel_NotTheTripsOne(bool finished)
+    {
+        var store = new MemoryPreferenceStore();
+        var kit = GameTestKit.Create(store, SceneCatalog.RegisterAll).StartScene(WorldScene.Name);
+        kit.Steps(20, 0.05f);
+        kit.Click("AceitarViagem0");
+        kit.Steps(5, 0.05f);
+        if (finished)
+        {
+            var jobs = kit.Scenes.FindFirst<Jobs>()!;
+            jobs.FinalizarViagem(jobs.listaJobs[0]);
+        }
+        else kit.Click("CancelarViagem0");
+        kit.Steps(5, 0.05f);
+        Assert.True(Shown(kit, "PainelSemViagens"));
+        GameProcess.ResetForNewRun();
+        kit = kit.Restart(SceneCatalog.RegisterAll, WorldScene.Name, orderly: false);
+        using var _ = kit;
+        kit.Steps(30, 0.05f);
+
+        Assert.True(Shown(kit, "PainelSemViagens"), "the no-trip line after the restart");
+        Assert.False(Shown(kit, "PainelCancelarViagem0"), "no trip panel with nothing to pay or cancel");
+        Assert.Empty(kit.Errors);
     }
 
     [Fact]
