@@ -7,6 +7,7 @@ using EstradaSul.Platform.Physics;
 using EstradaSul.Platform.Rendering;
 using EstradaSul.Platform.Scenes;
 using EstradaSul.Platform.UI;
+using EstradaSul.Platform.Vehicle;
 
 namespace EstradaSul.Content.Scenes;
 
@@ -69,6 +70,7 @@ internal static class WorldOnFoot
             r.personagem = driver.Transform;
             r.cameraVeiculo = drivingCamera;
             r.ocultar = hide.ToArray();
+            r.desligar = coach.Get<DrivingInput>() is { } keys ? [keys] : [];
         });
 
         var enterCanvas = UiKit.Canvas(scene, SairDoOnibus.NomeCanvasEntrar, sortOrder: 2);

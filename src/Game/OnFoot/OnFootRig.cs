@@ -21,12 +21,19 @@ public sealed class OnFootRig : Component
     /// <summary>Driving controls hidden while on foot, each given back as it was.</summary>
     public SceneObject[] ocultar = [];
 
+    /// <summary>Components that must not act while on foot (the coach's keyboard driving: the walker's W, A, S
+    /// and D would otherwise drive the empty coach), each switched back as it was.</summary>
+    public Component[] desligar = [];
+
     private bool[] _wereShown = [];
+    private bool[] _wereEnabled = [];
 
     protected override void OnEnabled()
     {
         _wereShown = ocultar.Select(o => o.ActiveSelf).ToArray();
         foreach (var o in ocultar) o.SetActive(false);
+        _wereEnabled = desligar.Select(c => c.Enabled).ToArray();
+        foreach (var c in desligar) c.Enabled = false;
         if (porta is not null && personagem is not null)
         {
             var outward = porta.Right;
@@ -40,5 +47,6 @@ public sealed class OnFootRig : Component
     {
         cameraVeiculo?.SetActive(true);
         for (int i = 0; i < ocultar.Length && i < _wereShown.Length; i++) ocultar[i].SetActive(_wereShown[i]);
+        for (int i = 0; i < desligar.Length && i < _wereEnabled.Length; i++) desligar[i].Enabled = _wereEnabled[i];
     }
 }

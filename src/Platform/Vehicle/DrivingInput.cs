@@ -78,6 +78,17 @@ public sealed class DrivingInput : Component
         }
     }
 
+    /// <summary>Switched off (the driver has left the seat): the pedals and the wheel let go, so that the
+    /// last key held does not go on driving.</summary>
+    protected override void OnDisabled()
+    {
+        var vehicle = Vehicle is { IsDestroyed: false } v ? v : Object.GetInParent<VehicleController>();
+        if (vehicle is null) return;
+        vehicle.AccelerateInput = 0f;
+        vehicle.BrakeInput = 0f;
+        vehicle.Steering = 0f;
+    }
+
     private static bool Held(Button? b) => b is not null && b.IsActiveAndEnabled && b.Interactable && b.Pressed;
 
     private static float Strongest(float a, float b) => MathF.Abs(a) >= MathF.Abs(b) ? a : b;
