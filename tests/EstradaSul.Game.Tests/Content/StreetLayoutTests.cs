@@ -3,7 +3,6 @@ using EstradaSul.Content.Scenes;
 using EstradaSul.Content.World;
 using EstradaSul.Game.Navigation.Search;
 using EstradaSul.Game.Tests.Support;
-using EstradaSul.Platform.Physics;
 using EstradaSul.Platform.Storage;
 using EstradaSul.Platform.Vehicle;
 using EstradaSul.Testing;
