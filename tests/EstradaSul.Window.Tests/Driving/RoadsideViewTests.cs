@@ -4,7 +4,6 @@ using EstradaSul.Platform.Sky;
 using EstradaSul.Platform.Raylib.Window;
 using EstradaSul.Platform.Vehicle;
 using EstradaSul.Window.Tests.Support;
-using StbImageWriteSharp;
 
 namespace EstradaSul.Window.Tests.Driving;
 
@@ -13,7 +12,6 @@ namespace EstradaSul.Window.Tests.Driving;
 [Collection(WindowCollection.Name)]
 public sealed class RoadsideViewTests(GlThread gl)
 {
-    private const string ShotsVariable = "ESTRADASUL_SHOTS";
 
     private static bool SignGreen(int r, int g, int b) => g > 70 && g > r + 35 && g > b + 15 && r < 80;
     private static bool SignWhite(int r, int g, int b) => r > 220 && g > 220 && b > 215;
@@ -28,7 +26,7 @@ public sealed class RoadsideViewTests(GlThread gl)
             Place(rig, new Vector3(212f, 0.3f, 2.5f), -90f);
             rig.Steps(240); // the chase camera catches up
             var view = rig.Capture();
-            Keep(view, "placas.png");
+            Shots.Keep(view, "placas.png");
             double green = Pixels.Share(view.Pixels, view.Width, view.Height, SignGreen, x0: view.Width / 2, y1: view.Height * 2 / 3);
             Assert.True(green > 0.002, $"a green direction sign ahead on the right ({green:P2})");
         });
@@ -47,7 +45,7 @@ public sealed class RoadsideViewTests(GlThread gl)
             Place(rig, new Vector3(1232f, 0.3f, -2297.25f), -90f);
             rig.Steps(240);
             var view = rig.Capture();
-            Keep(view, "ponto-final.png");
+            Shots.Keep(view, "ponto-final.png");
             double paint = Pixels.Share(view.Pixels, view.Width, view.Height, BayYellow, x0: view.Width / 4, x1: view.Width * 3 / 4, y0: view.Height / 3);
             Assert.True(paint > 0.001, $"the bay's yellow lines ahead ({paint:P2})");
         });
@@ -68,7 +66,7 @@ public sealed class RoadsideViewTests(GlThread gl)
             Place(rig, new Vector3(2.75f, 0.3f, -30f), 0f);
             rig.Steps(240);
             var view = rig.Capture();
-            Keep(view, "noite-rua.png");
+            Shots.Keep(view, "noite-rua.png");
             Assert.True(Pixels.DistinctColours(view.Pixels) > 60, "the night street is drawn");
         });
     }
@@ -80,13 +78,5 @@ public sealed class RoadsideViewTests(GlThread gl)
         var coach = rig.Engine.Scenes.FindFirst<VehicleController>()!;
         coach.Transform.SetPositionAndRotation(at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f));
         coach.ParkingBrake = true;
-    }
-
-    private static void Keep(ScreenPicture picture, string name)
-    {
-        if (Environment.GetEnvironmentVariable(ShotsVariable) is not { Length: > 0 } folder) return;
-        Directory.CreateDirectory(folder);
-        using var file = File.Create(Path.Combine(folder, name));
-        new ImageWriter().WritePng(picture.Pixels, picture.Width, picture.Height, ColorComponents.RedGreenBlueAlpha, file);
     }
 }

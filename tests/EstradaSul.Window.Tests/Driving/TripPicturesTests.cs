@@ -8,7 +8,6 @@ using EstradaSul.Platform.Sky;
 using EstradaSul.Platform.UI;
 using EstradaSul.Platform.Vehicle;
 using EstradaSul.Window.Tests.Support;
-using StbImageWriteSharp;
 
 namespace EstradaSul.Window.Tests.Driving;
 
@@ -18,7 +17,6 @@ namespace EstradaSul.Window.Tests.Driving;
 [Collection(WindowCollection.Name)]
 public sealed class TripPicturesTests(GlThread gl)
 {
-    private const string ShotsVariable = "ESTRADASUL_SHOTS";
     private const float Frame = WindowRig.Frame;
 
     [WindowFact]
@@ -41,7 +39,7 @@ public sealed class TripPicturesTests(GlThread gl)
             }
             var view = rig.Capture();
             rig.Engine.Input.ReleaseKey(Key.W);
-            Keep(view, "viagem-rodovia.png");
+            Shots.Keep(view, "viagem-rodovia.png");
             Assert.True(coach.SpeedKmh > 30f, $"under way ({coach.SpeedKmh:F0} km/h)");
             Assert.True(Pixels.DistinctColours(view.Pixels) > 60, "the highway is drawn");
         });
@@ -67,7 +65,7 @@ public sealed class TripPicturesTests(GlThread gl)
             rig.Steps(45);
             var view = rig.Capture();
             rig.Engine.Input.ReleaseKey(Key.W);
-            Keep(view, "viagem-noite.png");
+            Shots.Keep(view, "viagem-noite.png");
             Assert.True(Pixels.DistinctColours(view.Pixels) > 60, "the night drive is drawn");
         });
     }
@@ -123,13 +121,5 @@ public sealed class TripPicturesTests(GlThread gl)
         var way = Vector3.Normalize((line[at + 1] - line[at]) with { Y = 0 });
         var spot = line[at] with { Y = 0.3f } + CoachSweptPath.Right(way) * lane;
         coach.Transform.SetPositionAndRotation(spot, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-way.X, -way.Z)));
-    }
-
-    private static void Keep(ScreenPicture picture, string name)
-    {
-        if (Environment.GetEnvironmentVariable(ShotsVariable) is not { Length: > 0 } folder) return;
-        Directory.CreateDirectory(folder);
-        using var file = File.Create(Path.Combine(folder, name));
-        new ImageWriter().WritePng(picture.Pixels, picture.Width, picture.Height, ColorComponents.RedGreenBlueAlpha, file);
     }
 }
