@@ -145,7 +145,9 @@ public sealed class TextureLoaderRestoreTests : LiveryTest
     [Fact]
     public void Liveries_LiveInTheDataDirectory_AndNamesCannotLeaveIt()
     {
-        var data = Path.Combine(Pictures, "dados");
+        // Two levels below this test's own folder, so the escape the name tries would land in that fresh folder
+        // and not in a shared one such as /tmp.
+        var data = Path.Combine(Pictures, "jogo", "dados");
         Directory.CreateDirectory(data);
         var coach = new LiveryCoach().Add(1, "Lataria").Add(1, "../../fora").Add(1, "..");
         using var engine = new Engine(new EngineServices(dataDirectory: data));
