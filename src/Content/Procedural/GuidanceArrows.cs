@@ -20,12 +20,13 @@ public static class GuidanceArrows
 
     /// <summary>
     /// The coach on the minimap: a flat arrowhead with a notched tail, pointing along local −z (the forward
-    /// axis), <paramref name="length"/> long, lying in the y = 0 plane and seen from above.
+    /// axis), <paramref name="length"/> long, lying in the y = 0 plane and seen from above. The notch is shallow:
+    /// a deep one leaves two long barbs that, a dozen pixels wide on the minimap, read as a head pointing back.
     /// </summary>
     public static Mesh CoachArrow(float length, float width, string name = "Seta")
     {
         float l = length / 2f, w = width / 2f;
-        Vector3 tip = new(0, 0, -l), right = new(w, 0, l), notch = new(0, 0, l * 0.35f), left = new(-w, 0, l);
+        Vector3 tip = new(0, 0, -l), right = new(w, 0, l), notch = new(0, 0, l * 0.6f), left = new(-w, 0, l);
         var mesh = new Mesh(name);
         // Both windings, so the arrow shows whichever way the camera culls.
         mesh.SetData([tip, right, notch, left], [0, 1, 2, 0, 2, 3, 0, 2, 1, 0, 3, 2],

@@ -52,8 +52,8 @@ public static class WorldGuidance
     /// <summary>Gives the player's minimap icon its arrow: yellow with a dark rim, pointing where the coach heads.</summary>
     public static void CoachIcon(SceneObject icon, int layer)
     {
-        Arrow(icon, "Contorno", GuidanceArrows.CoachArrow(50f, 38f, "SetaContorno"), new Color(0.08f, 0.08f, 0.1f), IconHeight);
-        Arrow(icon, "Seta", GuidanceArrows.CoachArrow(40f, 28f), Palette.Yellow, IconHeight + 1f);
+        Arrow(icon, "Contorno", GuidanceArrows.CoachArrow(54f, 36f, "SetaContorno"), new Color(0.08f, 0.08f, 0.1f), IconHeight);
+        Arrow(icon, "Seta", GuidanceArrows.CoachArrow(44f, 26f), Palette.Yellow, IconHeight + 1f);
 
         void Arrow(SceneObject parent, string name, Mesh mesh, Color color, float height)
         {
