@@ -18,3 +18,10 @@ public interface IGalleryPicker
     /// <returns>Whether the game may read the pictures; callers are free to ignore it.</returns>
     GalleryPermission PickImage(string title, string mimeFilter, Action<string?> completion);
 }
+
+/// <summary>What the player allowed when a pick was asked for.</summary>
+public enum GalleryPermission
+{
+    Denied = 0,
+    Granted = 1,
+}

@@ -69,3 +69,6 @@ public sealed class CapsuleCollider : Collider
         _direction = s._direction;
     }
 }
+
+/// <summary>The local axis a capsule's length runs along.</summary>
+public enum CapsuleAxis { X, Y, Z }

@@ -225,3 +225,13 @@ public sealed partial class CharacterController : Collider
         world.SweepCapsule(_radius, HalfLength, center, -Vector3.UnitY, SkinWidth * 2.5f, body, out _, out var n, out _)
         && Walkable(n);
 }
+
+/// <summary>Which parts of a character's capsule touched something during its last move.</summary>
+[Flags]
+public enum CollisionFlags
+{
+    None = 0,
+    Sides = 1,
+    Above = 2,
+    Below = 4,
+}

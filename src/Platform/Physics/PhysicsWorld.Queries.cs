@@ -1,6 +1,6 @@
 using System.Numerics;
-using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Collision;
 using Jitter2.LinearMath;
 
 namespace EstradaSul.Platform.Physics;
@@ -132,4 +132,11 @@ public sealed partial class PhysicsWorld
         }
         return depth > 0f;
     }
+}
+
+/// <summary>Where a ray met a collider: the world point, the surface normal there (facing the ray), the distance
+/// from the ray's origin in metres, and the collider.</summary>
+public readonly record struct RaycastHit(Vector3 Point, Vector3 Normal, float Distance, Collider Collider)
+{
+    public RigidBody? RigidBody => Collider.AttachedRigidBody;
 }

@@ -24,3 +24,23 @@ public sealed class Light : Scenes.Component
     /// <summary>How dark shadows are, 0 (none) to 1 (only ambient light left).</summary>
     public float ShadowStrength = 1f;
 }
+
+public enum LightType
+{
+    /// <summary>Parallel light from a direction (the sun); it lights everything and alone casts shadows.</summary>
+    Directional,
+    /// <summary>Light from a point in every direction, fading to nothing at its range.</summary>
+    Point,
+    /// <summary>A cone of light from a point along its forward axis (headlights).</summary>
+    Spot,
+}
+
+/// <summary>The shadows a light casts. Ordered: a quality level's cap lowers Soft to Hard or None.</summary>
+public enum LightShadows
+{
+    None,
+    /// <summary>Sharp-edged shadows from one look-up of the shadow map.</summary>
+    Hard,
+    /// <summary>Shadows with blurred edges (several look-ups filtered together).</summary>
+    Soft,
+}

@@ -112,3 +112,14 @@ public sealed class Material
 
     public override string ToString() => $"{Name} ({Shader.Name})";
 }
+
+/// <summary>How a material's pixels combine with what is behind them.</summary>
+public enum BlendMode
+{
+    /// <summary>Covers what is behind; alpha is ignored.</summary>
+    Opaque,
+    /// <summary>Mixed by alpha, drawn after opaque things from far to near, without writing depth (glass).</summary>
+    Transparent,
+    /// <summary>Added to what is behind (glows, light cones).</summary>
+    Additive,
+}

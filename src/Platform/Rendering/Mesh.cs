@@ -8,7 +8,7 @@ namespace EstradaSul.Platform.Rendering;
 /// a renderer draws sub-mesh i with its material i. A backend uploads the mesh and uploads it again whenever
 /// <see cref="Version"/> changes.
 /// </summary>
-public sealed partial class Mesh
+public sealed class Mesh
 {
     private Vector3[] _vertices = [];
     private Vector3[] _normals = [];
@@ -124,4 +124,186 @@ public sealed partial class Mesh
     }
 
     public override string ToString() => $"{Name} ({VertexCount} vertices, {TriangleCount} triangles)";
+
+    // Procedural primitives, each centred on the origin with +Y up and faces wound counter-clockwise seen from
+    // outside, so back-face culling keeps what faces the viewer.
+    /// <summary>A box of the given size; every face maps the whole texture once.</summary>
+    public static Mesh Box(Vector3 size, string name = "Box")
+    {
+        var h = size * 0.5f;
+        var vertices = new List<Vector3>(24);
+        var normals = new List<Vector3>(24);
+        var uvs = new List<Vector2>(24);
+        var indices = new List<int>(36);
+        void Face(Vector3 n, Vector3 u, Vector3 v)
+        {
+            // u × v = n, so the corners below run counter-clockwise seen from the side n points to.
+            int i0 = vertices.Count;
+            var c = n * h;
+            var hu = u * h;
+            var hv = v * h;
+            vertices.Add(c - hu - hv); uvs.Add(new Vector2(0, 1));
+            vertices.Add(c + hu - hv); uvs.Add(new Vector2(1, 1));
+            vertices.Add(c + hu + hv); uvs.Add(new Vector2(1, 0));
+            vertices.Add(c - hu + hv); uvs.Add(new Vector2(0, 0));
+            for (int k = 0; k < 4; k++) normals.Add(n);
+            indices.AddRange([i0, i0 + 1, i0 + 2, i0, i0 + 2, i0 + 3]);
+        }
+        Face(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
+        Face(-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
+        Face(Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
+        Face(-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
+        Face(Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ);
+        Face(-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
+        var mesh = new Mesh(name);
+        mesh.SetData([.. vertices], [.. indices], [.. normals], [.. uvs]);
+        return mesh;
+    }
+
+    /// <summary>A flat rectangle in the XZ plane facing +Y, split into a grid; the texture repeats
+    /// <paramref name="uvScale"/> times across each side.</summary>
+    public static Mesh Plane(float width, float depth, int segmentsX = 1, int segmentsZ = 1, Vector2? uvScale = null,
+        string name = "Plane")
+    {
+        segmentsX = Math.Max(1, segmentsX);
+        segmentsZ = Math.Max(1, segmentsZ);
+        var scale = uvScale ?? Vector2.One;
+        int cols = segmentsX + 1, rows = segmentsZ + 1;
+        var vertices = new Vector3[cols * rows];
+        var normals = new Vector3[vertices.Length];
+        var uvs = new Vector2[vertices.Length];
+        for (int z = 0; z < rows; z++)
+        {
+            for (int x = 0; x < cols; x++)
+            {
+                float fx = x / (float)segmentsX, fz = z / (float)segmentsZ;
+                int i = z * cols + x;
+                vertices[i] = new Vector3((fx - 0.5f) * width, 0f, (fz - 0.5f) * depth);
+                normals[i] = Vector3.UnitY;
+                uvs[i] = new Vector2(fx * scale.X, fz * scale.Y);
+            }
+        }
+        var indices = new int[segmentsX * segmentsZ * 6];
+        int k = 0;
+        for (int z = 0; z < segmentsZ; z++)
+        {
+            for (int x = 0; x < segmentsX; x++)
+            {
+                int a = z * cols + x, b = a + 1, c = a + cols, d = c + 1;
+                // Seen from above, +X then −Z is counter-clockwise: a → c is +Z, so go a, c, b.
+                indices[k++] = a; indices[k++] = c; indices[k++] = b;
+                indices[k++] = b; indices[k++] = c; indices[k++] = d;
+            }
+        }
+        var mesh = new Mesh(name);
+        mesh.SetData(vertices, indices, normals, uvs);
+        return mesh;
+    }
+
+    /// <summary>A cylinder along Y, <paramref name="height"/> tall, with flat caps unless
+    /// <paramref name="capped"/> is false.</summary>
+    public static Mesh Cylinder(float radius, float height, int segments = 24, bool capped = true, string name = "Cylinder")
+    {
+        segments = Math.Max(3, segments);
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var indices = new List<int>();
+        float hy = height * 0.5f;
+        for (int i = 0; i <= segments; i++)
+        {
+            float t = i / (float)segments, a = t * MathF.Tau;
+            // x = cos, z = −sin turns the tangent toward −Z, which makes the side face outward.
+            var n = new Vector3(MathF.Cos(a), 0f, -MathF.Sin(a));
+            vertices.Add(n * radius + new Vector3(0, -hy, 0)); normals.Add(n); uvs.Add(new Vector2(t, 1));
+            vertices.Add(n * radius + new Vector3(0, hy, 0)); normals.Add(n); uvs.Add(new Vector2(t, 0));
+        }
+        for (int i = 0; i < segments; i++)
+        {
+            int b0 = i * 2, t0 = b0 + 1, b1 = b0 + 2, t1 = b0 + 3;
+            indices.AddRange([b0, b1, t1, b0, t1, t0]);
+        }
+        if (capped)
+        {
+            foreach (var sign in new[] { 1f, -1f })
+            {
+                int center = vertices.Count;
+                var n = new Vector3(0, sign, 0);
+                vertices.Add(new Vector3(0, sign * hy, 0)); normals.Add(n); uvs.Add(new Vector2(0.5f, 0.5f));
+                for (int i = 0; i <= segments; i++)
+                {
+                    float a = i / (float)segments * MathF.Tau;
+                    float c = MathF.Cos(a), s = MathF.Sin(a);
+                    vertices.Add(new Vector3(c * radius, sign * hy, -s * radius)); normals.Add(n);
+                    uvs.Add(new Vector2(0.5f + c * 0.5f, 0.5f - s * 0.5f));
+                }
+                for (int i = 0; i < segments; i++)
+                {
+                    int r0 = center + 1 + i, r1 = r0 + 1;
+                    if (sign > 0) indices.AddRange([center, r0, r1]);
+                    else indices.AddRange([center, r1, r0]);
+                }
+            }
+        }
+        var mesh = new Mesh(name);
+        mesh.SetData([.. vertices], [.. indices], [.. normals], [.. uvs]);
+        return mesh;
+    }
+
+    public static Mesh Sphere(float radius, int segments = 24, int rings = 16, string name = "Sphere") =>
+        Capsule(radius, 0f, segments, rings, name);
+
+    /// <summary>A capsule along Y: two half spheres joined by a cylinder, <paramref name="height"/> tall in all
+    /// (at least the diameter). With a height of zero (or the diameter) it is a sphere.</summary>
+    public static Mesh Capsule(float radius, float height, int segments = 24, int rings = 16, string name = "Capsule")
+    {
+        segments = Math.Max(3, segments);
+        rings = Math.Max(2, rings + rings % 2);
+        float middle = Math.Max(0f, height - 2f * radius) * 0.5f;
+        // Rows from the top pole down; the equator row is doubled when there is a straight middle part.
+        var rows = new List<(float Phi, float Offset)>();
+        for (int j = 0; j <= rings; j++)
+        {
+            float phi = j / (float)rings * MathF.PI;
+            if (j < rings / 2) rows.Add((phi, middle));
+            else if (j > rings / 2) rows.Add((phi, -middle));
+            else
+            {
+                rows.Add((phi, middle));
+                if (middle > 0f) rows.Add((phi, -middle));
+            }
+        }
+        float totalHeight = 2f * (radius + middle);
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        foreach (var (phi, offset) in rows)
+        {
+            for (int i = 0; i <= segments; i++)
+            {
+                float t = i / (float)segments, a = t * MathF.Tau;
+                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(a), MathF.Cos(phi), -MathF.Sin(phi) * MathF.Sin(a));
+                var p = n * radius + new Vector3(0, offset, 0);
+                vertices.Add(p);
+                normals.Add(n);
+                uvs.Add(new Vector2(t, totalHeight > 0 ? 0.5f - p.Y / totalHeight : 0f));
+            }
+        }
+        var indices = new List<int>();
+        int cols = segments + 1;
+        for (int j = 0; j + 1 < rows.Count; j++)
+        {
+            for (int i = 0; i < segments; i++)
+            {
+                int a = j * cols + i, b = (j + 1) * cols + i, c = b + 1, d = a + 1;
+                indices.AddRange([a, b, c, a, c, d]);
+            }
+        }
+        var mesh = new Mesh(name);
+        mesh.SetData([.. vertices], [.. indices], [.. normals], [.. uvs]);
+        return mesh;
+    }
 }
+
+/// <summary>A run of a mesh's index list drawn with one material: indices [Start, Start + Count).</summary>
+public readonly record struct SubMesh(int Start, int Count);

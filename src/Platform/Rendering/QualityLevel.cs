@@ -47,3 +47,13 @@ public sealed record QualityLevel(
         new("Ultra", 1f, AntiAliasing.Supersample, 1024, LightShadows.Soft, 130f, 1f, 8, SoftShadowTaps: 4),
     ];
 }
+
+/// <summary>How a quality level smooths jagged edges.</summary>
+public enum AntiAliasing
+{
+    None,
+    /// <summary>A screen-space edge filter after drawing: cheap, slightly soft.</summary>
+    Fxaa,
+    /// <summary>Drawing at twice the width and height and scaling down (four samples a pixel): costly, sharp.</summary>
+    Supersample,
+}

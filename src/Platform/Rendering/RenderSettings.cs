@@ -63,3 +63,13 @@ public sealed class RenderSettings
             : Color.Lerp(SkyHorizonColor, SkyGroundColor, MathF.Pow(Math.Clamp(-y, 0f, 1f), 0.4f));
     }
 }
+
+public enum FogMode
+{
+    /// <summary>Clear up to the start distance, thickening evenly to full fog at the end distance.</summary>
+    Linear,
+    /// <summary>Visibility e^(−density · distance).</summary>
+    Exponential,
+    /// <summary>Visibility e^(−(density · distance)²): clear near, closing in quickly farther off.</summary>
+    ExponentialSquared,
+}

@@ -4,7 +4,7 @@ namespace EstradaSul.Platform.Rendering;
 /// A picture: its size, and (when kept) a CPU-readable copy of its pixels as RGBA, 8 bits a channel, rows from
 /// the top. A backend uploads it to the GPU and uploads it again whenever <see cref="Version"/> changes.
 /// </summary>
-public partial class Texture
+public class Texture
 {
     private static int s_nextId;
 
@@ -24,6 +24,11 @@ public partial class Texture
     public string Name { get; set; }
     public int Width { get; private set; }
     public int Height { get; private set; }
+
+    /// <summary>How the picture is sampled between texels; a backend applies it when it uploads.</summary>
+    public FilterMode Filter { get; set; } = FilterMode.Trilinear;
+
+    public WrapMode Wrap { get; set; } = WrapMode.Repeat;
 
     /// <summary>RGBA pixels, or null once the CPU copy was dropped (see <see cref="DropCpuCopy"/>).</summary>
     public byte[]? Pixels { get; private set; }
@@ -70,4 +75,21 @@ public partial class Texture
     internal static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     public override string ToString() => $"{Name} {Width}×{Height}";
+}
+
+public enum FilterMode
+{
+    /// <summary>Nearest texel: crisp pixel art, blocky when magnified.</summary>
+    Point,
+    Bilinear,
+    /// <summary>Bilinear with mipmaps: smooth at a distance (ground, roads).</summary>
+    Trilinear,
+}
+
+public enum WrapMode
+{
+    /// <summary>The picture tiles beyond 0..1.</summary>
+    Repeat,
+    /// <summary>The edge texels stretch beyond 0..1 (UI pictures, decals).</summary>
+    Clamp,
 }

@@ -1,4 +1,0 @@
-namespace EstradaSul.Platform.Physics;
-
-/// <summary>The local axis a capsule's length runs along.</summary>
-public enum CapsuleAxis { X, Y, Z }
