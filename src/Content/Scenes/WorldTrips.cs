@@ -129,11 +129,12 @@ internal static class WorldTrips
                 somRodoviaria = ProceduralSounds.Chime(),
             });
         }
-        scene.Create("QuadroDeViagens").Add<Jobs>(j =>
+        var board = scene.Create("QuadroDeViagens").Add<Jobs>(j =>
         {
             j.ObjectStateSaver = saver;
             j.listaJobs = jobs;
         });
+        board.Object.Add<AvisosDeViagem>(a => a.jobs = board);
 
         BusStops(scene, canvas, stopTriggers, saver, toSave);
         var door = Passengers(scene, canvas, coach);

@@ -56,6 +56,7 @@ public abstract class WaypointMovementBase : Component
     private bool isMovementStarted;
     private readonly List<bool> crossedLastFrame = new();
     private readonly string chavePassageirosInterno = ChavePassageirosInterno;
+    private int sequencias;
 
     /// <summary>The walkers on their way, oldest first.</summary>
     public IReadOnlyList<SceneObject> Walkers => objectsToMove;
@@ -64,6 +65,10 @@ public abstract class WaypointMovementBase : Component
     public IReadOnlyList<Transform> CurrentWaypoints => currentWaypoints;
 
     public bool IsMovementStarted => isMovementStarted;
+
+    /// <summary>Sequences started and not yet ended (their end step done); the on-screen line about boarding
+    /// reads it. A sequence cut short by deactivating this object stays counted.</summary>
+    public int SequenciasEmCurso => sequencias;
 
     protected string ChaveGrupo => chavePassageirosInterno;
 
@@ -77,6 +82,7 @@ public abstract class WaypointMovementBase : Component
     protected void IniciarSequencia()
     {
         isMovementStarted = true;
+        sequencias++;
         StartRoutine(Criar(), "Criar");
     }
 
@@ -104,13 +110,20 @@ public abstract class WaypointMovementBase : Component
         {
             if (i >= templates.Length)
             {
-                StartRoutine(Finalizar(), "Finalizar");
+                StartRoutine(Encerrar(Finalizar()), "Finalizar");
                 yield break;
             }
             yield return Wait.Seconds(delayBetweenPrefabs);
             CriarPassageiro(templates[i], i);
             i++;
         }
+    }
+
+    // The subclass's end steps at their own moments, then the sequence counts as ended.
+    private IEnumerator<Wait?> Encerrar(IEnumerator<Wait?> fim)
+    {
+        while (fim.MoveNext()) yield return fim.Current;
+        sequencias--;
     }
 
     private void CriarPassageiro(SceneObject? template, int index)

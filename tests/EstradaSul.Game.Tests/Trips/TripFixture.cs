@@ -68,11 +68,12 @@ internal static class TripFixture
             };
         }
 
-        scene.Create("Quadro").Add<Jobs>(j =>
+        var board = scene.Create("Quadro").Add<Jobs>(j =>
         {
             j.ObjectStateSaver = saver;
             j.listaJobs = [Offer("A", "Lages", 5000f, 0), Offer("B", "Porto Alegre", 6000f, 1)];
         });
+        board.Object.Add<AvisosDeViagem>(a => a.jobs = board);
 
         GuidanceFixture.Build(scene, GuidanceFixture.Line());
 
