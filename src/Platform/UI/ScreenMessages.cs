@@ -65,13 +65,16 @@ public sealed class ScreenMessages : Component
         {
             r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 0f);
             r.Pivot = new Vector2(0.5f, 0f);
-            r.Position = new Vector2(0f, 16f);
-            r.Size = new Vector2(960f, 84f);
+            // Under the top row of the driving screen (the GPS panel and its guidance, the menu button, the
+            // clock) and left of the door camera's picture, so that a line shown while driving covers none of
+            // them; two lines of text fit.
+            r.Position = new Vector2(0f, 92f);
+            r.Size = new Vector2(600f, 54f);
         });
         panel.Add<Image>(i => { i.Color = new Color(0.08f, 0.09f, 0.11f, 0.92f); i.Shape = ImageShape.Rounded; });
         var text = panel.CreateChild(LabelName);
         text.Add<UIRect>(r => { r.Fill(); });
-        var label = text.Add<Label>(l => { l.FontSize = 24f; l.Color = Color.White; });
+        var label = text.Add<Label>(l => { l.FontSize = 19f; l.Color = Color.White; });
         panel.SetActive(false);
         var messages = root.Add<ScreenMessages>(m => { m.Line = label; m.Panel = panel; });
         root.KeepAcrossLoads();
