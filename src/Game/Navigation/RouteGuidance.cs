@@ -112,6 +112,9 @@ public sealed class RouteGuidance : Component
         if (textoDistancia is not null) textoDistancia.Text = remaining;
         int kind = (int)Proxima.Kind;
         if (seta is not null && kind < setas.Length) seta.Texture = setas[kind];
+        // The way back is the straight arrow turned toward the route (UI turns are counter-clockwise).
+        if (seta?.Object.Get<UIRect>() is { } rect)
+            rect.Rotation = Proxima.Kind == ManoeuvreKind.BackToRoute ? -Proxima.Bearing : 0f;
     }
 
     private void Show(bool show)

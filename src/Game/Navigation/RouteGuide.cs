@@ -4,10 +4,12 @@ using System.Numerics;
 namespace EstradaSul.Game.Navigation;
 
 /// <summary>What the driver does next along the route.</summary>
-public enum ManoeuvreKind { Straight, Left, Right, UTurn, Arrived }
+public enum ManoeuvreKind { Straight, Left, Right, UTurn, Arrived, BackToRoute }
 
-/// <summary>The next manoeuvre and how far along the route it is, in metres (scene units).</summary>
-public readonly record struct Manoeuvre(ManoeuvreKind Kind, float Distance);
+/// <summary>The next manoeuvre and how far along the route it is, in metres (scene units). For
+/// <see cref="ManoeuvreKind.BackToRoute"/>, <paramref name="Distance"/> is how far off the route the driver is and
+/// <paramref name="Bearing"/> the way back, in degrees from the driver's heading, positive to the right.</summary>
+public readonly record struct Manoeuvre(ManoeuvreKind Kind, float Distance, float Bearing = 0f);
 
 /// <summary>
 /// The rules behind the guidance panel: turn classification by angle, distance along the remaining route, the
@@ -30,6 +32,17 @@ public static class RouteGuide
 
     /// <summary>Beyond this distance to the route's next point, a driver facing away from it must turn round.</summary>
     public const float TurnRoundDistance = 15f;
+
+    /// <summary>Farther than this from the route line, in metres, the driver has left the road the route follows
+    /// (the coach keeps to the right-hand lane, a few metres off the line, and cuts corners a little).</summary>
+    public const float OffRouteDistance = 10f;
+
+    /// <summary>Heading away from the route's next point by more than this, in degrees, is driving away from it.</summary>
+    public const float AwayDegrees = 100f;
+
+    /// <summary>This near the route's end the coach leaves the line for the destination's bay: no back-to-route
+    /// advice there.</summary>
+    public const float ArrivalZone = 50f;
 
     /// <summary>Driving speed assumed when neither a speed limit nor the current speed says more, km/h.</summary>
     public const float FallbackSpeedKmh = 30f;
@@ -87,9 +100,10 @@ public static class RouteGuide
         // passed, while the driver still heads the way they came in: that turn is the one to make, now.
         if (heading is { } hd && TurnStillToMake(from, hd, passed, route, first) is { } now)
             return new Manoeuvre(now, 0f);
+        bool hasPassed = passed is { } pp && Vector3.DistanceSquared(pp, route[0]) > 1e-6f;
+        if (BackToRoute(from, hasPassed ? passed : null, route, first, heading) is { } wayBack) return wayBack;
         // The line the headings are read along: the point passed last, else the driver, then the route.
-        var start = first > 0 ? route[0]
-            : passed is { } p && Vector3.DistanceSquared(p, route[0]) > 1e-6f ? p : from;
+        var start = first > 0 ? route[0] : hasPassed ? passed!.Value : from;
         float along = Vector3.Distance(from, route[first]);
         for (int k = first; k + 1 < route.Count; k++)
         {
@@ -145,7 +159,7 @@ public static class RouteGuide
     }
 
     /// <summary>"Vire à direita em 150 m", "Vire à esquerda em 80 m", "Faça o retorno em 50 m", "Siga em frente
-    /// por 2,3 km", "Você chegou"; a turn closer than 8 m reads "agora".</summary>
+    /// por 2,3 km", "Você chegou", "Volte para a rota"; a turn closer than 8 m reads "agora".</summary>
     public static string Text(Manoeuvre m)
     {
         bool now = m.Distance < 8f;
@@ -156,8 +170,69 @@ public static class RouteGuide
             ManoeuvreKind.Right => "Vire à direita " + at,
             ManoeuvreKind.UTurn => "Faça o retorno " + at,
             ManoeuvreKind.Arrived => "Você chegou",
+            ManoeuvreKind.BackToRoute => "Volte para a rota",
             _ => now ? "Siga em frente" : "Siga em frente por " + DistanceText(m.Distance),
         };
+    }
+
+    /// <summary>
+    /// The way back to the route when the driver has left it: farther than <see cref="OffRouteDistance"/> from the
+    /// line through the point passed last and the route (without a point passed, on the way to the route's first
+    /// point, the distance does not count), or, beyond <see cref="TurnRoundDistance"/> of the next point, heading
+    /// away from it by more than <see cref="AwayDegrees"/>. The way back points at the route
+    /// <see cref="HeadingWindow"/> metres on from its nearest point, so the driver joins it going its way. Null
+    /// when on the route, and near its end.
+    /// </summary>
+    private static Manoeuvre? BackToRoute(Vector3 from, Vector3? passed, IReadOnlyList<Vector3> route, int first,
+                                         Vector3? heading)
+    {
+        if (route.Count == 0 || Flat(route[^1] - from) < ArrivalZone) return null;
+        var line = new List<Vector3>(route.Count + 1);
+        if (passed is { } p) line.Add(p);
+        line.AddRange(route);
+        var (off, piece, t) = Nearest(from, line);
+        var toNext = route[first] - from;
+        bool away = heading is { } h && Flat(toNext) > TurnRoundDistance
+                    && MathF.Abs(TurnDegreesBetween(h, toNext)) > AwayDegrees;
+        bool offLine = passed is not null && off > OffRouteDistance;
+        if (!away && !offLine) return null;
+        var target = Along(line, piece, t, HeadingWindow);
+        float bearing = heading is { } hh ? TurnDegreesBetween(hh, target - from) : 0f;
+        return new Manoeuvre(ManoeuvreKind.BackToRoute, off, float.IsFinite(bearing) ? bearing : 0f);
+    }
+
+    private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+
+    // The horizontal distance from p to the polyline, the piece it is nearest to and where along it (0..1).
+    private static (float Distance, int Piece, float T) Nearest(Vector3 p, List<Vector3> line)
+    {
+        if (line.Count == 1) return (Flat(line[0] - p), 0, 0f);
+        (float, int, float) best = (float.PositiveInfinity, 0, 0f);
+        for (int i = 0; i + 1 < line.Count; i++)
+        {
+            var a = line[i];
+            var ab = line[i + 1] - a;
+            float len2 = ab.X * ab.X + ab.Z * ab.Z;
+            float t = len2 < 1e-6f ? 0f : Math.Clamp(((p.X - a.X) * ab.X + (p.Z - a.Z) * ab.Z) / len2, 0f, 1f);
+            float d = Flat(a + ab * t - p);
+            if (d < best.Item1) best = (d, i, t);
+        }
+        return best;
+    }
+
+    // The point metres on along the polyline from piece's point at t; its end when nearer.
+    private static Vector3 Along(List<Vector3> line, int piece, float t, float metres)
+    {
+        if (line.Count == 1) return line[0];
+        var here = Vector3.Lerp(line[piece], line[piece + 1], t);
+        for (int i = piece + 1; i < line.Count; i++)
+        {
+            float length = Vector3.Distance(here, line[i]);
+            if (length >= metres) return here + (line[i] - here) * (metres / length);
+            metres -= length;
+            here = line[i];
+        }
+        return here;
     }
 
     // The turn between the driver's heading and the route piece they stand at the start of (from the point

@@ -34,7 +34,9 @@ public sealed class RouteGuidanceTests : GameTest
             var panel = canvas.CreateChild("PainelGuia");
             var manoeuvre = panel.CreateChild("TextoManobra").Add<Label>();
             var remaining = panel.CreateChild("TextoDistancia").Add<Label>();
-            var arrow = panel.CreateChild("Seta").Add<Image>();
+            var arrowObject = panel.CreateChild("Seta");
+            arrowObject.Add<UIRect>();
+            var arrow = arrowObject.Add<Image>();
             canvas.Add<RouteGuidance>(r =>
             {
                 r.gps = gps;
@@ -61,6 +63,30 @@ public sealed class RouteGuidanceTests : GameTest
         kit.Steps(3, 0.1f);
 
         Assert.False(PanelShown(kit));
+    }
+
+    [Fact]
+    public void OffTheStreet_SaysBackToTheRoute_WithTheArrowTurnedTowardIt_AndStraightAgainOnIt()
+    {
+        using var kit = Start();
+        var player = kit.FindOrThrow("Jogador").Transform;
+        player.Rotation = Platform.Mathematics.MathUtil.LookRotation(-Vector3.UnitZ, Vector3.UnitY);
+        GPS.instancia!.LigarGPS(kit.FindOrThrow("Destino"));
+        player.Position = new Vector3(0, 0, -25);
+        kit.Steps(3, 0.1f); // the GPS passes the first two points
+
+        player.Position = new Vector3(-25, 0, -25); // 25 m west of the street, heading north beside it
+        kit.Steps(3, 0.1f);
+
+        Assert.Equal(ManoeuvreKind.BackToRoute, Guidance(kit).Proxima.Kind);
+        Assert.Equal("Volte para a rota", kit.Label("TextoManobra"));
+        var rect = kit.FindOrThrow("Seta").Get<UIRect>()!;
+        Assert.InRange(rect.Rotation, -70f, -55f); // ahead on the right, where the street goes on
+
+        player.Position = new Vector3(0, 0, -27);
+        kit.Steps(3, 0.1f);
+        Assert.Equal(ManoeuvreKind.Right, Guidance(kit).Proxima.Kind);
+        Assert.Equal(0f, rect.Rotation);
     }
 
     [Fact]

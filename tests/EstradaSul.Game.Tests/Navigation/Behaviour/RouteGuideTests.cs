@@ -112,6 +112,53 @@ public class RouteGuideTests
     }
 
     [Theory]
+    // A road north from (0, 0, 100) through (0, 0, 0) on to (0, 0, -200); the coach 60 m up it.
+    [InlineData(3f, 0f, -1f, ManoeuvreKind.Straight)]    // in the right-hand lane, heading up the road
+    [InlineData(25f, 0f, -1f, ManoeuvreKind.BackToRoute)] // 25 m off to the east, heading north beside it
+    [InlineData(3f, 1f, 0f, ManoeuvreKind.Straight)]      // on the road, heading east: still on it for now
+    [InlineData(12f, 1f, 0f, ManoeuvreKind.BackToRoute)]  // and once 12 m off it
+    [InlineData(3f, 1f, -1f, ManoeuvreKind.Straight)]     // 45° off: still on the way
+    [InlineData(3f, 1f, 0.5f, ManoeuvreKind.BackToRoute)] // about 117° off the way
+    public void NextManoeuvre_OffTheRouteOrHeadingAwayFromIt_SaysBackToTheRoute(float east, float headingX,
+                                                                               float headingZ, ManoeuvreKind expected)
+    {
+        Vector3[] route = [new(0, 0, 0), new(0, 0, -200)];
+
+        var next = RouteGuide.NextManoeuvre(new Vector3(east, 0, 40), passed: new Vector3(0, 0, 100), route,
+                                            new Vector3(headingX, 0, headingZ));
+
+        Assert.Equal(expected, next.Kind);
+    }
+
+    [Fact]
+    public void BackToRoute_PointsAtTheRoute_AheadOfItsNearestPoint_AndReadsAsSuch()
+    {
+        Vector3[] route = [new(0, 0, 0), new(0, 0, -200)];
+
+        // 20 m east of the road, heading east: the way back lies behind on the left, toward (0, 0, 20).
+        var next = RouteGuide.NextManoeuvre(new Vector3(20, 0, 40), new Vector3(0, 0, 100), route, Vector3.UnitX);
+
+        Assert.Equal(ManoeuvreKind.BackToRoute, next.Kind);
+        Assert.Equal(20f, next.Distance, 3);
+        Assert.Equal(-135f, next.Bearing, 1);
+        Assert.Equal("Volte para a rota", RouteGuide.Text(next));
+    }
+
+    [Theory]
+    [InlineData(null)]    // on the way to the route's first point, before any point was passed
+    [InlineData(-170f)]   // near the route's end, turning into the destination's bay
+    public void BackToRoute_IsNotSaid_BeforeTheRouteOrNearItsEnd(float? end)
+    {
+        Vector3[] route = end is { } e ? [new(0, 0, 0), new(0, 0, e)] : [new(0, 0, 0), new(0, 0, -200)];
+        Vector3? passed = end is null ? null : new Vector3(0, 0, 100);
+        var from = end is { } e2 ? new Vector3(25, 0, e2 + 10) : new Vector3(25, 0, 40);
+
+        var next = RouteGuide.NextManoeuvre(from, passed, route, -Vector3.UnitZ);
+
+        Assert.NotEqual(ManoeuvreKind.BackToRoute, next.Kind);
+    }
+
+    [Theory]
     [InlineData(0f, 1f, 30f, ManoeuvreKind.UTurn)]     // facing south, the route 30 m north: turn round now
     [InlineData(0f, -1f, 30f, ManoeuvreKind.Straight)] // facing the route
     [InlineData(0f, 1f, 10f, ManoeuvreKind.Straight)]  // the next point too near to judge by the heading
