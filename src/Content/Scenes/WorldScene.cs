@@ -114,7 +114,9 @@ public static class WorldScene
                 r.CastShadows = false;
             });
             pins.Add(pin.Transform);
+            pin.SetActive(false);
         }
+        gpsObject.Add<PinosDeDestino>(p => p.pinos = pins.Select(t => t.Object).ToArray());
 
         var minimapTexture = new RenderTexture(320, 320, "Minimapa");
         var minimapCamera = scene.Create("CameraMinimapa");
