@@ -24,11 +24,11 @@ public sealed class CoachCameras : Component
     public CoachView View = CoachView.Chase;
     public Key SwitchKey = Key.C;
 
-    /// <summary>Chase view: metres behind the coach's origin and above the road. High enough that the sight line over
-    /// the roof's front edge (3.6 m) meets the road about 16 m ahead of the nose (23 m from 17 m back and 6 m up), and the
-    /// coach stays in the upper middle of the picture, clear of the instruments along the bottom.</summary>
+    /// <summary>Chase view: metres behind the coach's origin and above the road. The sight line over the roof's
+    /// front edge (3.6 m) meets the road about 23 m ahead of the nose (33 m from the former 17 m back and 6 m up);
+    /// higher, the oncoming cars' lamps are seen so steeply that they no longer stand out at night.</summary>
     public float ChaseDistance = 18f;
-    public float ChaseHeight = 9f;
+    public float ChaseHeight = 7.5f;
 
     /// <summary>Chase view: the point looked at, metres ahead of the coach's origin at rest, plus
     /// <see cref="LookAheadPerSpeed"/> seconds of travel at the coach's forward speed, at most

@@ -15,10 +15,11 @@ namespace EstradaSul.Game.Tests.Content;
 public sealed class MapDeterminismTests : GameTest
 {
     /// <summary>The hash of <see cref="Run"/> on x64. It changes whenever driving, physics, the map, the trips or
-    /// the GPS or the traffic change what a minute of driving does. After such a change made on purpose, run
+    /// the GPS or the traffic change what a minute of driving does, and when the chase camera moves differently: the
+    /// road users come and go out of the camera's sight. After such a change made on purpose, run
     /// <c>dotnet test tests/EstradaSul.Game.Tests -c Release --filter MapDeterminismTests</c> and copy the new
     /// hash from the failure message here; after any other change, a new hash is a fault to find.</summary>
-    private const string PinnedHash = "F70C1CFA1ED6D334";
+    private const string PinnedHash = "6B42DC29A999EDBC";
 
     /// <summary>Accepts the Porto Alegre trip and lets the autopilot drive for a minute of game time (1,200 frames
     /// of 0.05 s); returns a hash of the coach's pose every second, and of the fuel, money, route left and the
