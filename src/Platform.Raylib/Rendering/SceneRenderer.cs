@@ -134,8 +134,11 @@ internal sealed unsafe partial class SceneRenderer : IRenderBackend, IDisposable
             if (!_screenCameras.Contains(c)) _screenCameras.Add(c);
         }
         _queuedScreenCameras.Clear();
-        Raylib_cs.Raylib.ClearBackground(RlColor.Black);
-        if (_screenCameras.Count == 0) return;
+        if (_screenCameras.Count == 0)
+        {
+            Raylib_cs.Raylib.ClearBackground(RlColor.Black);
+            return;
+        }
 
         float scale = Math.Clamp(quality.ResolutionScale, 0.25f, 1f) * (quality.AntiAliasing == AntiAliasing.Supersample ? 2f : 1f);
         int w = Math.Max(1, (int)MathF.Round(screenWidth * scale));
@@ -143,16 +146,23 @@ internal sealed unsafe partial class SceneRenderer : IRenderBackend, IDisposable
         bool filter = !_unlit && quality.AntiAliasing == AntiAliasing.Fxaa;
         if (!filter && w == screenWidth && h == screenHeight)
         {
+            Raylib_cs.Raylib.ClearBackground(RlColor.Black);
             foreach (var c in _screenCameras) DrawView(c, w, h);
         }
         else
         {
+            // The scaled picture covers every pixel of the window and is copied onto it unblended, so the window
+            // needs no clear: with a software rasteriser, a clear and a blend of the whole window each cost a pass
+            // over its pixels. Unblended also keeps where a see-through surface lowered the picture's alpha from
+            // darkening towards black, as it does not when the view draws straight into the window.
             EnsureSceneTarget(w, h);
             Raylib_cs.Raylib.BeginTextureMode(_sceneTarget);
             Raylib_cs.Raylib.ClearBackground(RlColor.Black);
             foreach (var c in _screenCameras) DrawView(c, w, h);
             Raylib_cs.Raylib.EndTextureMode();
 
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             if (filter)
             {
                 Raylib_cs.Raylib.BeginShaderMode(_post.Shader);
@@ -161,6 +171,8 @@ internal sealed unsafe partial class SceneRenderer : IRenderBackend, IDisposable
             Raylib_cs.Raylib.DrawTexturePro(_sceneTarget.Texture, new Rectangle(0, 0, w, -h),
                 new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, RlColor.White);
             if (filter) Raylib_cs.Raylib.EndShaderMode();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
 
         if (_frame % 300 == 0) _gpu.Sweep();
