@@ -45,7 +45,7 @@ internal static class WorldTrips
 
         // Where trips start: the station's zone shows the offers while the coach is in it.
         var startTriggers = scene.Create("TriggersIniciarViagem");
-        var offersNode = new PanelNode("PainelViagens", new(Anchor.Center, 0, -60, 700, 392))
+        var offersNode = new PanelNode("PainelViagens", new(Anchor.Center, 0, -20, 700, 392))
         {
             Children = [new LabelNode("TituloViagens", new(Anchor.Top, 0, 12, 670, 40), "Rodoviária de Santa Cruz — viagens") { FontSize = 28f, Bold = true }],
         };

@@ -69,7 +69,7 @@ public sealed class ScreenMessages : Component
             // clock) and left of the door camera's picture, so that a line shown while driving covers none of
             // them; two lines of text fit.
             r.Position = new Vector2(0f, 92f);
-            r.Size = new Vector2(600f, 54f);
+            r.Size = new Vector2(600f, 50f);
         });
         panel.Add<Image>(i => { i.Color = new Color(0.08f, 0.09f, 0.11f, 0.92f); i.Shape = ImageShape.Rounded; });
         var text = panel.CreateChild(LabelName);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using EstradaSul.Content.Scenes;
 using EstradaSul.Game.Tests.Support;
+using EstradaSul.Game.Trips;
 using EstradaSul.Platform.Input;
 using EstradaSul.Platform.Rendering;
 using EstradaSul.Platform.Scenes;
@@ -96,6 +97,11 @@ public sealed class ScreenOverlapTests : GameTest
     {
         using var kit = Start(WorldScene.Name, width, height);
         AssertNothingOverlaps(kit, "at the station with the offers");
+        // A trip line of two lines of text, as a cancel at the station shows, stays clear of the offers.
+        ScreenMessages.For(kit.Engine).Show(AvisosDeViagem.PagoTexto(5000f) + " " + AvisosDeViagem.DesembarqueTexto);
+        kit.Step(0.05f);
+        AssertNothingOverlaps(kit, "at the station with a trip line");
+        ScreenMessages.For(kit.Engine).Hide();
 
         kit.Click("AceitarViagem0");
         kit.Steps(5, 0.05f);
