@@ -85,7 +85,7 @@ public static class GameStartup
 
     /// <summary>The game speaks Portuguese; when the system names no culture (a bare "C" locale), money and
     /// numbers are written the Brazilian way ("R$ 1.235") rather than in the invariant form ("¤1,235").</summary>
-    private static void UsePortugueseWhenNoCultureIsSet()
+    public static void UsePortugueseWhenNoCultureIsSet()
     {
         if (!string.IsNullOrEmpty(CultureInfo.CurrentCulture.Name)) return;
         var brazil = CultureInfo.GetCultureInfo("pt-BR");
