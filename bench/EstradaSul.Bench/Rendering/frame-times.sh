@@ -40,7 +40,7 @@ demo() {
 }
 
 echo "carga antes: $(cut -d' ' -f1-3 /proc/loadavg)"
-default="$("${run[@]}" "${exe[@]}" --data-dir "$out/probe" --size 1280x720 --frames 150 2>/dev/null \
+default="$("${run[@]}" "${exe[@]}" --data-dir "$out/probe" --size 1280x720 --frames 700 2>/dev/null \
   | sed -n 's/^Tempo de quadro:.*qualidade \([0-9]\).*/\1/p')"
 echo "nível padrão escolhido nesta máquina: $default"
 

@@ -4,29 +4,48 @@ namespace EstradaSul.Game.Menus;
 
 /// <summary>
 /// A default that fits the machine: on a first run (no graphics choice stored, and no level fixed from the
-/// command line) it tries the quality levels from the lowest up, a few unpaced frames each, and keeps the highest
-/// whose median frame time fits <see cref="budgetSeconds"/>, the first that does not ending the trial. The
-/// level found is stored as the player's choice, as <see cref="graficos"/> stores one ("graficoiniciar" = level +
-/// 1), so later runs start with it and the settings buttons change it as usual.
+/// command line) it lets the scene settle at the lowest level, then tries the levels from the lowest up, a few
+/// unpaced frames each, and keeps the highest whose frame time fits <see cref="budgetSeconds"/>, the first that
+/// does not ending the trial. The level found is stored as the player's choice, as <see cref="graficos"/> stores
+/// one ("graficoiniciar" = level + 1), so later runs start with it and the settings buttons change it as usual.
 /// </summary>
-/// <remarks>Frame times are the real ones the window hands to the frame loop (unscaled). A scene left during the
-/// trial keeps the best level found so far for this run and stores nothing, so the next run tries again.</remarks>
+/// <remarks>
+/// <para>The first seconds of a run are slower than the frames that follow: the runtime is still compiling the
+/// frame loop's code to its optimised form, and the driver compiles shaders and uploads meshes on their first
+/// draws. Measured then, a machine looks one or two levels weaker than it is, so nothing is measured before
+/// <see cref="settleSeconds"/> of real time have passed.</para>
+/// <para>A level's figure is the median over pairs of consecutive frames of their mean: levels that redraw the
+/// shadow map every other frame alternate a dear frame with a cheap one, and a plain median of single frames
+/// would land on either; a pair holds one of each. The median leaves out a hiccup from other work on the
+/// machine. A level that misses by a little is measured once more before it ends the trial.</para>
+/// <para>Frame times are the real ones the window hands to the frame loop (unscaled). A scene left during the
+/// trial keeps the best level found so far for this run and stores nothing, so the next run tries again.</para>
+/// </remarks>
 public sealed class QualityProbe : Component
 {
+    /// <summary>Real seconds the scene runs at the lowest level before the first measurement.</summary>
+    public float settleSeconds = 3f;
+
     /// <summary>Frames left out after each switch (a new level compiles shaders and makes its targets).</summary>
-    public int warmUpFrames = 4;
+    public int warmUpFrames = 6;
 
-    /// <summary>Frames measured at each level.</summary>
-    public int measuredFrames = 9;
+    /// <summary>Frames measured at each level (rounded up to an even count: they are taken in pairs).</summary>
+    public int measuredFrames = 16;
 
-    /// <summary>The median frame time a level must keep to: 60 frames a second with a fifth to spare, for the
-    /// scenes that draw more than the one measured and for other work on the machine.</summary>
+    /// <summary>The frame time a level must keep to: 60 frames a second with a fifth to spare, for the scenes
+    /// that draw more than the one measured and for other work on the machine.</summary>
     public float budgetSeconds = 0.8f / 60f;
 
+    /// <summary>A level within this share over the budget is measured again once before it counts as missed.</summary>
+    public float retryMargin = 0.15f;
+
     private float[] times = [];
+    private float[] pairs = [];
+    private float settled;
     private int level = -1;
     private int chosen;
     private int frame;
+    private bool retried;
     private bool running;
 
     /// <summary>The trial is under way.</summary>
@@ -36,7 +55,9 @@ public sealed class QualityProbe : Component
     {
         var graphics = Engine.Services.Graphics;
         if (Store.HasKey(graficos.ChaveGrafico) || graphics.LevelFixed) return;
-        times = new float[Math.Max(1, measuredFrames)];
+        int measured = Math.Max(2, measuredFrames + (measuredFrames & 1));
+        times = new float[measured];
+        pairs = new float[measured / 2];
         running = true;
         graphics.Unpaced = true;
         Try(0);
@@ -45,12 +66,25 @@ public sealed class QualityProbe : Component
     protected override void OnFrame()
     {
         if (!running) return;
+        if (settled < settleSeconds)
+        {
+            settled += Time.UnscaledDeltaTime;
+            return;
+        }
         frame++;
         if (frame <= warmUpFrames) return;
         times[frame - warmUpFrames - 1] = Time.UnscaledDeltaTime;
         if (frame - warmUpFrames < times.Length) return;
-        Array.Sort(times);
-        bool fits = times[times.Length / 2] <= budgetSeconds;
+
+        float cost = PairedMedian();
+        bool fits = cost <= budgetSeconds;
+        Log.Info($"Gráficos: nível {level} mediu {cost * 1000f:F1} ms por quadro ({(fits ? "cabe" : "não cabe")} em {budgetSeconds * 1000f:F1} ms).");
+        if (!fits && !retried && cost <= budgetSeconds * (1f + retryMargin))
+        {
+            retried = true;
+            frame = 0;
+            return;
+        }
         if (fits) chosen = level;
         if (fits && level < Engine.Services.Graphics.Levels.Count - 1) Try(level + 1);
         else Finish(store: true);
@@ -61,10 +95,19 @@ public sealed class QualityProbe : Component
         if (running) Finish(store: false);
     }
 
+    private float PairedMedian()
+    {
+        for (int i = 0; i < pairs.Length; i++) pairs[i] = (times[2 * i] + times[2 * i + 1]) / 2f;
+        Array.Sort(pairs);
+        int n = pairs.Length;
+        return n % 2 == 1 ? pairs[n / 2] : (pairs[n / 2 - 1] + pairs[n / 2]) / 2f;
+    }
+
     private void Try(int next)
     {
         level = next;
         frame = 0;
+        retried = false;
         Engine.Services.Graphics.SetQuality(level);
     }
 

@@ -15,10 +15,20 @@ public sealed class QualityProbeTests : GameTest
         o.Add<QualityProbe>();
     }
 
-    /// <summary>Steps frames whose time is what the current level costs, in milliseconds.</summary>
-    private static void RunAtCosts(GameTestKit kit, float[] costMs, int frames = 120)
+    /// <summary>Steps frames whose time is what the current level costs, in milliseconds, until the trial ends.</summary>
+    private static void RunAtCosts(GameTestKit kit, float[] costMs) =>
+        RunUntilDone(kit, (level, _) => costMs[level]);
+
+    /// <summary>Steps frames whose time <paramref name="costMs"/> gives for the current level and the frame's
+    /// number since the start, until the trial ends (or a bound that a trial never needs).</summary>
+    private static void RunUntilDone(GameTestKit kit, Func<int, int, float> costMs)
     {
-        for (int i = 0; i < frames; i++) kit.Step(costMs[kit.Engine.Services.Graphics.QualityLevel] / 1000f);
+        var probe = kit.Scenes.FindFirst<QualityProbe>()!;
+        for (int i = 0; i < 20_000; i++)
+        {
+            kit.Step(costMs(kit.Engine.Services.Graphics.QualityLevel, i) / 1000f);
+            if (i > 0 && !probe.Running) return;
+        }
     }
 
     [Theory]
@@ -57,11 +67,56 @@ public sealed class QualityProbeTests : GameTest
         store.SetInt(graficos.ChaveGrafico, 3);
         using var kit = GameTestKit.Start(Build, store);
 
-        RunAtCosts(kit, [1f, 1f, 1f, 1f, 1f, 1f]);
+        kit.Steps(5000, 0.001f);
 
         Assert.Equal(2, kit.Engine.Services.Graphics.QualityLevel);
         Assert.Equal(3, store.GetInt(graficos.ChaveGrafico, 0));
         Assert.False(kit.Engine.Services.Graphics.Unpaced);
+    }
+
+    [Fact]
+    public void SlowFirstSeconds_AreNotMeasured()
+    {
+        using var kit = GameTestKit.Start(Build);
+        float[] steady = [5f, 7f, 9f, 11f, 20f, 30f];
+
+        // Everything runs at 25 ms for the first two seconds (code still compiling, first uploads).
+        RunUntilDone(kit, (level, frame) => frame < 80 ? 25f : steady[level]);
+
+        Assert.Equal(3, kit.Engine.Services.Graphics.QualityLevel);
+    }
+
+    [Fact]
+    public void ShadowsRedrawnEveryOtherFrame_CountAsTheirMean()
+    {
+        using var kit = GameTestKit.Start(Build);
+
+        // Level 2 alternates 9 and 17 ms (13 ms a frame on average, within the 13.3 ms budget); level 3 does not fit.
+        RunUntilDone(kit, (level, frame) => level switch
+        {
+            2 => frame % 2 == 0 ? 9f : 17f,
+            3 => frame % 2 == 0 ? 12f : 20f,
+            _ => 6f,
+        });
+
+        Assert.Equal(2, kit.Engine.Services.Graphics.QualityLevel);
+    }
+
+    [Fact]
+    public void ALevelJustOverTheBudget_IsMeasuredOnceMore()
+    {
+        using var kit = GameTestKit.Start(Build);
+        int? firstAtLevel1 = null;
+
+        // Level 1's first measurement meets other work on the machine (14 ms, just over); the second does not.
+        RunUntilDone(kit, (level, frame) =>
+        {
+            if (level != 1) return level == 0 ? 6f : 30f;
+            firstAtLevel1 ??= frame;
+            return frame - firstAtLevel1 < 22 ? 14f : 10f;
+        });
+
+        Assert.Equal(1, kit.Engine.Services.Graphics.QualityLevel);
     }
 
     [Fact]
@@ -72,7 +127,7 @@ public sealed class QualityProbeTests : GameTest
         kit.Engine.Services.Graphics.LevelFixed = true;
         kit.StartScene(GameTestKit.TestSceneName);
 
-        RunAtCosts(kit, [1f, 1f, 1f, 1f, 1f, 1f]);
+        kit.Steps(5000, 0.001f);
 
         Assert.Equal(4, kit.Engine.Services.Graphics.QualityLevel);
         Assert.False(kit.Store.HasKey(graficos.ChaveGrafico));
@@ -88,7 +143,7 @@ public sealed class QualityProbeTests : GameTest
         });
         kit.StartScene(GameTestKit.TestSceneName);
         // Levels 0 and 1 pass; the trial is at level 2 when the scene changes.
-        RunAtCosts(kit, [2f, 2f, 2f, 2f, 2f, 2f], frames: 30);
+        while (kit.Engine.Services.Graphics.QualityLevel < 2) kit.Step(0.002f);
 
         kit.Engine.Scenes.Load("OUTRA");
         kit.Steps(2);
