@@ -44,7 +44,7 @@ public sealed record QualityLevel(
         new("Média", 0.85f, AntiAliasing.None, 512, LightShadows.Soft, 50f, 0.8f, 4, SoftShadowTaps: 4, ShadowMapInterval: 2),
         new("Alta", 1f, AntiAliasing.None, 1024, LightShadows.Soft, 80f, 1f, 4, SoftShadowTaps: 4, ShadowMapInterval: 2),
         new("Muito alta", 1f, AntiAliasing.None, 1024, LightShadows.Soft, 110f, 1f, 6, SoftShadowTaps: 9),
-        new("Ultra", 1f, AntiAliasing.Supersample, 1024, LightShadows.Soft, 130f, 1f, 8, SoftShadowTaps: 4),
+        new("Ultra", 1f, AntiAliasing.Supersample, 1024, LightShadows.Soft, 130f, 1f, 8, SoftShadowTaps: 4, ShadowMapInterval: 2),
     ];
 }
 
