@@ -72,8 +72,8 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         _connection = null;
     }
 
-    /// <summary>Runs SQL straight on the native handle: a busy lock fails at once instead of being retried in
-    /// the driver's sleep loop, which would stall the frame for a second.</summary>
+    /// <summary>Runs SQL straight on the native handle: a busy lock fails at once (after the wait set while
+    /// opening) instead of being retried in the driver's sleep loop, which would stall the frame for a second.</summary>
     private static void Exec(SqliteConnection connection, string sql)
     {
         var rc = raw.sqlite3_exec(connection.Handle, sql);
@@ -121,7 +121,11 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
                     "pode ser lido, mas não gravado");
 
             Exec(connection, "PRAGMA synchronous = FULL");
-            // Taking the write lock first finds a busy file at once, before anything is read or created.
+            // Another program reading the file holds its lock for a moment (a backup, a viewer, a test polling
+            // it just after the game created it); opening must not mistake that for a file in use and run the
+            // whole game without saving. So opening waits for a lock to go; the frame loop's saves do not.
+            SetBusyWait(connection, OpenBusyWait);
+            // Taking the write lock first finds a file held by another writer before anything is read or created.
             Exec(connection, "BEGIN IMMEDIATE");
             Dictionary<string, PreferenceValue> values;
             try
@@ -154,6 +158,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
             // its -wal/-shm companions are moved together with the database when it is set aside.
             Exec(connection, "PRAGMA journal_mode = WAL");
             SetCheckpointOnClose(connection, true);
+            SetBusyWait(connection, TimeSpan.Zero);
             return new SqlitePreferenceStore(path, connection, values, log);
         }
         catch
@@ -251,6 +256,16 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
             throw;
         }
         return connection;
+    }
+
+    /// <summary>How long opening the store waits for a lock another program holds on the file.</summary>
+    internal static readonly TimeSpan OpenBusyWait = TimeSpan.FromSeconds(2);
+
+    /// <summary>Lets SQLite retry a busy lock for up to <paramref name="wait"/> (zero: fail at once).</summary>
+    private static void SetBusyWait(SqliteConnection connection, TimeSpan wait)
+    {
+        var rc = raw.sqlite3_busy_timeout(connection.Handle, (int)wait.TotalMilliseconds);
+        if (rc != raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, connection.Handle);
     }
 
     private static void SetCheckpointOnClose(SqliteConnection connection, bool on)

@@ -76,6 +76,57 @@ public sealed class UnusablePreferenceFileTests : IDisposable
         Assert.Equal(1500, reopened.GetInt("dinheiro"));
     }
 
+    /// <summary>
+    /// Another program reads the file the game has just created (a test polling the store, a backup): its
+    /// read lock holds the game's first commit back for a moment, which must not be taken for a file in use
+    /// (that ran a whole game without saving). The reader holds its lock until the game is seen waiting at its
+    /// commit (SQLite's pending lock turns new readers away), then lets go.
+    /// </summary>
+    [Fact]
+    public async Task Open_WaitsOutAReadersMomentaryLock_OnAFileJustCreated()
+    {
+        File.WriteAllBytes(DbPath, []); // what the game's own connection creates before it writes the schema
+        using var reader = new SqliteConnection($"Data Source={DbPath};Mode=ReadOnly;Pooling=False");
+        reader.Open();
+        using (var read = reader.CreateCommand())
+        {
+            read.CommandText = "BEGIN; SELECT count(*) FROM sqlite_schema;";
+            read.ExecuteNonQuery();
+        }
+
+        var opening = Task.Run(() => PreferenceStoreFile.Open(_dir.Path, _log));
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (!opening.IsCompleted && !NewReadersAreTurnedAway())
+            Assert.True(DateTime.UtcNow < deadline, "the game never reached its commit");
+        using (var end = reader.CreateCommand())
+        {
+            end.CommandText = "ROLLBACK";
+            end.ExecuteNonQuery();
+        }
+
+        using var store = Assert.IsType<SqlitePreferenceStore>(await opening);
+        Assert.Empty(_log.Lines);
+        store.SetInt("dinheiro", 1500);
+        store.Save();
+        Assert.False(store.HasUnsavedChanges);
+        using (var wait = store.Connection.CreateCommand())
+        {
+            // Only opening waits: a save on the frame loop still fails at once on a lock, and tries again later.
+            wait.CommandText = "PRAGMA busy_timeout";
+            Assert.Equal(0L, wait.ExecuteScalar());
+        }
+    }
+
+    private bool NewReadersAreTurnedAway()
+    {
+        using var probe = new SqliteConnection($"Data Source={DbPath};Mode=ReadOnly;Pooling=False");
+        probe.Open();
+        // Straight on the handle: the driver's commands would retry a busy lock for their whole timeout.
+        int rc = SQLitePCL.raw.sqlite3_exec(probe.Handle, "BEGIN; SELECT count(*) FROM sqlite_schema; ROLLBACK;");
+        if (rc != SQLitePCL.raw.SQLITE_OK) SQLitePCL.raw.sqlite3_exec(probe.Handle, "ROLLBACK");
+        return (rc & 0xFF) == SQLitePCL.raw.SQLITE_BUSY;
+    }
+
     public static TheoryData<string> Refusals() =>
         ["read-only file", "unreadable file", "read-only folder without a file", "damaged file in a read-only folder",
          "good file in a read-only folder", "good file with its log in a read-only folder"];

@@ -23,26 +23,8 @@ public sealed class GameKillTests : IDisposable
 
     private string Store => Path.Combine(_data, PreferenceStoreFile.FileName);
 
-    private Process StartGame(string? display = null)
-    {
-        var info = new ProcessStartInfo
-        {
-            FileName = Environment.ProcessPath is { } host && Path.GetFileNameWithoutExtension(host) == "dotnet" ? host : "dotnet",
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (display is not null) info.Environment["DISPLAY"] = display;
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "EstradaSul.dll"), "--data-dir", _data,
-                     "--windowed", "--size", "640x360", "--scene", "MUNDO" })
-            info.ArgumentList.Add(a);
-        var game = Process.Start(info)!;
-        game.OutputDataReceived += (_, _) => { };
-        game.ErrorDataReceived += (_, _) => { };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
-        return game;
-    }
+    private ChildGame StartGame(string? display = null) =>
+        ChildGame.Start(_data, ["--windowed", "--size", "640x360", "--scene", "MUNDO"], display);
 
     /// <summary>What a reader sees of "Dinheiro" in the store now (the game may be writing it), or null.</summary>
     private double? MoneyOnDisk()
@@ -63,7 +45,7 @@ public sealed class GameKillTests : IDisposable
     }
 
     /// <summary>Waits, on the folder's change events, until <paramref name="done"/> holds.</summary>
-    private async Task WhenFolderChanges(Process game, Func<bool> done)
+    private async Task WhenFolderChanges(ChildGame game, Func<bool> done)
     {
         using var changed = new SemaphoreSlim(0);
         using var watcher = new FileSystemWatcher(_data) { EnableRaisingEvents = true };
@@ -72,8 +54,15 @@ public sealed class GameKillTests : IDisposable
         using var deadline = new CancellationTokenSource(Patience);
         while (!done())
         {
-            Assert.False(game.HasExited, $"the game ended with {(game.HasExited ? game.ExitCode : 0)}");
-            await changed.WaitAsync(TimeSpan.FromSeconds(2), deadline.Token);
+            Assert.False(game.HasExited, game.Describe());
+            try
+            {
+                await changed.WaitAsync(TimeSpan.FromSeconds(2), deadline.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                Assert.Fail($"the store did not change as awaited within {Patience.TotalSeconds:0} s.\n{game.Describe()}");
+            }
         }
     }
 
@@ -102,7 +91,6 @@ public sealed class GameKillTests : IDisposable
             finally
             {
                 game.Kill();
-                await game.WaitForExitAsync();
             }
             AssertStoreIsWhole();
         }
@@ -116,10 +104,9 @@ public sealed class GameKillTests : IDisposable
         await WhenFolderChanges(game, () => MoneyOnDisk() is not null);
 
         Assert.Equal(0, Kill(game.Id, 15));
-        using var deadline = new CancellationTokenSource(Patience);
-        await game.WaitForExitAsync(deadline.Token);
+        await game.WaitForExitAsync(Patience);
 
-        Assert.Equal(Platform.App.ExitCodes.Ok, game.ExitCode);
+        Assert.True(game.ExitCode == Platform.App.ExitCodes.Ok, game.Describe());
         Assert.Contains("Sinal SIGTERM recebido", File.ReadAllText(Path.Combine(_data, FileLogSink.FileName)));
         Assert.False(File.Exists(Store + "-wal") && new FileInfo(Store + "-wal").Length > 0, "an orderly close merges the log");
         AssertStoreIsWhole();
@@ -146,10 +133,9 @@ public sealed class GameKillTests : IDisposable
             server.Kill();
             await server.WaitForExitAsync();
         }
-        using var deadline = new CancellationTokenSource(Patience);
-        await game.WaitForExitAsync(deadline.Token);
+        await game.WaitForExitAsync(Patience);
 
-        Assert.Equal(Platform.App.ExitCodes.DisplayLost, game.ExitCode);
+        Assert.True(game.ExitCode == Platform.App.ExitCodes.DisplayLost, game.Describe());
         Assert.Contains("A conexão com o servidor gráfico caiu", File.ReadAllText(Path.Combine(_data, FileLogSink.FileName)));
         AssertStoreIsWhole();
     }
