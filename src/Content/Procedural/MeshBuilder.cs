@@ -117,7 +117,9 @@ public sealed class MeshBuilder
     /// goes to the cell of its centre), one mesh per cell that holds any, so the renderer can leave out the
     /// cells outside a view or beyond its distance. Cells in order of their position, west to east then north
     /// to south.</summary>
-    public List<Mesh> BuildCells(string name, float cellSize)
+    public List<Mesh> BuildCells(string name, float cellSize) => Cells(name, cellSize).Select(c => c.Mesh).ToList();
+
+    private List<(int X, int Z, Mesh Mesh)> Cells(string name, float cellSize)
     {
         var cells = new SortedDictionary<(int Z, int X), List<int>>();
         for (int t = 0; t + 2 < _indices.Count; t += 3)
@@ -127,7 +129,7 @@ public sealed class MeshBuilder
             if (!cells.TryGetValue(key, out var triangles)) cells[key] = triangles = new List<int>();
             triangles.Add(t);
         }
-        var meshes = new List<Mesh>(cells.Count);
+        var meshes = new List<(int, int, Mesh)>(cells.Count);
         var map = new Dictionary<int, int>();
         foreach (var ((z, x), triangles) in cells)
         {
@@ -157,24 +159,27 @@ public sealed class MeshBuilder
             }
             var mesh = new Mesh($"{name} {x},{z}");
             mesh.SetData([.. vertices], indices, [.. normals], [.. uvs], [.. colors]);
-            meshes.Add(mesh);
+            meshes.Add((x, z, mesh));
         }
         return meshes;
     }
 
     /// <summary>A child of <paramref name="parent"/> named <paramref name="name"/> holding one renderer per
-    /// cell of <see cref="BuildCells"/>, all with <paramref name="material"/>. Nothing when the builder is empty.</summary>
-    public SceneObject? AddCells(SceneObject parent, string name, Material material, float cellSize, bool castShadows = true)
+    /// cell of <see cref="BuildCells"/>, all with <paramref name="material"/>; with <paramref name="range"/>, each
+    /// drawn only within its distances. Nothing when the builder is empty.</summary>
+    public SceneObject? AddCells(SceneObject parent, string name, Material material, float cellSize, bool castShadows = true,
+        CellRange? range = null)
     {
         if (VertexCount == 0) return null;
         var o = parent.CreateChild(name);
-        foreach (var mesh in BuildCells(name, cellSize))
+        foreach (var (x, z, mesh) in Cells(name, cellSize))
         {
             o.CreateChild(mesh.Name).Add<MeshRenderer>(r =>
             {
                 r.Mesh = mesh;
                 r.SharedMaterial = material;
                 r.CastShadows = castShadows;
+                r.DrawRange = range?.For(x, z, cellSize);
             });
         }
         return o;
@@ -185,5 +190,25 @@ public sealed class MeshBuilder
         var mesh = new Mesh(name);
         mesh.SetData([.. _vertices], [.. _indices], [.. _normals], [.. _uvs], [.. _colors]);
         return mesh;
+    }
+}
+
+/// <summary>
+/// The distances at which a set of cells is drawn, measured from the camera to the ground square of side
+/// <paramref name="RegionSize"/> that holds each cell (squares aligned to the origin, like the cells). With
+/// cells whose size divides <paramref name="RegionSize"/>, a set of detailed cells drawn over [0, d) and a set of
+/// coarse cells of the region's size drawn over [d, ∞) switch square by square: over each square exactly one of
+/// the two is drawn.
+/// </summary>
+public readonly record struct CellRange(float RegionSize, float Near, float Far)
+{
+    /// <summary>The draw range of the cell at (<paramref name="x"/>, <paramref name="z"/>) in cells of
+    /// <paramref name="cellSize"/>.</summary>
+    public DrawRange For(int x, int z, float cellSize)
+    {
+        // The cell's middle, so that a rounding of its corner never puts it in the square beside.
+        int rx = (int)MathF.Floor((x + 0.5f) * cellSize / RegionSize), rz = (int)MathF.Floor((z + 0.5f) * cellSize / RegionSize);
+        var min = new Vector3(rx * RegionSize, 0f, rz * RegionSize);
+        return new DrawRange(new Bounds(min, min + new Vector3(RegionSize, 0f, RegionSize)), Near, Far);
     }
 }

@@ -91,17 +91,18 @@ public static class MenuBackdrop
 
         var details = new MeshBuilder();
         var facades = new MeshBuilder();
+        var far = new MeshBuilder();
         Pavements(details);
-        Buildings(facades, details, rng);
-        Trees(details, rng);
+        Buildings(facades, details, far, rng);
+        Trees(details, far, rng);
         Lamps(details);
         BusStop(details, scene, world);
-        Hills(details, rng);
+        Hills(details, far, rng);
 
-        // In cells, so the view and the shadow pass leave out what they do not see.
-        facades.AddCells(world, "Predios", new Material(Shader.Standard, "Fachada") { MainTexture = ProceduralTextures.Facade(), Smoothness = 0.15f },
-            WorldGeometry.CellSize);
-        details.AddCells(world, "Detalhes", new Material(Shader.Standard, "Detalhes") { Smoothness = 0.12f }, WorldGeometry.CellSize);
+        // In cells, so the view and the shadow pass leave out what they do not see, and coarse far away.
+        WorldGeometry.AddScenery(world, "Predios", new Material(Shader.Standard, "Fachada") { MainTexture = ProceduralTextures.Facade(), Smoothness = 0.15f },
+            facades, facades);
+        WorldGeometry.AddScenery(world, "Detalhes", new Material(Shader.Standard, "Detalhes") { Smoothness = 0.12f }, details, far);
     }
 
     private static void Atmosphere(Scene scene)
@@ -144,7 +145,7 @@ public static class MenuBackdrop
         }
     }
 
-    private static void Buildings(MeshBuilder facades, MeshBuilder details, Random rng)
+    private static void Buildings(MeshBuilder facades, MeshBuilder details, MeshBuilder far, Random rng)
     {
         foreach (var side in new[] { -1f, 1f })
         {
@@ -169,12 +170,12 @@ public static class MenuBackdrop
                 {
                     // A terracotta hip roof: a low box and a ridge in the warm tile colour.
                     var tile = Color.FromHex("#B5562F");
-                    details.Box(center + new Vector3(0, height / 2f + 0.35f, 0), new Vector3(depth + 0.6f, 0.7f, width + 0.6f), tile);
+                    WorldGeometry.Both(details, far, center + new Vector3(0, height / 2f + 0.35f, 0), new Vector3(depth + 0.6f, 0.7f, width + 0.6f), tile);
                     details.Box(center + new Vector3(0, height / 2f + 0.95f, 0), new Vector3(depth * 0.55f, 0.6f, width * 0.8f), tile * new Color(0.9f, 0.9f, 0.9f));
                 }
                 else
                 {
-                    details.Box(center + new Vector3(0, height / 2f + 0.15f, 0), new Vector3(depth + 0.3f, 0.3f, width + 0.3f), roof);
+                    WorldGeometry.Both(details, far, center + new Vector3(0, height / 2f + 0.15f, 0), new Vector3(depth + 0.3f, 0.3f, width + 0.3f), roof);
                     details.Box(center + new Vector3(0, height / 2f + 0.8f, width * 0.2f), new Vector3(2f, 1.3f, 2f), new Color(0.6f, 0.6f, 0.62f));
                 }
                 // An awning over the shop front on the road side.
@@ -185,10 +186,13 @@ public static class MenuBackdrop
         }
     }
 
-    private static void Trees(MeshBuilder b, Random rng)
+    private static void Trees(MeshBuilder b, MeshBuilder far, Random rng)
     {
         var trunk = Mesh.Cylinder(0.18f, 1f, 8);
         var crown = Mesh.Sphere(1f, 10, 8);
+        // Far away: a trunk of four sides, one crown of a few faces where the two overlap.
+        var farTrunk = Mesh.Cylinder(0.18f, 1f, 4);
+        var farCrown = Mesh.Sphere(1f, 5, 2);
         for (int i = 0; i < 420; i++)
         {
             float side = rng.Next(2) == 0 ? -1f : 1f;
@@ -197,10 +201,13 @@ public static class MenuBackdrop
             float x = side * (RoadWidth / 2f + 8f + inTown * 25f + (float)rng.NextDouble() * 120f);
             float h = 3f + (float)rng.NextDouble() * 4f;
             var leaf = Color.Lerp(Color.FromHex("#3E6B2F"), Color.FromHex("#6A994E"), (float)rng.NextDouble());
-            b.Add(trunk, Matrix4x4.CreateScale(1f, h * 0.5f, 1f) * Matrix4x4.CreateTranslation(x, h * 0.25f, z), Color.FromHex("#5B4636"));
+            var stem = Matrix4x4.CreateScale(1f, h * 0.5f, 1f) * Matrix4x4.CreateTranslation(x, h * 0.25f, z);
+            b.Add(trunk, stem, Color.FromHex("#5B4636"));
+            far.Add(farTrunk, stem, Color.FromHex("#5B4636"));
             float r = h * 0.35f;
             b.Add(crown, Matrix4x4.CreateScale(r, r * 0.85f, r) * Matrix4x4.CreateTranslation(x, h * 0.6f, z), leaf);
             b.Add(crown, Matrix4x4.CreateScale(r * 0.7f) * Matrix4x4.CreateTranslation(x + r * 0.4f, h * 0.75f, z + r * 0.2f), leaf * new Color(1.08f, 1.08f, 1.08f));
+            far.Add(farCrown, Matrix4x4.CreateScale(r * 1.1f, r, r * 1.1f) * Matrix4x4.CreateTranslation(x + r * 0.15f, h * 0.65f, z + r * 0.05f), leaf);
         }
     }
 
@@ -237,7 +244,8 @@ public static class MenuBackdrop
         }
     }
 
-    private static void Hills(MeshBuilder b, Random rng)
+    /// <summary>Low hills round the horizon, the same near and far.</summary>
+    private static void Hills(MeshBuilder b, MeshBuilder far, Random rng)
     {
         var sphere = Mesh.Sphere(1f, 16, 10);
         for (int i = 0; i < 26; i++)
@@ -246,7 +254,9 @@ public static class MenuBackdrop
             float d = 700f + (float)rng.NextDouble() * 400f;
             float w = 150f + (float)rng.NextDouble() * 220f, h = 40f + (float)rng.NextDouble() * 90f;
             var tint = Color.Lerp(Color.FromHex("#5E7D4A"), Color.FromHex("#7A8F5C"), (float)rng.NextDouble());
-            b.Add(sphere, Matrix4x4.CreateScale(w, h, w * 0.8f) * Matrix4x4.CreateTranslation(MathF.Cos(a) * d, -h * 0.35f, MathF.Sin(a) * d), tint);
+            var m = Matrix4x4.CreateScale(w, h, w * 0.8f) * Matrix4x4.CreateTranslation(MathF.Cos(a) * d, -h * 0.35f, MathF.Sin(a) * d);
+            b.Add(sphere, m, tint);
+            far.Add(sphere, m, tint);
         }
     }
 }

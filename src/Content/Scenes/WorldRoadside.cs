@@ -32,9 +32,11 @@ internal static class WorldRoadside
         var root = scene.Create("BeiraDaEstrada");
         var solid = new MeshBuilder();
         var paint = new MeshBuilder();
+        // Far away only the station building stands: lamps, sign posts and paint are too thin to see there.
+        var far = new MeshBuilder();
         var colliders = new List<(Vector3 Center, Vector3 Size, Quaternion Turn)>();
 
-        Station(solid, paint, colliders);
+        Station(solid, paint, far, colliders);
         foreach (var place in WorldMap.Places)
         {
             var stop = network.Destinations[place.Id] with { Y = 0 };
@@ -56,8 +58,8 @@ internal static class WorldRoadside
         foreach (var place in WorldMap.Places)
             foreach (var (foot, toward) in StreetLamps.Plan(place)) Lamp(lights, solid, colliders, foot, toward);
 
-        Add(root, "Estruturas", solid, new Material(Shader.Standard, "Estruturas") { Smoothness = 0.2f });
-        Add(root, "Pintura", paint, new Material(Shader.Standard, "Pintura") { Smoothness = 0.1f }, shadows: false);
+        WorldGeometry.AddScenery(root, "Estruturas", new Material(Shader.Standard, "Estruturas") { Smoothness = 0.2f }, solid, far);
+        WorldGeometry.AddScenery(root, "Pintura", new Material(Shader.Standard, "Pintura") { Smoothness = 0.1f }, paint, null, shadows: false);
         var walls = root.CreateChild("Colisores");
         foreach (var (center, size, turn) in colliders)
         {
@@ -87,7 +89,7 @@ internal static class WorldRoadside
 
     /// <summary>The station: a paved yard in its own block, the bay the coach waits in facing up the driveway,
     /// a platform on the door side with a canopy on posts, and the station building behind.</summary>
-    private static void Station(MeshBuilder solid, MeshBuilder paint, List<(Vector3, Vector3, Quaternion)> colliders)
+    private static void Station(MeshBuilder solid, MeshBuilder paint, MeshBuilder far, List<(Vector3, Vector3, Quaternion)> colliders)
     {
         var bay = WorldMap.Station;
         // The yard: from the street's kerb to past the coach's tail, wide enough to walk round the coach.
@@ -111,8 +113,8 @@ internal static class WorldRoadside
 
         var building = new Vector3(bay.X + 37.5f, 3f, bay.Z - 5f);
         var buildingSize = new Vector3(25f, 6f, 44f);
-        solid.Box(building, buildingSize, StationWall);
-        solid.Box(building + new Vector3(0, 3.2f, 0), new Vector3(26f, 0.4f, 45f), Roof);
+        WorldGeometry.Both(solid, far, building, buildingSize, StationWall);
+        WorldGeometry.Both(solid, far, building + new Vector3(0, 3.2f, 0), new Vector3(26f, 0.4f, 45f), Roof);
         colliders.Add((building, buildingSize, Quaternion.Identity));
     }
 
@@ -134,8 +136,4 @@ internal static class WorldRoadside
         Line(a0, b1);
         Line(a1, b0);
     }
-
-    // In the map's cells, so that a view draws only the lamps, signs and bays near it.
-    private static void Add(SceneObject root, string name, MeshBuilder builder, Material material, bool shadows = true) =>
-        builder.AddCells(root, name, material, WorldGeometry.CellSize, shadows);
 }

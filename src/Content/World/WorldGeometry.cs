@@ -10,7 +10,9 @@ namespace EstradaSul.Content.World;
 /// The static scenery of the map, made from the same description as the route graph: grass, asphalt, pavements,
 /// houses and towers in the towns, barns and fences at the farms, trees along the highways. Pieces of one look
 /// are gathered into meshes tinted per piece, one per look and square cell of the map, so a view draws only the
-/// cells it sees.
+/// cells it sees. Far from the camera a coarse version takes over, merged over larger squares: each building its
+/// walls and one slab of roof, trees of a few faces, the farms' buildings and fields; no pavements, awnings,
+/// fences or roof fittings.
 /// </summary>
 public static class WorldGeometry
 {
@@ -54,12 +56,13 @@ public static class WorldGeometry
         var roads = new MeshBuilder();
         var facades = new MeshBuilder();
         var details = new MeshBuilder();
+        var far = new MeshBuilder();
         foreach (var (from, to, width) in network.Segments) roads.Strip(from, to, width, RoadHeight, Color.White, extend: width / 2f);
 
         foreach (var place in WorldMap.Places)
         {
-            if (place.IsTown) Town(place, random, facades, details, solids);
-            else Farm(place, random, details, solids);
+            if (place.IsTown) Town(place, random, facades, details, far, solids);
+            else Farm(place, random, details, far, solids);
         }
         foreach (var road in WorldMap.Roads)
         {
@@ -70,13 +73,16 @@ public static class WorldGeometry
                 var side = WorldMap.Heading(samples, i).Side * (random.NextDouble() < 0.5 ? -1 : 1);
                 var at = samples[i] + side * (14f + (float)random.NextDouble() * 40f);
                 if (TooCloseToRoad(network, at, 10f)) continue;
-                Tree(details, at, random);
+                Tree(details, far, at, random);
             }
         }
 
-        Add(root, "Asfalto", roads, new Material(Shader.Standard, "Asfalto") { MainTexture = ProceduralTextures.Road(), Smoothness = 0.25f }, shadows: false);
-        Add(root, "Predios", facades, new Material(Shader.Standard, "Fachada") { MainTexture = ProceduralTextures.Facade(), Smoothness = 0.15f });
-        Add(root, "Detalhes", details, new Material(Shader.Standard, "Detalhes") { Smoothness = 0.12f });
+        // The roads and the buildings' walls are the same near and far, only merged over larger squares far away.
+        AddScenery(root, "Asfalto", new Material(Shader.Standard, "Asfalto") { MainTexture = ProceduralTextures.Road(), Smoothness = 0.25f },
+            roads, roads, shadows: false);
+        AddScenery(root, "Predios", new Material(Shader.Standard, "Fachada") { MainTexture = ProceduralTextures.Facade(), Smoothness = 0.15f },
+            facades, facades);
+        AddScenery(root, "Detalhes", new Material(Shader.Standard, "Detalhes") { Smoothness = 0.12f }, details, far);
         return solids;
     }
 
@@ -84,12 +90,33 @@ public static class WorldGeometry
     /// shadow pass leave out most of the map, large enough that a town is a few dozen draws.</summary>
     public const float CellSize = 160f;
 
-    private static void Add(SceneObject root, string name, MeshBuilder builder, Material material, bool shadows = true) =>
-        builder.AddCells(root, name, material, CellSize, shadows);
+    /// <summary>Side of the squares the coarse scenery is merged over: two by two cells.</summary>
+    public const float CoarseCellSize = 2 * CellSize;
+
+    /// <summary>From the camera to the nearest point of a coarse square, scene units (times the quality level's
+    /// <see cref="QualityLevel.DetailDistanceFactor"/>): nearer, the square's detailed cells are drawn; from here
+    /// on, its coarse cell.</summary>
+    public const float DetailDistance = 300f;
+
+    /// <summary>Where the detailed cells are drawn.</summary>
+    public static CellRange Detailed => new(CoarseCellSize, 0f, DetailDistance);
+
+    /// <summary>Where the coarse cells are drawn.</summary>
+    public static CellRange Coarse => new(CoarseCellSize, DetailDistance, float.PositiveInfinity);
+
+    /// <summary>One look of the scenery: <paramref name="detailed"/> in cells drawn near the camera, and
+    /// <paramref name="coarse"/> (which may be the same builder, or null for nothing far away) in the coarse
+    /// squares drawn beyond.</summary>
+    public static void AddScenery(SceneObject root, string name, Material material, MeshBuilder detailed, MeshBuilder? coarse,
+        bool shadows = true)
+    {
+        detailed.AddCells(root, name, material, CellSize, shadows, Detailed);
+        coarse?.AddCells(root, name + "Longe", material, CoarseCellSize, shadows, Coarse);
+    }
 
     /// <summary>A town: pavements along every street, and four lots a block, each with a house or a tower that
     /// grows taller toward the centre, shops with awnings on the street side.</summary>
-    private static void Town(Place place, Random random, MeshBuilder facades, MeshBuilder details,
+    private static void Town(Place place, Random random, MeshBuilder facades, MeshBuilder details, MeshBuilder far,
         List<(Vector3, Vector3)> solids)
     {
         float half = place.Blocks * place.BlockSize / 2f;
@@ -120,7 +147,7 @@ public static class WorldGeometry
                         var size = new Vector3(w, h, d);
                         facades.Box(center, size, WallColors[random.Next(WallColors.Length)], tileMeters: StoreyHeight);
                         solids.Add((center, size));
-                        Roof(details, center, size, floors, random);
+                        Roof(details, far, center, size, floors, random);
                         if (floors <= 3 && random.NextDouble() < 0.6)
                         {
                             // An awning over the shop front, on the street side of the lot.
@@ -137,37 +164,46 @@ public static class WorldGeometry
     private static bool Inside(Vector3 p, Vector3 corner, float size) =>
         p.X > corner.X && p.X < corner.X + size && p.Z > corner.Z && p.Z < corner.Z + size;
 
-    private static void Roof(MeshBuilder details, Vector3 center, Vector3 size, int floors, Random random)
+    /// <summary>A roof on the building <paramref name="center"/>, <paramref name="size"/>; its slab alone goes
+    /// into <paramref name="far"/>.</summary>
+    private static void Roof(MeshBuilder details, MeshBuilder far, Vector3 center, Vector3 size, int floors, Random random)
     {
         float top = center.Y + size.Y / 2f;
         if (floors <= 2 && random.NextDouble() < 0.7)
         {
             // A terracotta hip roof: a low slab and a ridge.
-            details.Box(new Vector3(center.X, top + 0.35f, center.Z), new Vector3(size.X + 0.6f, 0.7f, size.Z + 0.6f), Tile);
+            Both(details, far, new Vector3(center.X, top + 0.35f, center.Z), new Vector3(size.X + 0.6f, 0.7f, size.Z + 0.6f), Tile);
             details.Box(new Vector3(center.X, top + 0.95f, center.Z), new Vector3(size.X * 0.55f, 0.6f, size.Z * 0.8f), Tile * new Color(0.9f, 0.9f, 0.9f));
         }
         else
         {
-            details.Box(new Vector3(center.X, top + 0.15f, center.Z), new Vector3(size.X + 0.3f, 0.3f, size.Z + 0.3f), FlatRoof);
+            Both(details, far, new Vector3(center.X, top + 0.15f, center.Z), new Vector3(size.X + 0.3f, 0.3f, size.Z + 0.3f), FlatRoof);
             details.Box(new Vector3(center.X, top + 0.8f, center.Z + size.Z * 0.2f), new Vector3(2f, 1.3f, 2f), new Color(0.6f, 0.6f, 0.62f));
         }
     }
 
+    /// <summary>A box drawn the same near and far.</summary>
+    internal static void Both(MeshBuilder near, MeshBuilder far, Vector3 center, Vector3 size, Color color)
+    {
+        near.Box(center, size, color);
+        far.Box(center, size, color);
+    }
+
     /// <summary>A farm: a red barn and a house in a fenced yard, fields around it.</summary>
-    private static void Farm(Place place, Random random, MeshBuilder details, List<(Vector3, Vector3)> solids)
+    private static void Farm(Place place, Random random, MeshBuilder details, MeshBuilder far, List<(Vector3, Vector3)> solids)
     {
         // Laid out with the gate on the south side (+z); a farm whose gate faces north is the mirror image.
         float side = MathF.Sign(RouteNetwork.Gate(place).Z - place.Center.Z);
         Vector3 At(float x, float y, float z) => place.Center + new Vector3(x, y, z * side);
         void Solid(Vector3 at, Vector3 size, Color color)
         {
-            details.Box(At(at.X, at.Y, at.Z), size, color);
+            Both(details, far, At(at.X, at.Y, at.Z), size, color);
             solids.Add((At(at.X, at.Y, at.Z), size));
         }
         Solid(new Vector3(-28, 5, -10), new Vector3(18, 10, 26), BarnRed);
-        details.Box(At(-28, 10.8f, -10), new Vector3(19.5f, 1.6f, 27.5f), FlatRoof);
+        Both(details, far, At(-28, 10.8f, -10), new Vector3(19.5f, 1.6f, 27.5f), FlatRoof);
         Solid(new Vector3(24, 3.2f, -14), new Vector3(14, 6.4f, 10), WallColors[6]);
-        details.Box(At(24, 7f, -14), new Vector3(15.2f, 1.2f, 11.2f), Tile);
+        Both(details, far, At(24, 7f, -14), new Vector3(15.2f, 1.2f, 11.2f), Tile);
         for (int k = -6; k <= 6; k++)
         {
             foreach (var z in new[] { -48f, 48f })
@@ -182,21 +218,27 @@ public static class WorldGeometry
         for (int f = 0; f < 6; f++)
         {
             var at = At((f % 3 - 1) * 90f, 0.02f, f < 3 ? -120f : -200f);
-            details.Box(at, new Vector3(80f, 0.05f, 70f), Crops[random.Next(Crops.Length)]);
+            // A field is flat but large: it stays in the coarse scenery, where its colour still shows.
+            Both(details, far, at, new Vector3(80f, 0.05f, 70f), Crops[random.Next(Crops.Length)]);
         }
-        for (int t = 0; t < 8; t++) Tree(details, At(60f + t * 9f, 0, -30f + (t % 2) * 6f), random);
+        for (int t = 0; t < 8; t++) Tree(details, far, At(60f + t * 9f, 0, -30f + (t % 2) * 6f), random);
     }
 
-    private static void Tree(MeshBuilder details, Vector3 at, Random random)
+    private static void Tree(MeshBuilder details, MeshBuilder far, Vector3 at, Random random)
     {
         float h = 3f + (float)random.NextDouble() * 4f;
-        details.Box(at + new Vector3(0, h / 2f, 0), new Vector3(0.5f, h, 0.5f), Trunk);
         float r = 2f + (float)random.NextDouble() * 2f;
-        details.Add(s_crown.Value, Matrix4x4.CreateScale(r, r * 0.9f, r) * Matrix4x4.CreateTranslation(at + new Vector3(0, h + r * 0.6f, 0)),
-            LeafColors[random.Next(LeafColors.Length)]);
+        var leaves = LeafColors[random.Next(LeafColors.Length)];
+        var crown = Matrix4x4.CreateScale(r, r * 0.9f, r) * Matrix4x4.CreateTranslation(at + new Vector3(0, h + r * 0.6f, 0));
+        Both(details, far, at + new Vector3(0, h / 2f, 0), new Vector3(0.5f, h, 0.5f), Trunk);
+        details.Add(s_crown.Value, crown, leaves);
+        far.Add(s_farCrown.Value, crown, leaves);
     }
 
     private static readonly Lazy<Mesh> s_crown = new(() => Mesh.Sphere(1f, 8, 6, "Copa"));
+
+    /// <summary>The crown seen from afar: the same size, a few faces.</summary>
+    private static readonly Lazy<Mesh> s_farCrown = new(() => Mesh.Sphere(1f, 5, 2, "CopaLonge"));
 
     private static bool TooCloseToRoad(RouteNetwork network, Vector3 p, float clearance)
     {

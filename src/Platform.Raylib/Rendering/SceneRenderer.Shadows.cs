@@ -91,6 +91,9 @@ internal sealed unsafe partial class SceneRenderer
             var world = RenderMath.LocalToWorld(r.Transform);
             var bounds = r.Mesh!.Bounds.Transformed(world);
             if (bounds.IsEmpty || !frustum.IntersectsSphere(bounds.Center, bounds.Radius)) continue;
+            // The casters are the ones the main camera draws: a coarse version beside its detailed one would
+            // cast twice.
+            if (r.DrawRange is { } range && !range.Includes(eye, bounds, quality.DetailDistanceFactor)) continue;
             var gpu = _gpu.Mesh(r.Mesh);
             var m = GlMatrix.ToRaylib(world);
             for (int i = 0; i < gpu.SubMeshes.Count; i++)
@@ -100,7 +103,12 @@ internal sealed unsafe partial class SceneRenderer
                 // A two-sided surface (a sheet, a sign) has no back to draw: both its sides go in.
                 if (material is { DoubleSided: true }) Rlgl.DisableBackfaceCulling();
                 else Rlgl.EnableBackfaceCulling();
-                foreach (var chunk in gpu.SubMeshes[i]) Raylib_cs.Raylib.DrawMesh(chunk, _material, m);
+                foreach (var chunk in gpu.SubMeshes[i])
+                {
+                    Raylib_cs.Raylib.DrawMesh(chunk, _material, m);
+                    ShadowDrawCalls++;
+                    ShadowVertices += chunk.VertexCount;
+                }
             }
         }
 

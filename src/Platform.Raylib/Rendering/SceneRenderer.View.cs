@@ -110,12 +110,14 @@ internal sealed unsafe partial class SceneRenderer
         _opaque.Clear();
         _transparent.Clear();
         var frustum = new Frustum(viewProjection);
-        float drawDistance = camera.FarClipPlane * Math.Clamp(_engine.Services.Graphics.Current.DrawDistanceFactor, 0.05f, 1f);
+        var quality = _engine.Services.Graphics.Current;
+        float drawDistance = camera.FarClipPlane * Math.Clamp(quality.DrawDistanceFactor, 0.05f, 1f);
         foreach (var r in _meshRenderers)
         {
             if (!r.IsVisible || !camera.ShowsLayer(r.Object.Layer)) continue;
             var world = RenderMath.LocalToWorld(r.Transform);
             var bounds = r.Mesh!.Bounds.Transformed(world);
+            if (r.DrawRange is { } range && !range.Includes(eye, bounds, quality.DetailDistanceFactor)) continue;
             if (!Visible(bounds, frustum, eye, drawDistance, out float distance)) continue;
             var subs = r.Mesh.SubMeshes;
             for (int i = 0; i < subs.Count; i++)
@@ -215,6 +217,7 @@ internal sealed unsafe partial class SceneRenderer
         {
             Raylib_cs.Raylib.DrawMesh(chunk, _material, world);
             DrawCalls++;
+            Vertices += chunk.VertexCount;
         }
     }
 

@@ -47,8 +47,17 @@ internal sealed unsafe partial class SceneRenderer : IRenderBackend, IDisposable
 
     public bool Draws => true;
 
-    /// <summary>Pictures drawn by cameras into the window this frame, for the timed demo's statistics.</summary>
+    /// <summary>Draws submitted by the cameras this frame (into the window and render textures), for the timed
+    /// demo's statistics.</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Vertices those draws submitted.</summary>
+    public long Vertices { get; private set; }
+
+    /// <summary>Draws and vertices of the sun's shadow map this frame (none on a frame that reuses the last map).</summary>
+    public int ShadowDrawCalls { get; private set; }
+
+    public long ShadowVertices { get; private set; }
 
     public void RenderCamera(PCamera camera)
     {
@@ -89,6 +98,9 @@ internal sealed unsafe partial class SceneRenderer : IRenderBackend, IDisposable
     {
         _frame++;
         DrawCalls = 0;
+        Vertices = 0;
+        ShadowDrawCalls = 0;
+        ShadowVertices = 0;
         Gather();
         var quality = _engine.Services.Graphics.Current;
 

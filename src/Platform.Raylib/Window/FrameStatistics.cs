@@ -4,6 +4,7 @@ namespace EstradaSul.Platform.Raylib.Window;
 public sealed class FrameStatistics
 {
     private readonly List<double> _times = new();
+    private readonly List<FrameDrawing> _drawing = new();
 
     /// <summary>Frames at the start left out of the figures: the first frames compile shaders and upload
     /// every mesh, and would stand for the loading rather than for drawing.</summary>
@@ -24,4 +25,24 @@ public sealed class FrameStatistics
         int rank = (int)Math.Ceiling(p * sorted.Length);
         return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
     }
+
+    /// <summary>What one drawn frame submitted.</summary>
+    public void Add(FrameDrawing drawing) => _drawing.Add(drawing);
+
+    /// <summary>The drawing figures' averages over the frames after the warm-up (zeros when there are none):
+    /// averages rather than medians because the shadow map is not redrawn every frame at every level.</summary>
+    public FrameDrawing DrawingAverage
+    {
+        get
+        {
+            var frames = _drawing.Skip(_drawing.Count > WarmUpFrames ? WarmUpFrames : 0).ToArray();
+            if (frames.Length == 0) return default;
+            long Average(Func<FrameDrawing, long> figure) => (long)Math.Round(frames.Average(f => (double)figure(f)));
+            return new FrameDrawing((int)Average(f => f.DrawCalls), Average(f => f.Vertices), (int)Average(f => f.ShadowDrawCalls),
+                Average(f => f.ShadowVertices));
+        }
+    }
 }
+
+/// <summary>Draws and vertices a frame submitted: the cameras' views, and the sun's shadow map.</summary>
+public readonly record struct FrameDrawing(int DrawCalls, long Vertices, int ShadowDrawCalls, long ShadowVertices);

@@ -118,6 +118,10 @@ public sealed class WindowHost : IDisposable
                 "Tempo de quadro: mediana {0:F2} ms, p95 {1:F2} ms ({2} quadros, qualidade {3} \"{4}\", {5}×{6})",
                 Statistics.Median * 1000, Statistics.P95 * 1000, Statistics.Count, _engine.Services.Graphics.QualityLevel,
                 _engine.Services.Graphics.Current.Name, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()));
+            var d = Statistics.DrawingAverage;
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "Desenho por quadro (médias): {0} chamadas, {1} vértices; mapa de sombras: {2} chamadas, {3} vértices",
+                d.DrawCalls, d.Vertices, d.ShadowDrawCalls, d.ShadowVertices));
         }
         Quit();
         return exitCode;
@@ -145,6 +149,7 @@ public sealed class WindowHost : IDisposable
         int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
         Raylib_cs.Raylib.BeginDrawing();
         _scene!.DrawFrame(w, h);
+        Statistics.Add(new FrameDrawing(_scene.DrawCalls, _scene.Vertices, _scene.ShadowDrawCalls, _scene.ShadowVertices));
         _ui!.Draw();
         Rlgl.DrawRenderBatchActive();
         bool screenshotKey = Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12) && _options.ScreenshotDirectory is not null;

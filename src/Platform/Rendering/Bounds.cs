@@ -23,6 +23,9 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
     public bool Contains(Vector3 p) =>
         p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y && p.Z >= Min.Z && p.Z <= Max.Z;
 
+    /// <summary>How far <paramref name="p"/> is from the nearest point of the box: 0 inside it.</summary>
+    public float DistanceTo(Vector3 p) => IsEmpty ? float.PositiveInfinity : Vector3.Distance(p, Vector3.Clamp(p, Min, Max));
+
     /// <summary>The box around this box's eight corners after <paramref name="m"/> (row-vector convention).</summary>
     public Bounds Transformed(Matrix4x4 m)
     {

@@ -15,6 +15,9 @@ public abstract class Renderer : Component
     public bool CastShadows = true;
     public bool ReceiveShadows = true;
 
+    /// <summary>Drawn only within these distances from the camera (a level of detail); null: at any distance.</summary>
+    public DrawRange? DrawRange;
+
     /// <summary>The materials in order. Setting replaces the whole list with a copy of the given one.</summary>
     public IList<Material> Materials
     {
