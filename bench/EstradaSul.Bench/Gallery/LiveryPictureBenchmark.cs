@@ -12,8 +12,8 @@ namespace EstradaSul.Bench.Gallery;
 /// <summary>
 /// A 12-megapixel photo (4000×3000 JPEG, quality 90) picked for the coach's body: the whole load as it runs off
 /// the frame loop (read, check, decode, shrink to the livery size, PNG encode), and the frame-loop work once the
-/// picture is ready (the frame that puts it on the coach and writes its file). While it decodes the frame loop
-/// only looks at the load's flag. Peak memory is not a BenchmarkDotNet figure (the decoder allocates natively):
+/// picture is ready (the frame that puts it on the coach and hands its file to the writing thread). While it
+/// decodes the frame loop only looks at the load's flag. Peak memory is not a BenchmarkDotNet figure (the decoder allocates natively):
 /// run the program with "--livery-peak" for the resident-set growth of one load.
 /// </summary>
 [MemoryDiagnoser]
@@ -89,10 +89,19 @@ public class LiveryPictureBenchmark
         _loader.WaitForPictures();
     }
 
-    /// <summary>The frame-loop stall: the one frame that puts the ready picture on the coach and writes its file.</summary>
+    /// <summary>The frame-loop stall: the one frame that puts the ready picture on the coach and queues its file.</summary>
     [Benchmark]
     [InvocationCount(1)]
     public void FrameThatAppliesThePicture() => _engine!.Tick(1f / 60f);
+
+    /// <summary>Lets the file land and the frame after it take it in, so that no write runs beside the next
+    /// measured frame.</summary>
+    [IterationCleanup(Target = nameof(FrameThatAppliesThePicture))]
+    public void FinishTheWrite()
+    {
+        _loader!.WaitForPictures();
+        _engine!.Tick(1f / 60f);
+    }
 
     [IterationSetup(Target = nameof(FrameWhileThePictureDecodes))]
     public void PickWithoutWaiting()

@@ -2,8 +2,9 @@ namespace EstradaSul.Game.Liveries;
 
 /// <summary>
 /// Where livery pictures are kept between runs: one PNG file per renderer name. Names are scene-object names
-/// and are made safe by <see cref="LiveryFileName"/> before they reach a file system. Frame-loop thread only;
-/// every operation is synchronous.
+/// and are made safe by <see cref="LiveryFileName"/> before they reach a file system. Every operation is
+/// synchronous and runs on the frame loop, except <see cref="Write"/>: a <see cref="TextureLoader"/> calls it on
+/// its writing thread (one write at a time) while the frame loop may use the other operations.
 /// </summary>
 public interface ILiveryFiles
 {

@@ -13,6 +13,8 @@ public sealed partial class TextureLoader
     private int encodedVersion;
     private byte[]? encodedPng;
 
+    private readonly LiveryFileQueue fileJobs = new();
+
     public void RemoveTextureLataria1() => RemoveSlot(1);
     public void RemoveTextureLataria2() => RemoveSlot(2);
     public void RemoveTextureLataria3() => RemoveSlot(3);
@@ -28,6 +30,8 @@ public sealed partial class TextureLoader
     /// <returns>Whether a stored file was found and read.</returns>
     public bool LoadSavedTexture(string objectName)
     {
+        // A file of that name may still be on its way to the disk.
+        SettleFileJobs();
         byte[] bytes;
         try
         {
@@ -86,32 +90,94 @@ public sealed partial class TextureLoader
     }
 
     /// <summary>Writes the texture as the stored file of that name (replacing it), then records the pending
-    /// flags under their keys. The store is not saved here.</summary>
-    public void SaveTexture(Texture texture, string objectName) => TrySave(texture, objectName);
-
-    /// <summary>Deletes the stored file of that name if it exists.</summary>
-    public void RemoveTexture(string objectName) => TryRemove(objectName);
-
-    private bool TrySave(Texture texture, string objectName)
+    /// flags under their keys. The file is written off the frame loop; the flags are recorded in the first
+    /// frame after it is complete, and a failure is logged and shown then. The store is not saved here.</summary>
+    public void SaveTexture(Texture texture, string objectName)
     {
+        fileJobs.NewBatch();
+        TrySave(texture, objectName);
+    }
+
+    /// <summary>Deletes the stored file of that name if it exists, off the frame loop, after every file asked
+    /// for before; a failure is logged and shown in the frame after.</summary>
+    public void RemoveTexture(string objectName)
+    {
+        fileJobs.NewBatch();
+        fileJobs.Delete(Files, objectName);
+    }
+
+    private void TrySave(Texture texture, string objectName)
+    {
+        byte[] png;
         try
         {
-            Files.Write(objectName, Encode(texture));
+            png = Encode(texture);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (InvalidOperationException e)
         {
-            Log.Error($"Não foi possível gravar a pintura {Files.Describe(objectName)}: {ErrorText.Of(e)}");
-            ScreenMessages.For(Engine).Show(NotStoredPrefix + WriteFailureText(e));
-            return false;
+            ReportWriteFailure(objectName, e);
+            return;
         }
+        int flags = 0;
         for (int slot = 1; slot <= SlotCount; slot++)
-        {
-            if (!FlagOf(slot)) continue;
-            Store.SetInt(IsMaterialWhiteKey(slot), 1);
-            SetFlag(slot, false);
-        }
-        return true;
+            if (FlagOf(slot)) flags |= 1 << (slot - 1);
+        fileJobs.Write(Files, objectName, png, flags);
     }
+
+    /// <summary>What follows each file job that has ended, in the order they were asked for: a written file
+    /// records the flags that were pending when it was asked for (those still pending), a finished removal its
+    /// slot's key; a failure is told.</summary>
+    private void ApplyFinishedFileJobs()
+    {
+        if (fileJobs.TakeFinished() is not { } finished) return;
+        foreach (var job in finished)
+        {
+            if (job.Skipped) continue;
+            if (job.Failure is { } e)
+            {
+                if (job.Png is not null) ReportWriteFailure(job.Name!, e);
+                else ReportDeleteFailure(job.Name!, e);
+            }
+            else if (job.ClearsSlot > 0)
+            {
+                Store.SetInt(IsMaterialWhiteKey(job.ClearsSlot), 0);
+            }
+            else
+            {
+                for (int slot = 1; slot <= SlotCount; slot++)
+                {
+                    if ((job.Flags & (1 << (slot - 1))) == 0 || !FlagOf(slot)) continue;
+                    Store.SetInt(IsMaterialWhiteKey(slot), 1);
+                    SetFlag(slot, false);
+                }
+            }
+        }
+    }
+
+    /// <summary>Lets the file jobs still queued end and records what follows them. Waits only when one is
+    /// queued: at the ends of the loader's life, so that nothing asked for is lost, and before a read.</summary>
+    private void SettleFileJobs()
+    {
+        if (!fileJobs.Busy) return;
+        fileJobs.WaitAll();
+        ApplyFinishedFileJobs();
+    }
+
+    private void ReportWriteFailure(string objectName, Exception e)
+    {
+        Log.Error($"Não foi possível gravar a pintura {Files.Describe(objectName)}: {ErrorText.Of(e)}");
+        ScreenMessages.For(Engine).Show(NotStoredPrefix + WriteFailureText(e));
+    }
+
+    private void ReportDeleteFailure(string objectName, Exception e)
+    {
+        Log.Error($"Não foi possível apagar a pintura {Files.Describe(objectName)}: {ErrorText.Of(e)}");
+        ScreenMessages.For(Engine).Show($"A pintura {objectName} não pôde ser apagada do disco.");
+    }
+
+    protected override void OnDestroyed() => SettleFileJobs();
+
+    protected override void OnApplicationQuit() => SettleFileJobs();
 
     private byte[] Encode(Texture texture)
     {
@@ -132,21 +198,6 @@ public sealed partial class TextureLoader
         encodedPng = png;
     }
 
-    private bool TryRemove(string objectName)
-    {
-        try
-        {
-            Files.Delete(objectName);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Não foi possível apagar a pintura {Files.Describe(objectName)}: {ErrorText.Of(e)}");
-            ScreenMessages.For(Engine).Show($"A pintura {objectName} não pôde ser apagada do disco.");
-            return false;
-        }
-    }
-
     /// <summary>The Portuguese words for a livery file that could not be written.</summary>
     internal static string WriteFailureText(Exception e) => e switch
     {
@@ -160,13 +211,15 @@ public sealed partial class TextureLoader
     {
         SetTexture(slot, null);
         var fallback = MaterialOf(slot);
+        fileJobs.NewBatch();
         foreach (var renderer in RenderersOf(slot))
         {
             if (!Usable(renderer, slot)) continue;
             if (fallback is not null) renderer!.SharedMaterial = fallback;
             else Log.Error($"{this}: o slot {slot} não tem material padrão.");
-            if (!TryRemove(renderer!.Object.Name)) return;
+            // Queued behind the files of earlier picks, which would otherwise land after the deletion.
+            fileJobs.Delete(Files, renderer!.Object.Name);
         }
-        Store.SetInt(IsMaterialWhiteKey(slot), 0);
+        fileJobs.EndRemoval(slot);
     }
 }

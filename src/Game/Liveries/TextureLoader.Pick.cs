@@ -38,12 +38,16 @@ public sealed partial class TextureLoader
     /// <summary>Whether a picked or stored picture is still being decoded.</summary>
     public bool IsLoadingPictures => picks.Count > 0 || restores.Count > 0;
 
-    /// <summary>Blocks until every picture being decoded is done; the next frame applies them. Tests and
-    /// tools only: the frame loop never waits on a picture.</summary>
+    /// <summary>Whether a livery file is still being written or deleted, or its end not yet taken in by a frame.</summary>
+    public bool IsWritingPictures => fileJobs.Busy;
+
+    /// <summary>Blocks until every picture being decoded and every file being written is done; the next frame
+    /// applies them. Tests and tools only: the frame loop never waits on a picture.</summary>
     public void WaitForPictures()
     {
         foreach (var (_, load) in picks) load.Wait();
         foreach (var load in restores.Values) load.Wait();
+        fileJobs.WaitAll();
     }
 
     private IEnumerator<Wait?> PickRoutine(int slot)
@@ -99,6 +103,7 @@ public sealed partial class TextureLoader
             ScreenMessages.For(Engine).Show(NotChangedPrefix + load.Failure);
             return;
         }
+        fileJobs.NewBatch();
         var texture = new Texture(picture.Width, picture.Height, picture.Pixels, Path.GetFileNameWithoutExtension(load.Path));
         if (load.Png is { } png) UseEncoded(texture, png);
         SetTexture(slot, texture);
@@ -119,7 +124,8 @@ public sealed partial class TextureLoader
             var own = template.Copy();
             own.MainTexture = texture;
             renderer.Materials = [own];
-            if (!TrySave(texture, renderer.Object.Name)) return;
+            TrySave(texture, renderer.Object.Name);
+            // The picture shows at once; its file lands a little later, off the frame loop.
             own.Color = color;
         }
     }

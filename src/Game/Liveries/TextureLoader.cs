@@ -7,7 +7,8 @@ namespace EstradaSul.Game.Liveries;
 /// Paints the coach with pictures from the gallery, in five independent slots (1 body, 2 glass, 3 steering
 /// wheel, 4 front wheels, 5 rear wheels). A pick puts the picture on a fresh copy of the slot's default
 /// material for every renderer of the slot and keeps it as one PNG file per renderer, named after the
-/// renderer's scene object (one namespace for all slots: renderers named alike share a file). The first frame
+/// renderer's scene object (one namespace for all slots: renderers named alike share a file), written off the
+/// frame loop (<see cref="LiveryFileQueue"/>). The first frame
 /// puts the stored pictures back; a removal gives the renderers the default material again and deletes their
 /// files.
 /// </summary>
@@ -154,6 +155,7 @@ public sealed partial class TextureLoader : Component
     {
         ApplyFinishedRestores();
         ApplyFinishedPicks();
+        ApplyFinishedFileJobs();
     }
 
     /// <summary>A listed renderer that the slot can work on; a gap in a list is a scene fault, logged.</summary>

@@ -60,9 +60,12 @@ public sealed class LiveryCoach
         return restarted;
     }
 
-    /// <summary>Waits for the pictures being decoded and runs the frame that applies them.</summary>
+    /// <summary>Waits for the pictures being decoded and runs the frame that applies them, then waits for the
+    /// files that frame began to write and runs the frame that takes their ends in.</summary>
     public static void FinishPictures(GameTestKit kit)
     {
+        foreach (var loader in kit.Scenes.FindAll<TextureLoader>()) loader.WaitForPictures();
+        kit.Step();
         foreach (var loader in kit.Scenes.FindAll<TextureLoader>()) loader.WaitForPictures();
         kit.Step();
     }

@@ -65,6 +65,7 @@ public sealed class TextureControlerTests : LiveryTest
         Assert.Equal(["Peca" + slot + ".png"], Device.FileNames);
 
         kit.Click("buttonRemoveSkin" + Parts[part]);
+        LiveryCoach.FinishPictures(kit);
 
         Assert.Same(coach.Defaults[slot - 1], LiveryCoach.Renderer(kit, slot).SharedMaterial);
         Assert.Empty(Device.FileNames);
@@ -104,6 +105,7 @@ public sealed class TextureControlerTests : LiveryTest
         for (int slot = 1; slot <= 5; slot++) LiveryCoach.Renderer(kit, slot).SharedMaterial = textured;
 
         kit.Scenes.FindFirst<TextureControler>()!.RemoveAllSkins();
+        LiveryCoach.FinishPictures(kit);
 
         for (int slot = 1; slot <= 5; slot++)
         {

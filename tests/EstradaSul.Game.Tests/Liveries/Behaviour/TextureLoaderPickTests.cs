@@ -238,6 +238,7 @@ public sealed class TextureLoaderPickTests : LiveryTest
         LiveryCoach.Pick(kit, 3, Picture("volante.png", Blue));
 
         LiveryCoach.Loader(kit).RemoveTextureLataria3();
+        LiveryCoach.FinishPictures(kit);
 
         for (int i = 0; i < 2; i++) Assert.Same(coach.Defaults[2], LiveryCoach.Renderer(kit, 3, i).SharedMaterial);
         Assert.NotEqual(Red, coach.Defaults[2].Color);

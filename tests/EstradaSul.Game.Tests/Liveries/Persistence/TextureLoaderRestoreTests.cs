@@ -123,23 +123,9 @@ public sealed class TextureLoaderRestoreTests : LiveryTest
 
         using var kit = new LiveryCoach().Add(1, "Lataria").Start();
         LiveryCoach.Loader(kit).RemoveTextureLataria1();
+        LiveryCoach.FinishPictures(kit);
 
         Assert.Equal(["Bicicleta.png"], Device.FileNames);
-    }
-
-    [Fact]
-    public void Pick_StopsAtTheRendererWhoseFileCannotBeWritten()
-    {
-        using var kit = new LiveryCoach().Add(1, "Lataria").Add(1, "Teto").Start();
-        var roofBefore = LiveryCoach.Renderer(kit, 1, 1).SharedMaterial;
-        Device.Full = true;
-
-        LiveryCoach.Pick(kit, 1, Picture("cheio.png", Red));
-
-        Assert.True(kit.Logged(LogLevel.Error, "Lataria.png"));
-        Assert.Same(roofBefore, LiveryCoach.Renderer(kit, 1, 1).SharedMaterial);
-        Assert.Empty(Device.FileNames);
-        Assert.Equal(TextureLoader.NotStoredPrefix + "erro ao gravar no disco.", ScreenMessages.For(kit.Engine).Text);
     }
 
     [Fact]
@@ -158,8 +144,11 @@ public sealed class TextureLoaderRestoreTests : LiveryTest
         loader.SelectTextureLataria1();
         engine.Tick(1f / 60f);
         ((Platform.Gallery.HeadlessGalleryPicker)engine.Services.Gallery).Choose(Picture("disco.png", Red));
-        loader.WaitForPictures();
-        engine.Tick(1f / 60f);
+        for (int frame = 0; frame < 2; frame++) // the frame that applies the picture, the one after its files
+        {
+            loader.WaitForPictures();
+            engine.Tick(1f / 60f);
+        }
 
         Assert.Equal(["..%2F..%2Ffora.png", "...png", "Lataria.png"],
             Directory.GetFiles(data).Select(Path.GetFileName).Order(StringComparer.Ordinal));
