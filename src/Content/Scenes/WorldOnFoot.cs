@@ -21,13 +21,14 @@ internal static class WorldOnFoot
     public const string DriverTag = "Motorista";
 
     /// <param name="hide">The driving controls that make no sense on foot.</param>
-    public static void Build(WorldContext world, SceneObject drivingCamera, IEnumerable<SceneObject> hide)
+    /// <returns>The driver on foot's body (active only while on foot) and its eyes, for the traffic.</returns>
+    public static (CharacterController Body, Camera Eyes) Build(WorldContext world, SceneObject drivingCamera, IEnumerable<SceneObject> hide)
     {
         var (scene, hud, coach) = (world.Scene, world.Hud, world.Coach);
         var rig = scene.Create("ModoPersonagem");
         var driver = rig.CreateChild("Motorista");
         driver.Tag = DriverTag;
-        driver.Add<CharacterController>();
+        var body = driver.Add<CharacterController>();
         var eye = driver.CreateChild("Olhos");
         eye.Transform.LocalPosition = new Vector3(0, 0.7f, 0);
         var camera = eye.Add<Camera>(c => { c.FieldOfView = 65f; c.NearClipPlane = 0.1f; c.FarClipPlane = 1500f; c.Depth = 1f; c.CullingMask = Camera.EverythingMask & ~(1 << WorldScene.MinimapLayer); });
@@ -82,5 +83,6 @@ internal static class WorldOnFoot
         doorZone.Add<BoxCollider>(c => { c.Size = new Vector3(4f, 2.5f, 4f); c.IsTrigger = true; });
         doorZone.Add<SairDoOnibus>(s => { s.modoPersonagem = rig; s.rbBus = coach.Get<RigidBody>(); s.tagDoAtivador = DriverTag; });
         rig.SetActive(false);
+        return (body, camera);
     }
 }

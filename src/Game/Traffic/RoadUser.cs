@@ -86,15 +86,20 @@ public struct RoadUser
     /// <summary>When this user first asked for the junction ahead (simulated seconds), or NaN.</summary>
     public double RequestTime;
 
-    /// <summary>The user was touched by the coach: it stands still until the coach has left it alone for a while.</summary>
+    /// <summary>The user was touched by the coach or the walker: it stands still until they have left it alone for
+    /// a while.</summary>
     public bool Touched;
     public float TouchedWait;
+
+    /// <summary>The last touch was the walker's alone (no standoff with the coach comes of it).</summary>
+    internal bool WalkerTouch;
 
     /// <summary>How long the user and a stopped coach have waited for each other, seconds.</summary>
     public float StandoffTime;
     internal bool WaitsForCoach;
 
-    /// <summary>Why the user brakes now, for tests and the debugging eye: the one ahead, a stop line, the coach.</summary>
+    /// <summary>Why the user brakes now, for tests and the debugging eye: the one ahead, a stop line, the coach, the
+    /// walker.</summary>
     public float Gap;
 
     public Vector3 Position;

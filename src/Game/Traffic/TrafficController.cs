@@ -33,8 +33,15 @@ public sealed class TrafficController : Component
     public float coachLength = 13f;
     public float coachWidth = 2.6f;
 
+    /// <summary>The player on foot (its character controller, active only while on foot), whom the road users
+    /// brake and wait for, and who can touch them.</summary>
+    public CharacterController? walker;
+
     /// <summary>The camera the traffic hides its comings and goings from; its far plane is the view distance.</summary>
     public Camera? viewCamera;
+
+    /// <summary>The walker's own camera, which stands for <see cref="viewCamera"/> while on foot.</summary>
+    public Camera? walkerCamera;
     public SkyTimeController? sky;
     public int seed = 20261;
 
@@ -141,6 +148,7 @@ public sealed class TrafficController : Component
     {
         if (_simulation is not { } sim) return;
         sim.Coach = CoachFootprint();
+        sim.Walker = FootprintOfWalker();
         var view = View();
         bool jumped = Vector3.DistanceSquared(view.Position, _lastViewer) > 150f * 150f;
         _lastViewer = view.Position;
@@ -190,13 +198,24 @@ public sealed class TrafficController : Component
         return new VehicleFootprint(center, forward, coachLength / 2f, coachWidth / 2f, coach.Velocity with { Y = 0f });
     }
 
+    private bool OnFoot => walker is { IsActiveAndEnabled: true };
+
+    private WalkerFootprint? FootprintOfWalker()
+    {
+        if (walker is not { IsActiveAndEnabled: true } w) return null;
+        return new WalkerFootprint(w.Transform.Position with { Y = 0f }, w.Velocity with { Y = 0f }, w.Radius);
+    }
+
     private TrafficView View()
     {
-        var eye = viewCamera is { } cam ? cam.Transform : coach?.Transform ?? Transform;
+        // On foot the driving camera stands switched off where it was: the walker's eyes are what must not see a
+        // road user appear.
+        var camera = OnFoot && walkerCamera is not null ? walkerCamera : viewCamera;
+        var eye = camera is { } cam ? cam.Transform : coach?.Transform ?? Transform;
         var forward = eye.Forward;
         forward.Y = 0f;
         forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : -Vector3.UnitZ;
-        float far = viewCamera?.FarClipPlane ?? maxRadius;
+        float far = camera?.FarClipPlane ?? maxRadius;
         // Half the view's width on a wide screen, and a margin for the car's length and the turning head.
         float cosHalf = MathF.Cos(75f * MathF.PI / 180f);
         return new TrafficView(eye.Position with { Y = 0f }, forward, Math.Clamp(far, 200f, maxRadius), cosHalf);
@@ -205,6 +224,8 @@ public sealed class TrafficController : Component
 
 /// <summary>On each pooled road-user object: the physics' contact with the coach stops its road user, as the
 /// overlap test of the simulation does, so that a touch the bodies feel is never missed.</summary>
+/// <remarks>The walker's character controller makes no contacts (it sweeps and slides): its touch is the
+/// simulation's overlap test alone.</remarks>
 public sealed class RoadUserContact : Component
 {
     public TrafficController? controller;

@@ -4,7 +4,8 @@ namespace EstradaSul.Game.Traffic;
 
 /// <summary>
 /// The road users of a lane network, stepped at a fixed time step: car following by the Intelligent Driver
-/// Model, stop lines and a reservation rule at junctions, braking for the coach, and the coach's touch.
+/// Model, stop lines and a reservation rule at junctions, braking for the coach and for the player on foot, and
+/// their touch.
 /// Deterministic: the same network, slots, seed and sequence of calls give the same state, bit for bit.
 /// </summary>
 /// <remarks>
@@ -13,13 +14,14 @@ namespace EstradaSul.Game.Traffic;
 /// junction that crosses or merges with it is held, when no earlier request at that junction is waiting for a
 /// conflicting turn (first come, first served; simultaneous requests by slot number), when the coach neither
 /// stands on the turn's path nor would drive onto it (straight on at its speed) before the user has cleared the
-/// turn, and when the lane it joins has room for the user. Until
+/// turn, when the walker neither stands on the turn's path nor is about to step onto it, and when the lane it
+/// joins has room for the user. Until
 /// granted the user stops at the stop line; a granted user holds its turn until its rear has left the turn.</para>
 /// <para>Nothing is allocated after construction.</para>
 /// </remarks>
 public sealed partial class TrafficSimulation
 {
-    /// <summary>How far ahead (metres) a road user looks for the one ahead, a stop line or the coach.</summary>
+    /// <summary>How far ahead (metres) a road user looks for the one ahead, a stop line, the coach or the walker.</summary>
     public const float LookAhead = 160f;
 
     /// <summary>Road users nearer the coach than this (metres, centre to centre) check their lane against it.</summary>
@@ -120,6 +122,7 @@ public sealed partial class TrafficSimulation
         u.HeldTurn = u.TrailingTurn = -1;
         u.RequestTime = double.NaN;
         u.Touched = false;
+        u.WalkerTouch = false;
         u.TouchedWait = 0f;
         u.StandoffTime = 0f;
         u.Gap = float.PositiveInfinity;
@@ -149,6 +152,7 @@ public sealed partial class TrafficSimulation
         ref var u = ref _users[slot];
         if (!u.Active) return;
         u.Touched = true;
+        u.WalkerTouch = false;
         u.TouchedWait = TouchedWaitSeconds;
         u.Speed = 0f;
     }
@@ -180,7 +184,7 @@ public sealed partial class TrafficSimulation
             if (!u.Active) continue;
             Advance(i);
             UpdatePose(ref u);
-            TouchByCoach(ref u, dt);
+            TouchByCoachOrWalker(ref u, dt);
             Standoff(i, dt);
         }
         Time += dt;
@@ -244,8 +248,10 @@ public sealed partial class TrafficSimulation
             float stopping = u.Speed * u.Speed / (2f * u.Profile.ComfortableBraking);
             if (u.Granted)
             {
-                // The coach has come into the way since: a user that can still stop at its line gives the turn back.
-                if (toLine > stopping + 1f && CoachBlocks(u.PlannedTurn, u.Profile.Width / 2f, u.Profile.Length, u.Speed, toLine))
+                // The coach or the walker has come into the way since: a user that can still stop at its line gives
+                // the turn back.
+                if (toLine > stopping + 1f
+                    && (CoachBlocks(u.PlannedTurn, u.Profile.Width / 2f, u.Profile.Length, u.Speed, toLine) || WalkerBlocks(u.PlannedTurn, u.Profile)))
                 {
                     Release(ref u.HeldTurn);
                     u.Granted = false;
@@ -277,7 +283,8 @@ public sealed partial class TrafficSimulation
             ulong conflicts = _net.ConflictMask(u.PlannedTurn);
             bool coachInTheWay = CoachBlocks(u.PlannedTurn, u.Profile.Width / 2f, u.Profile.Length, u.Speed, _net.Paths[u.Path].Length - u.S);
             if (coachInTheWay) u.WaitsForCoach = true;
-            bool free = (_heldMask[j] & conflicts) == 0 && (_blockedMask[j] & conflicts) == 0 && !coachInTheWay && HasRoom(u, turn);
+            bool free = (_heldMask[j] & conflicts) == 0 && (_blockedMask[j] & conflicts) == 0 && !coachInTheWay
+                && !WalkerBlocks(u.PlannedTurn, u.Profile) && HasRoom(u, turn);
             if (!free)
             {
                 _blockedMask[j] |= 1UL << Math.Min(turn.IndexInJunction, 63);
@@ -342,7 +349,7 @@ public sealed partial class TrafficSimulation
     }
 
     /// <summary>The IDM step of one road user: the nearest constraint ahead (the one ahead, a stop line, the
-    /// coach) gives the acceleration, and the step never takes the user nearer to it than its minimum gap.</summary>
+    /// coach, the walker) gives the acceleration, and the step never takes the user nearer to it than its minimum gap.</summary>
     private void Drive(int i, float dt)
     {
         ref var u = ref _users[i];
@@ -403,6 +410,7 @@ public sealed partial class TrafficSimulation
             }
         }
         CoachAhead(ref u, path, ref acceleration, ref nearest, desired);
+        WalkerAhead(ref u, ref acceleration, ref nearest, desired);
 
         acceleration = Math.Max(acceleration, -DriverProfile.MaximumBraking);
         float speed = Math.Max(0f, u.Speed + acceleration * dt);
@@ -542,16 +550,18 @@ public sealed partial class TrafficSimulation
         u.Position = (front + rear) * 0.5f;
     }
 
-    /// <summary>A user the coach touches stops where it is, and drives on only after the coach has kept clear of
-    /// it for <see cref="TouchedWaitSeconds"/>.</summary>
-    private void TouchByCoach(ref RoadUser u, float dt)
+    /// <summary>A user the coach or the walker touches stops where it is, and drives on only after they have kept
+    /// clear of it for <see cref="TouchedWaitSeconds"/>.</summary>
+    private void TouchByCoachOrWalker(ref RoadUser u, float dt)
     {
-        if (Coach is not { } coach) { u.Touched = false; return; }
-        bool touching = Vector3.DistanceSquared(coach.Center, u.Position) < 400f
+        if (Coach is null && Walker is null) { u.Touched = false; return; }
+        bool coachTouches = Coach is { } coach && Vector3.DistanceSquared(coach.Center, u.Position) < 400f
             && coach.Overlaps(u.Position, u.Heading, u.Profile.Length / 2f + 0.05f, u.Profile.Width / 2f + 0.05f);
-        if (touching)
+        bool walkerTouches = WalkerTouches(u);
+        if (coachTouches || walkerTouches)
         {
             u.Touched = true;
+            u.WalkerTouch = !coachTouches;
             u.TouchedWait = TouchedWaitSeconds;
             u.Speed = 0f;
         }
@@ -570,7 +580,8 @@ public sealed partial class TrafficSimulation
         // Only a user in front of the coach: one queuing behind a parked coach (at a bus stop) waits its turn.
         bool coachStill = Coach is { } coach && coach.Velocity.LengthSquared() < 0.25f
             && Vector3.Dot(coach.Forward, u.Position - coach.Center) > 0f;
-        if ((u.WaitsForCoach || u.Touched) && u.Speed < 0.1f && coachStill) u.StandoffTime += dt;
+        // One the walker touched waits for the walker, however long: it steps aside when it likes.
+        if ((u.WaitsForCoach || (u.Touched && !u.WalkerTouch)) && u.Speed < 0.1f && coachStill) u.StandoffTime += dt;
         else u.StandoffTime = 0f;
         u.WaitsForCoach = false;
         if (u.StandoffTime > StandoffSeconds) Remove(slot);
