@@ -18,6 +18,8 @@ if (options.Help)
     return ExitCodes.Ok;
 }
 
+// Before anything slow: a quit asked for while the game starts is kept for the engine (see QuitSignals).
+using var signals = new QuitSignals();
 GameSession? session;
 try
 {
@@ -49,7 +51,7 @@ using (session)
         Console.Error.WriteLine($"Cena desconhecida: {options.Scene}. Cenas: {string.Join(", ", engine.Scenes.RegisteredScenes)}.");
         return ExitCodes.BadStart;
     }
-    using var signals = new QuitSignals(engine);
+    signals.Attach(engine);
     using var window = new WindowHost(engine, new WindowOptions
     {
         Width = options.Width,
