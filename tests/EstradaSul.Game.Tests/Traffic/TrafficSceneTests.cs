@@ -1,4 +1,6 @@
+using System.Numerics;
 using EstradaSul.Content.Scenes;
+using EstradaSul.Game.OnFoot;
 using EstradaSul.Game.Tests.Support;
 using EstradaSul.Game.Traffic;
 using EstradaSul.Platform.Physics;
@@ -69,6 +71,42 @@ public sealed class TrafficSceneTests : GameTest
             var color = kit.FindOrThrow("Transito" + d).Get<Platform.UI.Image>()!.Color;
             Assert.Equal(d == density, color == traffic.markedColor);
         }
+        Assert.Empty(kit.Errors);
+    }
+
+    /// <summary>On the map, the driver out of the coach stands in a lane near the station: a road user coming up
+    /// the lane stops short of it; back aboard, the traffic sees no walker.</summary>
+    [Fact]
+    public void Map_DriverOnFootInALane_StopsTheRoadUserComing_AndAboardNobodyWalks()
+    {
+        using var kit = GameTestKit.Create(new MemoryPreferenceStore(), SceneCatalog.RegisterAll).StartScene(WorldScene.Name);
+        kit.Steps(10, 0.05f);
+        var sim = kit.Scenes.FindFirst<TrafficController>()!.Simulation!;
+        Assert.Null(sim.Walker);
+        kit.Click(SairDoOnibus.NomeBotaoSair);
+        kit.Steps(5, 0.05f);
+        Assert.NotNull(sim.Walker);
+
+        var driver = kit.FindOrThrow("Motorista");
+        var net = sim.Network;
+        var (lane, s) = Enumerable.Range(0, net.LaneCount).Where(l => net.Paths[l].Length > 90f)
+            .Select(l => (Lane: l, S: net.Paths[l].Length - 20f))
+            .MinBy(p => Vector3.Distance(net.PositionAt(p.Lane, p.S, out _), driver.Transform.Position with { Y = 0f }));
+        driver.Transform.Position = net.PositionAt(lane, s, out _) + new Vector3(0, 0.05f, 0);
+        sim.Remove(0);
+        Assert.True(sim.Place(0, lane, s - 60f, 8f));
+        kit.Run(12f, 0.05f);
+
+        var u = sim.Users[0];
+        Assert.True(u.Active);
+        Assert.Equal(lane, u.Path);
+        Assert.Equal(0f, u.Speed, 3);
+        Assert.False(u.Touched);
+        Assert.InRange(s - 0.4f - u.S, u.Profile.MinimumGap, 40f);
+
+        kit.Scenes.FindFirst<SairDoOnibus>()!.Entrar();
+        kit.Steps(2, 0.05f);
+        Assert.Null(sim.Walker);
         Assert.Empty(kit.Errors);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using EstradaSul.Content.Scenes;
 using EstradaSul.Game.Traffic;
+using EstradaSul.Platform.Mathematics;
 using EstradaSul.Platform.Physics;
 using EstradaSul.Platform.Raylib.Window;
 using EstradaSul.Platform.Sky;
@@ -79,5 +80,52 @@ public sealed class TrafficViewTests(GlThread gl)
             double bright = Pixels.Share(picture.Pixels, picture.Width, picture.Height, (r, g, b) => r > 225 && g > 215 && b > 170) * picture.Width * picture.Height;
             if (hour >= 18 && name.StartsWith("rodovia", StringComparison.Ordinal)) Assert.True(bright > 6, $"{bright:F0} headlight pixels at night");
         });
+    }
+
+    /// <summary>Out of the coach on a Porto Alegre street, the driver stands in a lane looking back at the traffic
+    /// that comes up it: a car stops in front of the driver, and drives on once the driver has stepped onto the
+    /// pavement.</summary>
+    [WindowFact]
+    public void OnFoot_InALane_ACarStopsInFrontOfTheDriver_AndDrivesOnOnceTheDriverStepsAside()
+    {
+        gl.Run(() =>
+        {
+            using var rig = WindowRig.Start(sceneName: WorldScene.Name, width: 960, height: 540, register: SceneCatalog.RegisterAll);
+            rig.Steps(3);
+            rig.Engine.Scenes.Find("ExitButton")!.Get<Platform.UI.Button>()!.Click();
+            rig.Steps(3);
+            var traffic = rig.Engine.Scenes.FindFirst<TrafficController>()!;
+            var sim = traffic.Simulation!;
+            var driver = rig.Engine.Scenes.Find("Motorista")!;
+            var (_, _, lane, s) = OnLane(traffic.lanes!, new Vector3(2110f, 0, 2000f), -Vector3.UnitZ);
+            // Near the lane's end (a town block's), for room behind for the car to come from the junction.
+            s = traffic.lanes!.Paths[lane].Length - 8f;
+            var at = traffic.lanes!.PositionAt(lane, s, out var along);
+            driver.Transform.SetPositionAndRotation(at + new Vector3(0, 0.05f, 0), MathUtil.LookRotation(-along, MathUtil.WorldUp));
+            rig.Steps(60);
+            sim.Remove(0);
+            Assert.True(sim.Place(0, lane, Math.Max(s - 50f, 6f), 9f));
+            rig.Steps(120);
+            Keep(rig.Capture(), "a-pe-carro-freando.png");
+            rig.Steps(600);
+            var u = sim.Users[0];
+            Assert.Equal(lane, u.Path);
+            Assert.Equal(0f, u.Speed, 3);
+            Assert.InRange(s - 0.4f - u.S, u.Profile.MinimumGap, u.Profile.MinimumGap + 3f);
+            Keep(rig.Capture(), "a-pe-carro-parado.png");
+
+            // Onto the pavement, beyond the kerb, still looking down the road: the car drives on toward the junction.
+            driver.Transform.Position = at + LaneNetwork.Right(along) * 4f + new Vector3(0, 0.05f, 0);
+            rig.Steps(240);
+            Keep(rig.Capture(), "a-pe-carro-segue.png");
+            Assert.True(sim.Users[0].Path != lane || sim.Users[0].S > u.S + 2f, $"the car waits still at {sim.Users[0].S:F1} m, stopped at {u.S:F1} m");
+        });
+    }
+
+    private static void Keep(ScreenPicture picture, string file)
+    {
+        if (Environment.GetEnvironmentVariable(ShotsVariable) is not { Length: > 0 } folder) return;
+        Directory.CreateDirectory(folder);
+        WindowHost.SavePng(picture, Path.Combine(folder, file));
     }
 }
