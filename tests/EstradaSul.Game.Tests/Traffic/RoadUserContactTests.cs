@@ -2,8 +2,6 @@ using System.Numerics;
 using EstradaSul.Game.Tests.Support;
 using EstradaSul.Game.Traffic;
 using EstradaSul.Platform.Physics;
-using EstradaSul.Platform.Rendering;
-using EstradaSul.Platform.Scenes;
 using EstradaSul.Platform.Storage;
 using EstradaSul.Testing;
 
@@ -25,19 +23,10 @@ public sealed class RoadUserContactTests : GameTest
             body.Transform.Position = new Vector3(-100f, 1f, -135f);
             coach = body.Add<RigidBody>(b => { b.UseGravity = false; b.Mass = 12000f; });
             body.Add<BoxCollider>(c => c.Size = new Vector3(4f, 2f, 4f));
-            var templates = Enum.GetValues<RoadUserKind>().Select(kind =>
-            {
-                var p = DriverProfile.For(kind);
-                var t = SceneObject.CreateTemplate("Modelo" + kind);
-                t.Add<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
-                t.Add<BoxCollider>(c => { c.Size = new Vector3(p.Width, p.Height, p.Length); c.Center = new Vector3(0, p.Height / 2f, 0); });
-                t.CreateChild("Carroceria").Add<MeshRenderer>(r => r.Mesh = Mesh.Box(Vector3.One));
-                return (SceneObject?)t;
-            }).ToArray();
             scene.Create("Transito").Add<TrafficController>(t =>
             {
                 t.lanes = TrafficFixture.Build(TrafficFixture.Grid(3));
-                t.templates = templates;
+                t.templates = TrafficFixture.Templates();
                 t.coach = coach;
                 t.coachLength = t.coachWidth = 0.01f;
             });

@@ -1,5 +1,8 @@
 using System.Numerics;
 using EstradaSul.Game.Traffic;
+using EstradaSul.Platform.Physics;
+using EstradaSul.Platform.Rendering;
+using EstradaSul.Platform.Scenes;
 
 namespace EstradaSul.Game.Tests.Traffic;
 
@@ -90,4 +93,16 @@ internal static class TrafficFixture
 
     public static VehicleFootprint FootprintOf(in RoadUser u, float shrink = 0f) =>
         new(u.Position, u.Heading, u.Profile.Length / 2f - shrink, u.Profile.Width / 2f - shrink, u.Heading * u.Speed);
+
+    /// <summary>Road-user templates for a <see cref="TrafficController"/>, one per kind: a kinematic body with a box
+    /// of the kind's size and a "Carroceria" part.</summary>
+    public static SceneObject?[] Templates() => Enum.GetValues<RoadUserKind>().Select(kind =>
+    {
+        var p = DriverProfile.For(kind);
+        var t = SceneObject.CreateTemplate("Modelo" + kind);
+        t.Add<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+        t.Add<BoxCollider>(c => { c.Size = new Vector3(p.Width, p.Height, p.Length); c.Center = new Vector3(0, p.Height / 2f, 0); });
+        t.CreateChild("Carroceria").Add<MeshRenderer>(r => r.Mesh = Mesh.Box(Vector3.One));
+        return (SceneObject?)t;
+    }).ToArray();
 }

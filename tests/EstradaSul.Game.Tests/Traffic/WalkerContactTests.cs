@@ -3,7 +3,6 @@ using EstradaSul.Game.OnFoot;
 using EstradaSul.Game.Tests.Support;
 using EstradaSul.Game.Traffic;
 using EstradaSul.Platform.Physics;
-using EstradaSul.Platform.Rendering;
 using EstradaSul.Platform.Scenes;
 using EstradaSul.Platform.Storage;
 using EstradaSul.Testing;
@@ -25,15 +24,6 @@ public sealed class WalkerContactTests : GameTest
             var floor = scene.Create("Chao");
             floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
             floor.Add<BoxCollider>(c => c.Size = new Vector3(800f, 1f, 800f));
-            var templates = Enum.GetValues<RoadUserKind>().Select(kind =>
-            {
-                var p = DriverProfile.For(kind);
-                var t = SceneObject.CreateTemplate("Modelo" + kind);
-                t.Add<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
-                t.Add<BoxCollider>(c => { c.Size = new Vector3(p.Width, p.Height, p.Length); c.Center = new Vector3(0, p.Height / 2f, 0); });
-                t.CreateChild("Carroceria").Add<MeshRenderer>(r => r.Mesh = Mesh.Box(Vector3.One));
-                return (SceneObject?)t;
-            }).ToArray();
             walker = scene.Create("Motorista");
             walker.Transform.Position = new Vector3(-60f, 0.02f, 60f);
             var body = walker.Add<CharacterController>();
@@ -42,7 +32,7 @@ public sealed class WalkerContactTests : GameTest
             scene.Create("Transito").Add<TrafficController>(t =>
             {
                 t.lanes = TrafficFixture.Build(TrafficFixture.Grid(3));
-                t.templates = templates;
+                t.templates = TrafficFixture.Templates();
                 t.walker = body;
             });
         }, store);
