@@ -18,7 +18,8 @@ public sealed class GameOptions
           --scene NOME       cena inicial (o normal é MENU)
           --quality Q        nível de qualidade gráfica, 0 (mais leve) a 5
           --frames N         demonstração cronometrada: roda N quadros sem limite de quadros por
-                             segundo, mostra a mediana e o percentil 95 do tempo de quadro e sai em ordem
+                             segundo, mostra a mediana e o percentil 95 do tempo de quadro e as
+                             chamadas de desenho e os vértices por quadro, e sai em ordem
           --screenshot ARQ   com --frames: salva a imagem do último quadro (PNG)
           --hora H           cada cena começa com o relógio do céu nessa hora (0 a 23)
           --dirigir          com --frames: o ônibus acelera sozinho durante a demonstração

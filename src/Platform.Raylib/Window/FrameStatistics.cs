@@ -1,6 +1,6 @@
 namespace EstradaSul.Platform.Raylib.Window;
 
-/// <summary>Frame times of a run, in seconds, and their median and 95th percentile.</summary>
+/// <summary>Frame times of a run, in seconds, and their median and 95th percentile; and what each frame drew.</summary>
 public sealed class FrameStatistics
 {
     private readonly List<double> _times = new();
