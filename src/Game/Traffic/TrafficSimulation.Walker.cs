@@ -79,6 +79,12 @@ public sealed partial class TrafficSimulation
         var p = _net.Paths[path];
         var points = _net.Points;
         var distances = _net.Distances;
+        // The walker's places within a circle around its middle one; the path's part up to `to` within that
+        // distance of its first point. Most paths and pieces are rejected by these two tests alone.
+        float sweep = Horizontal(walker.Velocity) * WalkerSeconds * 0.5f;
+        var middle = (walker.Position + walker.Velocity * (WalkerSeconds * 0.5f)) with { Y = 0f };
+        float pathReach = Math.Min(to, p.Length) + sweep + clearance;
+        if (Vector3.DistanceSquared(points[p.FirstPoint] with { Y = 0f }, middle) > pathReach * pathReach) return float.PositiveInfinity;
         for (int k = Math.Max(0, segment); k < p.PointCount - 1; k++)
         {
             int i = p.FirstPoint + k;
@@ -89,15 +95,14 @@ public sealed partial class TrafficSimulation
             var b = points[i + 1] with { Y = 0f };
             var direction = (b - a) / (d1 - d0);
             float lo = Math.Max(d0, from), hi = Math.Min(d1, to);
+            float pieceReach = sweep + clearance;
+            if (SquaredDistanceToPiece(middle, a, direction, d0, lo, hi) > pieceReach * pieceReach) continue;
             float best = float.PositiveInfinity;
             for (float t = 0f; t <= WalkerSeconds + 1e-4f; t += WalkerPredictionStep)
             {
                 var w = walker.Position + walker.Velocity * t;
                 w.Y = 0f;
-                // The nearest point of the piece's part between lo and hi, and the walker's distance from it.
-                float along = Math.Clamp(d0 + Vector3.Dot(w - a, direction), lo, hi);
-                var offset = w - (a + direction * (along - d0));
-                float sideSquared = offset.X * offset.X + offset.Z * offset.Z;
+                float sideSquared = SquaredDistanceToPiece(w, a, direction, d0, lo, hi, out float along);
                 if (sideSquared >= clearance * clearance) continue;
                 best = Math.Min(best, Math.Max(lo, along - MathF.Sqrt(clearance * clearance - sideSquared)));
             }
@@ -108,6 +113,20 @@ public sealed partial class TrafficSimulation
             }
         }
         return float.PositiveInfinity;
+    }
+
+    private static float SquaredDistanceToPiece(Vector3 w, Vector3 a, Vector3 direction, float d0, float lo, float hi) =>
+        SquaredDistanceToPiece(w, a, direction, d0, lo, hi, out _);
+
+    /// <summary>The squared distance on the ground from <paramref name="w"/> to the part between
+    /// <paramref name="lo"/> and <paramref name="hi"/> metres along a path of the piece that starts at
+    /// <paramref name="a"/>, <paramref name="d0"/> metres along, and runs along the unit
+    /// <paramref name="direction"/>; <paramref name="along"/> is where along the path its nearest point is.</summary>
+    private static float SquaredDistanceToPiece(Vector3 w, Vector3 a, Vector3 direction, float d0, float lo, float hi, out float along)
+    {
+        along = Math.Clamp(d0 + Vector3.Dot(w - a, direction), lo, hi);
+        var offset = w - (a + direction * (along - d0));
+        return offset.X * offset.X + offset.Z * offset.Z;
     }
 
     /// <summary>Whether the walker's body touches this road user's.</summary>
