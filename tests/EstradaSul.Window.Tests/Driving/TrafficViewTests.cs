@@ -106,18 +106,18 @@ public sealed class TrafficViewTests(GlThread gl)
             sim.Remove(0);
             Assert.True(sim.Place(0, lane, Math.Max(s - 50f, 6f), 9f));
             rig.Steps(120);
-            Keep(rig.Capture(), "a-pe-carro-freando.png");
+            Keep(rig.Capture(), "transito-a-pe-freando.png");
             rig.Steps(600);
             var u = sim.Users[0];
             Assert.Equal(lane, u.Path);
             Assert.Equal(0f, u.Speed, 3);
             Assert.InRange(s - 0.4f - u.S, u.Profile.MinimumGap, u.Profile.MinimumGap + 3f);
-            Keep(rig.Capture(), "a-pe-carro-parado.png");
+            Keep(rig.Capture(), "transito-a-pe-parado.png");
 
             // Onto the pavement, beyond the kerb, still looking down the road: the car drives on toward the junction.
             driver.Transform.Position = at + LaneNetwork.Right(along) * 4f + new Vector3(0, 0.05f, 0);
             rig.Steps(240);
-            Keep(rig.Capture(), "a-pe-carro-segue.png");
+            Keep(rig.Capture(), "transito-a-pe-segue.png");
             Assert.True(sim.Users[0].Path != lane || sim.Users[0].S > u.S + 2f, $"the car waits still at {sim.Users[0].S:F1} m, stopped at {u.S:F1} m");
         });
     }
