@@ -32,9 +32,9 @@ public sealed class QualityProbe : Component
     /// <summary>Frames measured at each level (rounded up to an even count: they are taken in pairs).</summary>
     public int measuredFrames = 16;
 
-    /// <summary>The frame time a level must keep to: 60 frames a second with a tenth to spare, for the scenes
+    /// <summary>The frame time a level must keep to: 60 frames a second with a fifth to spare, for the scenes
     /// that draw more than the one measured and for other work on the machine.</summary>
-    public float budgetSeconds = 0.9f / 60f;
+    public float budgetSeconds = 0.8f / 60f;
 
     /// <summary>A level within this share over the budget is measured again once before it counts as missed.</summary>
     public float retryMargin = 0.15f;

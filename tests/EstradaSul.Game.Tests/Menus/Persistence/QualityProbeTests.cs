@@ -33,7 +33,7 @@ public sealed class QualityProbeTests : GameTest
 
     [Theory]
     [InlineData(new[] { 3f, 4f, 5f, 6f, 8f, 10f }, 5)]
-    [InlineData(new[] { 5f, 8f, 12f, 16f, 25f, 40f }, 2)]
+    [InlineData(new[] { 5f, 8f, 12f, 15f, 25f, 40f }, 2)]
     [InlineData(new[] { 5f, 18f, 9f, 9f, 9f, 9f }, 0)]
     [InlineData(new[] { 30f, 40f, 50f, 60f, 70f, 80f }, 0)]
     public void FirstRun_StoresTheHighestLevelBelowTheBudget_BeforeTheFirstThatMissesIt(float[] costMs, int expected)
@@ -91,10 +91,10 @@ public sealed class QualityProbeTests : GameTest
     {
         using var kit = GameTestKit.Start(Build);
 
-        // Level 2 alternates 9 and 19 ms (14 ms a frame on average, within the 15 ms budget); level 3 does not fit.
+        // Level 2 alternates 9 and 17 ms (13 ms a frame on average, within the 13.3 ms budget); level 3 does not fit.
         RunUntilDone(kit, (level, frame) => level switch
         {
-            2 => frame % 2 == 0 ? 9f : 19f,
+            2 => frame % 2 == 0 ? 9f : 17f,
             3 => frame % 2 == 0 ? 12f : 20f,
             _ => 6f,
         });
@@ -108,12 +108,12 @@ public sealed class QualityProbeTests : GameTest
         using var kit = GameTestKit.Start(Build);
         int? firstAtLevel1 = null;
 
-        // Level 1's first measurement meets other work on the machine (16 ms, just over); the second does not.
+        // Level 1's first measurement meets other work on the machine (14 ms, just over); the second does not.
         RunUntilDone(kit, (level, frame) =>
         {
             if (level != 1) return level == 0 ? 6f : 30f;
             firstAtLevel1 ??= frame;
-            return frame - firstAtLevel1 < 22 ? 16f : 10f;
+            return frame - firstAtLevel1 < 22 ? 14f : 10f;
         });
 
         Assert.Equal(1, kit.Engine.Services.Graphics.QualityLevel);
