@@ -44,7 +44,7 @@ public readonly record struct Junction(Vector3 Center, int FirstTurn, int TurnCo
 /// </summary>
 /// <remarks>Heights are dropped: the map is flat. Coordinates: x east, −z north; the right of a heading
 /// (dx, dz) is (−dz, dx).</remarks>
-public sealed class LaneNetwork
+public sealed partial class LaneNetwork
 {
     /// <summary>A node whose two pieces turn by more than this (radians) is a junction: the turn gets a curve.</summary>
     private const float BendAngle = 0.6f;
@@ -216,6 +216,8 @@ public sealed class LaneNetwork
             paths[i] = p with { FirstNext = first, NextCount = net._next.Count - first };
         }
         net.FindConflicts();
+        net.FindAcross();
+        net.FindSight();
         return net;
     }
 

@@ -57,6 +57,22 @@ public readonly record struct DriverProfile(
     }
 }
 
+/// <summary>Where a road user is in an overtake.</summary>
+public enum OvertakePhase
+{
+    /// <summary>In its own lane.</summary>
+    None,
+
+    /// <summary>Pulling out into the opposite lane and driving past the one it overtakes.</summary>
+    Passing,
+
+    /// <summary>Past it, pulling back into its own lane ahead of it.</summary>
+    Returning,
+
+    /// <summary>Given up (something came the other way): falling back behind the one it meant to pass, then pulling in.</summary>
+    Aborting,
+}
+
 /// <summary>One slot of the traffic pool: a road user on the lanes, or a free slot (<see cref="Active"/> false).</summary>
 /// <remarks><see cref="S"/> is where the user's front is along <see cref="Path"/>; its rear may still be on
 /// <see cref="PreviousPath"/>.</remarks>
@@ -104,6 +120,26 @@ public struct RoadUser
 
     public Vector3 Position;
     public Vector3 Heading;
+
+    public OvertakePhase Overtake;
+
+    /// <summary>How far the user's middle is from its lane's centre line toward the opposite lane, metres, and how
+    /// fast that changes (m/s).</summary>
+    public float Lateral;
+    public float LateralSpeed;
+
+    /// <summary>The slot of the road user it overtakes, <see cref="TrafficSimulation.CoachSlot"/> for the coach, or −1.</summary>
+    public int Overtaken;
+
+    /// <summary>How long it has been held below its speed by a slower one ahead (seconds; negative: waiting after a
+    /// manoeuvre before the next).</summary>
+    internal float HeldTime;
+
+    /// <summary>What held it back most in the last step (a slot, <see cref="TrafficSimulation.CoachSlot"/>, or −1
+    /// for anything else), that one's speed along its way and the gap to it.</summary>
+    internal int Blocker;
+    internal float BlockerSpeed;
+    internal float BlockerGap;
 
     internal int FrontSegment;
     internal int RearSegment;

@@ -76,9 +76,10 @@ public sealed partial class TrafficSimulation
     }
 
     /// <summary>No user on the lane within the spacing of <paramref name="s"/>, nor coming onto it from a turn
-    /// within that spacing behind.</summary>
+    /// within that spacing behind, nor one overtaking the other way toward it.</summary>
     private bool ClearOnLane(int lane, float s)
     {
+        if (!ClearOfOvertakes(lane, s)) return false;
         for (int i = 0; i < _users.Length; i++)
         {
             ref readonly var u = ref _users[i];

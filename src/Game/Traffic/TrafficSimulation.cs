@@ -56,6 +56,7 @@ public sealed partial class TrafficSimulation
     private readonly int[] _rank;
     private readonly int[] _pathStart;
     private readonly int[] _pathCount;
+    private readonly int[] _outOfLane;
     private readonly int[] _heldCount;
     private readonly ulong[] _heldMask;
     private readonly ulong[] _blockedMask;
@@ -83,6 +84,7 @@ public sealed partial class TrafficSimulation
         Array.Fill(_lastLeft, -1);
         _pathStart = new int[network.Paths.Count + 1];
         _pathCount = new int[network.Paths.Count];
+        _outOfLane = new int[network.Paths.Count];
         _heldCount = new int[network.Paths.Count];
         _heldMask = new ulong[network.Junctions.Count];
         _blockedMask = new ulong[network.Junctions.Count];
@@ -127,6 +129,11 @@ public sealed partial class TrafficSimulation
         u.StandoffTime = 0f;
         u.Gap = float.PositiveInfinity;
         u.FrontSegment = u.RearSegment = 0;
+        u.Overtake = OvertakePhase.None;
+        u.Lateral = u.LateralSpeed = 0f;
+        u.Overtaken = -1;
+        u.HeldTime = 0f;
+        u.Blocker = -1;
         u.PlannedTurn = ChooseTurn(lane);
         ActiveCount++;
         UpdatePose(ref u);
@@ -191,13 +198,16 @@ public sealed partial class TrafficSimulation
     }
 
     /// <summary>Counting sort of the active users by path, then by position along it (insertion sort: the
-    /// order barely changes from one step to the next).</summary>
+    /// order barely changes from one step to the next); and how many of each path's are out of their lane.</summary>
     private void SortByPath()
     {
         Array.Clear(_pathCount);
+        Array.Clear(_outOfLane);
         for (int i = 0; i < _users.Length; i++)
         {
-            if (_users[i].Active) _pathCount[_users[i].Path]++;
+            if (!_users[i].Active) continue;
+            _pathCount[_users[i].Path]++;
+            if (_users[i].Lateral != 0f) _outOfLane[_users[i].Path]++;
         }
         int sum = 0;
         for (int p = 0; p < _pathCount.Length; p++)
@@ -235,7 +245,20 @@ public sealed partial class TrafficSimulation
     /// <summary>The rearmost user on a path, or −1.</summary>
     private int Last(int path) => _pathCount[path] > 0 ? _order[_pathStart[path]] : -1;
 
-    private bool IsHeadOfPath(int user) => _rank[user] == _pathStart[_users[user].Path] + _pathCount[_users[user].Path] - 1;
+    /// <summary>The nearest user ahead on the same path that shares this one's strip of road (one beside it,
+    /// overtaking or being overtaken, is not in its way), or −1.</summary>
+    private int InLaneAhead(int user)
+    {
+        ref readonly var u = ref _users[user];
+        int end = _pathStart[u.Path] + _pathCount[u.Path];
+        for (int k = _rank[user] + 1; k < end; k++)
+        {
+            int other = _order[k];
+            if (SideBySide(u, _users[other])) continue;
+            return other;
+        }
+        return -1;
+    }
 
     private void CollectRequests()
     {
@@ -258,7 +281,8 @@ public sealed partial class TrafficSimulation
                 }
                 continue;
             }
-            if (!IsHeadOfPath(i)) continue;
+            // One out in the opposite lane never asks: it comes back in before the junction.
+            if (u.Lateral != 0f || InLaneAhead(i) >= 0) continue;
             if (toLine > stopping + 12f) continue;
             if (double.IsNaN(u.RequestTime)) u.RequestTime = Time;
             // Insertion by (time, slot): requests come in slot order, so equal times stay by slot.
@@ -362,6 +386,13 @@ public sealed partial class TrafficSimulation
         }
         var path = _net.Paths[u.Path];
         float desired = Math.Min(profile.MaxSpeed, path.SpeedLimit * profile.SpeedFactor);
+        // Out passing, a driver puts its foot down and drives a little over its usual speed.
+        var driving = profile;
+        if (u.Overtake == OvertakePhase.Passing)
+        {
+            desired = PassingSpeed(profile, path);
+            driving = Passing(profile);
+        }
         // Slow for a turn ahead in time: its limit applies from the stop line.
         if (!path.IsTurn && u.PlannedTurn >= 0)
         {
@@ -370,29 +401,38 @@ public sealed partial class TrafficSimulation
             float reachable = MathF.Sqrt(turnLimit * turnLimit + 2f * profile.ComfortableBraking * toTurn);
             desired = Math.Min(desired, Math.Max(turnLimit, reachable));
         }
-        float acceleration = profile.Accelerate(u.Speed, desired, float.PositiveInfinity, 0f);
+        float acceleration = driving.Accelerate(u.Speed, desired, float.PositiveInfinity, 0f);
         float nearest = float.PositiveInfinity;
+        u.Blocker = -1;
 
-        void Obstacle(float gap, float speed, ref RoadUser self)
+        void Obstacle(float gap, float speed, int who, ref RoadUser self)
         {
-            acceleration = Math.Min(acceleration, self.Profile.Accelerate(self.Speed, desired, gap, speed));
+            float a = driving.Accelerate(self.Speed, desired, gap, speed);
+            if (a < acceleration)
+            {
+                acceleration = a;
+                self.Blocker = who;
+                self.BlockerSpeed = speed;
+                self.BlockerGap = gap;
+            }
             nearest = Math.Min(nearest, gap);
         }
 
         // The one ahead: on this path, or the rearmost on the next paths.
-        if (!IsHeadOfPath(i))
+        int ahead = InLaneAhead(i);
+        if (ahead >= 0)
         {
-            ref readonly var leader = ref _users[_order[_rank[i] + 1]];
-            Obstacle(leader.S - leader.Profile.Length - u.S, leader.Speed, ref u);
+            ref readonly var leader = ref _users[ahead];
+            Obstacle(leader.S - leader.Profile.Length - u.S, leader.Speed, ahead, ref u);
         }
         else
         {
             float along = path.Length - u.S;
             int next = path.IsTurn ? path.ToLane : u.PlannedTurn;
-            if (!path.IsTurn && (u.PlannedTurn < 0 || !u.Granted)) Obstacle(along + profile.MinimumGap - 1f, 0f, ref u);
+            if (!path.IsTurn && (u.PlannedTurn < 0 || !u.Granted)) Obstacle(along + profile.MinimumGap - 1f, 0f, -1, ref u);
             if (!path.IsTurn && RearOfLastToLeave(u.Path) is { } rear && rear.Along < LookAhead)
             {
-                Obstacle(along + rear.Along, rear.Speed, ref u);
+                Obstacle(along + rear.Along, rear.Speed, _lastLeft[u.Path], ref u);
             }
             while (next >= 0 && along < LookAhead)
             {
@@ -400,7 +440,7 @@ public sealed partial class TrafficSimulation
                 if (last >= 0)
                 {
                     ref readonly var leader = ref _users[last];
-                    Obstacle(along + leader.S - leader.Profile.Length, leader.Speed, ref u);
+                    Obstacle(along + leader.S - leader.Profile.Length, leader.Speed, last, ref u);
                     break;
                 }
                 var nextPath = _net.Paths[next];
@@ -411,6 +451,9 @@ public sealed partial class TrafficSimulation
         }
         CoachAhead(ref u, path, ref acceleration, ref nearest, desired);
         WalkerAhead(ref u, ref acceleration, ref nearest, desired);
+        float headOnRoom = float.PositiveInfinity;
+        if (u.Overtake == OvertakePhase.Aborting) FallBack(i, ref acceleration, desired);
+        HeadOn(i, ref acceleration, ref headOnRoom);
 
         acceleration = Math.Max(acceleration, -DriverProfile.MaximumBraking);
         float speed = Math.Max(0f, u.Speed + acceleration * dt);
@@ -418,8 +461,9 @@ public sealed partial class TrafficSimulation
             ? u.Speed * u.Speed / (-2f * acceleration)
             : (u.Speed + speed) * 0.5f * dt;
         travel = Math.Min(travel, u.Speed * dt + 0.5f * Math.Max(acceleration, 0f) * dt * dt + 1e-4f);
-        // Never into the minimum gap, whatever the model says: the ones ahead only move forward.
-        float room = Math.Max(0f, nearest - profile.MinimumGap);
+        // Never into the minimum gap, whatever the model says: the ones ahead only move forward. One coming the
+        // other way in the same strip of road moves toward it: each of the two takes at most half the room.
+        float room = Math.Min(Math.Max(0f, nearest - profile.MinimumGap), headOnRoom);
         if (travel > room)
         {
             travel = room;
@@ -429,6 +473,7 @@ public sealed partial class TrafficSimulation
         u.AccelerationNow = acceleration;
         u.Gap = nearest;
         u.S += travel;
+        Overtaking(i, dt);
     }
 
     /// <summary>Where the rear of the last user to leave a lane is, beyond the lane's end (it may still stick out
@@ -471,10 +516,19 @@ public sealed partial class TrafficSimulation
                 continue;
             }
             var at = _net.PositionAt(p, s, ref segment, out var heading);
+            // Out of its lane, it looks along the strip of road it drives on.
+            if (u.Lateral != 0f) at -= LaneNetwork.Right(heading) * u.Lateral;
             if (coach.DistanceTo(at) < clearance)
             {
                 float along = Math.Max(0f, Vector3.Dot(coach.Velocity, heading));
-                acceleration = Math.Min(acceleration, u.Profile.Accelerate(u.Speed, desired, scanned, along));
+                float a = u.Profile.Accelerate(u.Speed, desired, scanned, along);
+                if (a < acceleration)
+                {
+                    acceleration = a;
+                    u.Blocker = CoachSlot;
+                    u.BlockerSpeed = along;
+                    u.BlockerGap = scanned;
+                }
                 nearest = Math.Min(nearest, scanned);
                 if (scanned < StandoffReach) u.WaitsForCoach = true;
                 return;
@@ -548,6 +602,13 @@ public sealed partial class TrafficSimulation
         axis.Y = 0f;
         u.Heading = axis.LengthSquared() > 1e-6f ? Vector3.Normalize(axis) : heading;
         u.Position = (front + rear) * 0.5f;
+        if (u.Lateral != 0f || u.LateralSpeed != 0f)
+        {
+            // Moved toward the opposite lane, the body turns into its sideways motion (the nose leads).
+            var left = -LaneNetwork.Right(u.Heading);
+            u.Position += left * u.Lateral;
+            u.Heading = Vector3.Normalize(u.Heading * Math.Max(u.Speed, 4f) + left * u.LateralSpeed);
+        }
     }
 
     /// <summary>A user the coach or the walker touches stops where it is, and drives on only after they have kept
@@ -644,6 +705,12 @@ public sealed partial class TrafficSimulation
             Mix((ulong)(u.PlannedTurn + 1));
             Mix((ulong)(u.HeldTurn + 1));
             Mix((ulong)(u.TrailingTurn + 1));
+            // A user that never left its lane hashes as before there was overtaking.
+            if (u.Overtake == OvertakePhase.None && u.Lateral == 0f) continue;
+            Mix((ulong)u.Overtake);
+            Mix(BitConverter.SingleToUInt32Bits(u.Lateral));
+            Mix(BitConverter.SingleToUInt32Bits(u.LateralSpeed));
+            Mix((ulong)(u.Overtaken + 3));
         }
         Mix(_random);
         return hash;

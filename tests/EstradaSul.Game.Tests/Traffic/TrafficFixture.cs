@@ -45,6 +45,31 @@ internal static class TrafficFixture
 
     public static LaneNetwork Build(List<(Vector3, Vector3, float)> segments) => LaneNetwork.Build(segments, _ => Limit);
 
+    /// <summary>The open road's limit, 80 km/h, and its width.</summary>
+    public const float HighwayLimit = 80f / 3.6f;
+    public const float HighwayWidth = 10f;
+
+    /// <summary>A highway through <paramref name="points"/> (pieces of about 25 m, as the map samples its highways),
+    /// at the open road's limit.</summary>
+    public static LaneNetwork Highway(params Vector3[] points) => LaneNetwork.Build(HighwayPieces(points), _ => HighwayLimit);
+
+    public static List<(Vector3, Vector3, float)> HighwayPieces(params Vector3[] points)
+    {
+        var segments = new List<(Vector3, Vector3, float)>();
+        for (int i = 0; i + 1 < points.Length; i++)
+        {
+            int pieces = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(points[i], points[i + 1]) / 25f));
+            for (int k = 0; k < pieces; k++)
+            {
+                segments.Add((Vector3.Lerp(points[i], points[i + 1], k / (float)pieces), Vector3.Lerp(points[i], points[i + 1], (k + 1) / (float)pieces), HighwayWidth));
+            }
+        }
+        return segments;
+    }
+
+    /// <summary>A simulation whose slots hold these kinds, in order.</summary>
+    public static TrafficSimulation Simulation(LaneNetwork net, params RoadUserKind[] kinds) => new(net, kinds, 5);
+
     public static TrafficSimulation Simulation(LaneNetwork net, int users, int seed = 5)
     {
         var kinds = new RoadUserKind[users];

@@ -122,6 +122,54 @@ public sealed class TrafficViewTests(GlThread gl)
         });
     }
 
+    /// <summary>On BR-386 out of Santa Cruz the coach stands in its lane with a car stopped behind it: the car pulls
+    /// out, drives past the coach in the opposite lane and pulls back in ahead of it, seen from the chase camera.</summary>
+    [WindowFact]
+    public void OnTheHighway_ACarPullsOutPassesTheStoppedCoach_AndPullsBackInAhead()
+    {
+        gl.Run(() =>
+        {
+            using var rig = WindowRig.Start(sceneName: WorldScene.Name, width: 960, height: 540, register: SceneCatalog.RegisterAll);
+            rig.Steps(3);
+            rig.Engine.Scenes.Find("HUD")!.SetActive(false);
+            rig.Engine.Scenes.FindFirst<SkyTimeController>()!.SetTime(10);
+            var coach = rig.Engine.Scenes.FindFirst<Platform.Vehicle.VehicleController>()!;
+            var traffic = rig.Engine.Scenes.FindFirst<TrafficController>()!;
+            var lanes = traffic.lanes!;
+            var (at, along, lane, s) = OnLane(lanes, new Vector3(560f, 0, 160f), Vector3.Normalize(new Vector3(380f, 0, 250f)));
+            coach.Transform.SetPositionAndRotation(at + new Vector3(0, 0.6f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-along.X, -along.Z)));
+            coach.Object.Get<RigidBody>()!.Velocity = Vector3.Zero;
+            rig.Steps(120);
+
+            // The stretch to itself: nobody else on the two lanes there, and a car come up behind the coach.
+            var sim = traffic.Simulation!;
+            for (int k = 0; k < sim.Users.Length; k++)
+            {
+                if (sim.Users[k].Path == lane || sim.Users[k].Path == LaneNetwork.Opposite(lane)) sim.Remove(k);
+            }
+            Assert.True(sim.Place(0, lane, s - 6.5f - 2.6f, 0f));
+            int frames = 0;
+            void Until(Func<RoadUser, bool> done, string what)
+            {
+                while (!done(sim.Users[0]))
+                {
+                    rig.Steps(1);
+                    Assert.True(++frames < 60 * 60, $"the car never {what}: {sim.Users[0].Overtake}, {sim.Users[0].Lateral:F2} m out, at {sim.Users[0].S:F1} m");
+                }
+            }
+            Until(u => u.Lateral > 1.5f, "pulled out");
+            Keep(rig.Capture(), "transito-ultrapassagem-saindo.png");
+            Until(u => u.S > s, "drew level with the coach");
+            Keep(rig.Capture(), "transito-ultrapassagem-ao-lado.png");
+            Until(u => u.Overtake == OvertakePhase.Returning && u.Lateral < lanes.Separation(lane) / 2f, "pulled back in");
+            Keep(rig.Capture(), "transito-ultrapassagem-voltando.png");
+            Until(u => u.Overtake == OvertakePhase.None, "came back into its lane");
+            Assert.Equal(lane, sim.Users[0].Path);
+            Assert.False(sim.Users[0].Touched);
+            Assert.True(sim.Users[0].S - sim.Users[0].Profile.Length > s + 6.5f, "the car came back in short of the coach's front");
+        });
+    }
+
     private static void Keep(ScreenPicture picture, string file)
     {
         if (Environment.GetEnvironmentVariable(ShotsVariable) is not { Length: > 0 } folder) return;
