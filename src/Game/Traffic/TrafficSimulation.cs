@@ -634,15 +634,17 @@ public sealed partial class TrafficSimulation
 
     /// <summary>A road user and a stopped coach that wait for each other (the coach across its path, at its nose or
     /// touching it, and the coach's driver waiting for it to go) would wait for ever: after
-    /// <see cref="StandoffSeconds"/> the road user gives up and leaves the road, as if it had turned off.</summary>
+    /// <see cref="StandoffSeconds"/> the road user gives up and leaves the road, as if it had turned off. So does
+    /// one stopped out in the opposite lane (boxed in there, face to face with one coming the other way).</summary>
     private void Standoff(int slot, float dt)
     {
         ref var u = ref _users[slot];
         // Only a user in front of the coach: one queuing behind a parked coach (at a bus stop) waits its turn.
         bool coachStill = Coach is { } coach && coach.Velocity.LengthSquared() < 0.25f
             && Vector3.Dot(coach.Forward, u.Position - coach.Center) > 0f;
+        bool stuckOut = u.Lateral != 0f && u.Speed < 0.1f && !u.Touched;
         // One the walker touched waits for the walker, however long: it steps aside when it likes.
-        if ((u.WaitsForCoach || (u.Touched && !u.WalkerTouch)) && u.Speed < 0.1f && coachStill) u.StandoffTime += dt;
+        if (((u.WaitsForCoach || (u.Touched && !u.WalkerTouch)) && u.Speed < 0.1f && coachStill) || stuckOut) u.StandoffTime += dt;
         else u.StandoffTime = 0f;
         u.WaitsForCoach = false;
         if (u.StandoffTime > StandoffSeconds) Remove(slot);

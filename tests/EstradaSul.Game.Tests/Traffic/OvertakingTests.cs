@@ -253,6 +253,38 @@ public sealed class OvertakingTests
         Assert.True(passer.S - passer.Profile.Length > 806.5f, $"the car is at {passer.S:F1} m, the coach's front at 806.5 m");
     }
 
+    /// <summary>Out beside the stopped coach (too far on to fall back), the car meets a car coming the other way
+    /// that has stopped in front of it: the two stop nose to nose, neither can go, and after the standoff time the
+    /// one out of its lane leaves the road; the other drives on.</summary>
+    [Fact]
+    public void BoxedInBesideTheStoppedCoach_FaceToFace_TheOvertakerLeavesAfterTheStandoff()
+    {
+        var (net, lane) = Straight();
+        var sim = TrafficFixture.Simulation(net, RoadUserKind.Car, RoadUserKind.Car);
+        var at = net.PositionAt(lane, 800f, out var heading);
+        sim.Coach = new VehicleFootprint(at, heading, 6.5f, 1.3f, Vector3.Zero);
+        Assert.True(sim.Place(0, lane, 780f, 0f));
+        int steps = 0;
+        while (sim.Users[0].S < 796f)
+        {
+            sim.Step(Step);
+            Assert.True(++steps < 6000, "the car never drew level with the coach");
+        }
+        PlaceOncoming(sim, 1, lane, sim.Users[0].S + 12f, 0f);
+        for (int i = 0; i < 1000; i++)
+        {
+            sim.Step(Step);
+            AssertSound(sim, i);
+        }
+        Assert.Equal(0f, sim.Users[0].Speed, 3);
+        Assert.Equal(0f, sim.Users[1].Speed, 3);
+        for (int i = 0; i < (int)(TrafficSimulation.StandoffSeconds / Step); i++) sim.Step(Step);
+        Assert.False(sim.Users[0].Active);
+        Assert.True(sim.Users[1].Active);
+        for (int i = 0; i < 500; i++) sim.Step(Step);
+        Assert.True(sim.Users[1].Speed > 3f, $"the oncoming car still waits, at {sim.Users[1].Speed:F1} m/s");
+    }
+
     /// <summary>Five minutes of a busy highway, both ways, cars and lorries: overtakes happen; no two bodies ever
     /// overlap and in every strip of road the gaps hold; the traffic keeps moving; the same seed gives the same state.</summary>
     [Fact]

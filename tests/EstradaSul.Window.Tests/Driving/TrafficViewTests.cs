@@ -157,7 +157,7 @@ public sealed class TrafficViewTests(GlThread gl)
                     Assert.True(++frames < 60 * 60, $"the car never {what}: {sim.Users[0].Overtake}, {sim.Users[0].Lateral:F2} m out, at {sim.Users[0].S:F1} m");
                 }
             }
-            Until(u => u.Lateral > 1.5f, "pulled out");
+            Until(u => u.Lateral > lanes.Separation(lane) / 2f, "pulled out");
             Keep(rig.Capture(), "transito-ultrapassagem-saindo.png");
             Until(u => u.S > s, "drew level with the coach");
             Keep(rig.Capture(), "transito-ultrapassagem-ao-lado.png");
