@@ -223,34 +223,39 @@ public sealed class OvertakingTests
         return points.ToArray();
     }
 
-    /// <summary>The coach stands in the lane on the highway; a car stops behind it, waits while a car comes the
-    /// other way (nearer than the manoeuvre needs: some 420 m), then passes the coach (never touching it) and
-    /// goes on in its lane.</summary>
-    [Fact]
-    public void CarBehindTheStoppedCoach_OnTheHighway_PassesItWhenClear()
+    /// <summary>The coach stands in the lane on the highway (or crawls along it at <paramref name="coachSpeed"/>);
+    /// a car comes up behind it, waits while a car comes the other way (nearer than the manoeuvre needs: some 420 m
+    /// behind the standing coach), then passes the coach (never touching it) and goes on in its lane ahead of it.</summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(8f)]
+    public void CarBehindTheCoach_StoppedOrSlowOnTheHighway_PassesItWhenClear(float coachSpeed)
     {
         var (net, lane) = Straight();
         var sim = TrafficFixture.Simulation(net, RoadUserKind.Car, RoadUserKind.Car);
         var at = net.PositionAt(lane, 800f, out var heading);
-        sim.Coach = new VehicleFootprint(at, heading, 6.5f, 1.3f, Vector3.Zero);
         Assert.True(sim.Place(0, lane, 650f, 18f));
         PlaceOncoming(sim, 1, lane, 1300f, TrafficFixture.HighwayLimit);
-        bool stopped = false;
-        for (int i = 0; i < 9000 && (sim.Users[0].S < 900f || sim.Users[0].Overtake != OvertakePhase.None); i++)
+        bool caughtUp = false;
+        float coachAlong = 800f;
+        for (int i = 0; i < 9000 && (sim.Users[0].S < coachAlong + 100f || sim.Users[0].Overtake != OvertakePhase.None); i++)
         {
+            sim.Coach = new VehicleFootprint(at + heading * (coachAlong - 800f), heading, 6.5f, 1.3f, heading * coachSpeed);
             sim.Step(Step);
+            coachAlong += coachSpeed * Step;
             AssertSound(sim, i);
             var car = sim.Users[0];
-            stopped |= car.Speed < 0.1f;
+            caughtUp |= car.Speed < coachSpeed + 0.5f;
             float oncoming = FrontAlong(net, lane, sim.Users[1]) - car.S;
             if (oncoming > -car.Profile.Length && oncoming < 350f) Assert.True(car.Lateral == 0f, $"pulled out with the oncoming car {oncoming:F0} m ahead");
             Assert.False(car.Touched);
         }
         var passer = sim.Users[0];
-        Assert.True(stopped, "the car never stopped behind the coach");
+        Assert.True(caughtUp, "the car never slowed behind the coach");
         Assert.Equal(lane, passer.Path);
+        Assert.Equal(OvertakePhase.None, passer.Overtake);
         Assert.Equal(0f, passer.Lateral);
-        Assert.True(passer.S - passer.Profile.Length > 806.5f, $"the car is at {passer.S:F1} m, the coach's front at 806.5 m");
+        Assert.True(passer.S - passer.Profile.Length > coachAlong + 6.5f, $"the car is at {passer.S:F1} m, the coach's front at {coachAlong + 6.5f:F1} m");
     }
 
     /// <summary>Out beside the stopped coach (too far on to fall back), the car meets a car coming the other way
