@@ -43,7 +43,7 @@ public sealed record QualityLevel(
     public static IReadOnlyList<QualityLevel> Defaults { get; } =
     [
         new("Muito baixa", 0.5f, AntiAliasing.None, 512, LightShadows.None, 0f, 0.5f, 2, PerPixelLighting: false, Clouds: false,
-            DetailDistanceFactor: 0.8f),
+            DetailDistanceFactor: 0.5f),
         new("Baixa", 0.7f, AntiAliasing.None, 512, LightShadows.Hard, 40f, 0.65f, 2, Clouds: false, ShadowMapInterval: 2),
         new("Média", 0.85f, AntiAliasing.None, 512, LightShadows.Soft, 50f, 0.8f, 4, SoftShadowTaps: 4, ShadowMapInterval: 2),
         new("Alta", 1f, AntiAliasing.None, 1024, LightShadows.Soft, 80f, 1f, 4, SoftShadowTaps: 4, ShadowMapInterval: 2),
