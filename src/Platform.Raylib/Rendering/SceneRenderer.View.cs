@@ -39,6 +39,10 @@ internal sealed unsafe partial class SceneRenderer
         return a.Distance.CompareTo(b.Distance);
     };
 
+    /// <summary>Vertices of a view's opaque draws after which what has been submitted is handed to the
+    /// rasteriser (see <see cref="HandOverToRasteriser"/>).</summary>
+    private const int VerticesPerHandOver = 10_000;
+
     private static readonly Comparison<DrawItem> BackToFront = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     /// <summary>Draws one camera into the framebuffer that is bound (fbWidth × fbHeight), inside its viewport.</summary>
@@ -85,7 +89,16 @@ internal sealed unsafe partial class SceneRenderer
         ChooseVariants(camera, eye);
         Collect(camera, viewProjection, eye);
         _opaque.Sort(OpaqueOrder);
-        foreach (var item in _opaque) Draw(item);
+        long handedOver = Vertices;
+        foreach (var item in _opaque)
+        {
+            Draw(item);
+            if (Vertices - handedOver >= VerticesPerHandOver)
+            {
+                handedOver = Vertices;
+                HandOverToRasteriser();
+            }
+        }
         if (_transparent.Count > 0)
         {
             _transparent.Sort(BackToFront);
@@ -219,6 +232,18 @@ internal sealed unsafe partial class SceneRenderer
             DrawCalls++;
             Vertices += chunk.VertexCount;
         }
+    }
+
+    /// <summary>Sends the draws submitted so far to the GPU without waiting for them. With a software
+    /// rasteriser, draws are only prepared on this thread (vertices shaded, triangles sorted into screen tiles)
+    /// and the rasteriser's threads start on them at a flush: handed over in parts, the view is drawn while
+    /// the rest of it is prepared instead of after. The menu's 46,000 vertices at level 0 took 9.5 ms a frame
+    /// handed over every 10,000 vertices against 11.7 ms in one piece; every 4,000 cost more than it saved.</summary>
+    private void HandOverToRasteriser()
+    {
+        if (_glFlush is null) return;
+        Rlgl.DrawRenderBatchActive();
+        _glFlush();
     }
 
     /// <summary>Loads a projection (pushed, for the caller to pop) and a view onto raylib's matrix stacks.</summary>
