@@ -17,6 +17,9 @@ namespace EstradaSul.Platform.Raylib.Rendering;
 /// </summary>
 internal sealed unsafe partial class SceneRenderer : IRenderBackend, IDisposable
 {
+    /// <summary>How much larger than the window a supersampled view is drawn, in each direction.</summary>
+    private const float SupersampleFactor = 1.5f;
+
     private readonly Engine _engine;
     private readonly GpuResources _gpu;
     private readonly bool _unlit;
@@ -153,7 +156,7 @@ internal sealed unsafe partial class SceneRenderer : IRenderBackend, IDisposable
             return;
         }
 
-        float scale = Math.Clamp(quality.ResolutionScale, 0.25f, 1f) * (quality.AntiAliasing == AntiAliasing.Supersample ? 2f : 1f);
+        float scale = Math.Clamp(quality.ResolutionScale, 0.25f, 1f) * (quality.AntiAliasing == AntiAliasing.Supersample ? SupersampleFactor : 1f);
         int w = Math.Max(1, (int)MathF.Round(screenWidth * scale));
         int h = Math.Max(1, (int)MathF.Round(screenHeight * scale));
         bool filter = !_unlit && quality.AntiAliasing == AntiAliasing.Fxaa;

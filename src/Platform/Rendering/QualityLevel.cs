@@ -47,7 +47,7 @@ public sealed record QualityLevel(
         new("Baixa", 0.7f, AntiAliasing.None, 512, LightShadows.Hard, 40f, 0.65f, 2, Clouds: false, ShadowMapInterval: 2),
         new("Média", 0.85f, AntiAliasing.None, 512, LightShadows.Soft, 50f, 0.8f, 4, SoftShadowTaps: 4, ShadowMapInterval: 2),
         new("Alta", 1f, AntiAliasing.None, 1024, LightShadows.Soft, 80f, 1f, 4, SoftShadowTaps: 4, ShadowMapInterval: 2),
-        new("Muito alta", 1f, AntiAliasing.None, 1024, LightShadows.Soft, 110f, 1f, 6, SoftShadowTaps: 9),
+        new("Muito alta", 1f, AntiAliasing.None, 1024, LightShadows.Soft, 110f, 1f, 6, SoftShadowTaps: 4, ShadowMapInterval: 2),
         new("Ultra", 1f, AntiAliasing.Supersample, 1024, LightShadows.Soft, 130f, 1f, 8, SoftShadowTaps: 4, ShadowMapInterval: 2),
     ];
 }
@@ -58,6 +58,7 @@ public enum AntiAliasing
     None,
     /// <summary>A screen-space edge filter after drawing: cheap, slightly soft.</summary>
     Fxaa,
-    /// <summary>Drawing at twice the width and height and scaling down (four samples a pixel): costly, sharp.</summary>
+    /// <summary>Drawing at one and a half times the width and height and scaling down (over two samples a
+    /// pixel): costly, smooth edges.</summary>
     Supersample,
 }
