@@ -39,6 +39,7 @@ public sealed class WindowHost : IDisposable
 
     public bool IsOpen { get; private set; }
 
+    /// <summary>The timed demo's frame times and drawing figures (empty outside it).</summary>
     public FrameStatistics Statistics { get; } = new();
 
     /// <summary>The picture of the last frame drawn with a capture asked for.</summary>
@@ -99,7 +100,7 @@ public sealed class WindowHost : IDisposable
         {
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)Math.Clamp(now - last, 0.0, _options.MaxFrameTime);
-            if (frames > 0) Statistics.Add(now - last);
+            if (timed && frames > 0) Statistics.Add(now - last);
             last = now;
             frames++;
             bool lastFrame = timed && frames >= _options.Frames;
@@ -149,7 +150,9 @@ public sealed class WindowHost : IDisposable
         int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
         Raylib_cs.Raylib.BeginDrawing();
         _scene!.DrawFrame(w, h);
-        Statistics.Add(new FrameDrawing(_scene.DrawCalls, _scene.Vertices, _scene.ShadowDrawCalls, _scene.ShadowVertices));
+        // Only the timed demo reports them; kept in play, the lists would grow by every frame of a session.
+        if (_options.Frames > 0)
+            Statistics.Add(new FrameDrawing(_scene.DrawCalls, _scene.Vertices, _scene.ShadowDrawCalls, _scene.ShadowVertices));
         _ui!.Draw();
         Rlgl.DrawRenderBatchActive();
         bool screenshotKey = Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12) && _options.ScreenshotDirectory is not null;
