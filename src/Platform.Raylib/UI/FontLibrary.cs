@@ -14,8 +14,9 @@ internal sealed class FontLibrary : IDisposable
     public const string BoldFile = "DejaVuSans-Bold.ttf";
 
     private static readonly int[] Sizes = [16, 24, 34, 48, 68, 96];
-    private readonly List<Font> _regular = new();
-    private readonly List<Font> _bold = new();
+    private readonly List<FontFace> _regular = new();
+    private readonly List<FontFace> _bold = new();
+    private FontFace? _builtIn;
 
     public FontLibrary(string fontDirectory, GameLog log)
     {
@@ -29,10 +30,10 @@ internal sealed class FontLibrary : IDisposable
     public bool HasBundledFont => _regular.Count > 0;
 
     /// <summary>The atlas to draw text of <paramref name="pixelSize"/> with.</summary>
-    public Font For(float pixelSize, bool bold)
+    public FontFace For(float pixelSize, bool bold)
     {
         var list = bold ? _bold : _regular;
-        if (list.Count == 0) return Raylib_cs.Raylib.GetFontDefault();
+        if (list.Count == 0) return _builtIn ??= new FontFace(Raylib_cs.Raylib.GetFontDefault());
         for (int i = 0; i < Sizes.Length && i < list.Count; i++)
         {
             if (Sizes[i] >= pixelSize * 0.95f) return list[i];
@@ -40,7 +41,7 @@ internal sealed class FontLibrary : IDisposable
         return list[^1];
     }
 
-    private static void Load(string path, List<Font> into, int[] codepoints, GameLog log)
+    private static void Load(string path, List<FontFace> into, int[] codepoints, GameLog log)
     {
         if (!File.Exists(path))
         {
@@ -51,7 +52,7 @@ internal sealed class FontLibrary : IDisposable
         {
             var font = Raylib_cs.Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
             Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            into.Add(font);
+            into.Add(new FontFace(font));
         }
     }
 
@@ -67,7 +68,7 @@ internal sealed class FontLibrary : IDisposable
 
     public void Dispose()
     {
-        foreach (var f in _regular.Concat(_bold).Distinct()) Raylib_cs.Raylib.UnloadFont(f);
+        foreach (var f in _regular.Concat(_bold).Distinct()) Raylib_cs.Raylib.UnloadFont(f.Font);
         _regular.Clear();
         _bold.Clear();
     }

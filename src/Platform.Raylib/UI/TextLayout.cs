@@ -10,7 +10,7 @@ internal static class TextLayout
     public const float LineSpacing = 1.15f;
 
     /// <summary>The lines of <paramref name="text"/> and their widths, into the given lists (cleared first).</summary>
-    public static void Lines(Font font, string text, float size, float maxWidth, bool wrap, List<string> lines, List<float> widths)
+    public static void Lines(FontFace font, string text, float size, float maxWidth, bool wrap, List<string> lines, List<float> widths)
     {
         lines.Clear();
         widths.Clear();
@@ -40,8 +40,7 @@ internal static class TextLayout
         }
     }
 
-    public static float Width(Font font, string text, float size) =>
-        text.Length == 0 ? 0f : Raylib_cs.Raylib.MeasureTextEx(font, text, size, 0f).X;
+    public static float Width(FontFace font, string text, float size) => font.Width(text, size);
 
     /// <summary>The top-left corner of line <paramref name="index"/> of <paramref name="count"/>, <paramref name="width"/>
     /// wide, inside <paramref name="rect"/> (window pixels).</summary>

@@ -30,6 +30,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly ShaderProgram _shape;
     private readonly ConditionalWeakTable<Label, LabelLayout> _layouts = new();
     private Texture2D _disc;
+    private bool _textShadows;
 
     /// <summary>A label's lines as last laid out, and what they were laid out for.</summary>
     private sealed class LabelLayout
@@ -55,6 +56,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     public void Draw()
     {
         var screen = _engine.UI.ScreenSize;
+        _textShadows = _engine.Services.Graphics.Current.TextShadows;
         foreach (var canvas in _engine.UI.Canvases)
         {
             float scale = canvas.Scale(screen.Y);
@@ -185,12 +187,12 @@ internal sealed unsafe class UiRenderer : IDisposable
         for (int i = 0; i < count; i++)
         {
             var pos = TextLayout.Place(i, count, layout.Widths[i], size, px, label.Align);
-            if (label.Shadow) Raylib_cs.Raylib.DrawTextEx(font, layout.Lines[i], pos + new Vector2(offset, offset), size, 0f, shadow);
-            Raylib_cs.Raylib.DrawTextEx(font, layout.Lines[i], pos, size, 0f, tint);
+            if (label.Shadow && _textShadows) font.Draw(layout.Lines[i], pos + new Vector2(offset, offset), size, shadow);
+            font.Draw(layout.Lines[i], pos, size, tint);
         }
     }
 
-    private LabelLayout Layout(Label label, Font font, float size, float width)
+    private LabelLayout Layout(Label label, FontFace font, float size, float width)
     {
         var layout = _layouts.GetValue(label, static _ => new LabelLayout());
         if (!string.Equals(layout.Text, label.Text, StringComparison.Ordinal) || layout.Size != size || layout.Width != width

@@ -24,6 +24,9 @@ namespace EstradaSul.Platform.Rendering;
 /// between: still shadows stay exact, moving ones lag by the frames skipped.</param>
 /// <param name="DetailDistanceFactor">Distances of renderers' <see cref="DrawRange"/>s are multiplied by this: below
 /// 1, coarse versions of the scenery take over nearer the camera.</param>
+/// <param name="TextShadows">Labels that ask for a drop shadow get one. Off, every letter is drawn once: under a
+/// software rasteriser the HUD's text is a large part of a frame at the lowest level, and its labels sit on
+/// panels that keep them readable without.</param>
 public sealed record QualityLevel(
     string Name,
     float ResolutionScale,
@@ -37,13 +40,14 @@ public sealed record QualityLevel(
     int SoftShadowTaps = 16,
     bool Clouds = true,
     int ShadowMapInterval = 1,
-    float DetailDistanceFactor = 1f)
+    float DetailDistanceFactor = 1f,
+    bool TextShadows = true)
 {
     /// <summary>The game's six levels, 0 (lowest) to 5.</summary>
     public static IReadOnlyList<QualityLevel> Defaults { get; } =
     [
         new("Muito baixa", 0.5f, AntiAliasing.None, 512, LightShadows.None, 0f, 0.5f, 2, PerPixelLighting: false, Clouds: false,
-            DetailDistanceFactor: 0.5f),
+            DetailDistanceFactor: 0.5f, TextShadows: false),
         new("Baixa", 0.7f, AntiAliasing.None, 512, LightShadows.Hard, 40f, 0.65f, 2, Clouds: false, ShadowMapInterval: 2),
         new("Média", 0.85f, AntiAliasing.None, 512, LightShadows.Soft, 50f, 0.8f, 4, SoftShadowTaps: 4, ShadowMapInterval: 2),
         new("Alta", 1f, AntiAliasing.None, 1024, LightShadows.Soft, 80f, 1f, 4, SoftShadowTaps: 4, ShadowMapInterval: 2),
