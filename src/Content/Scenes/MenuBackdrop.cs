@@ -188,8 +188,10 @@ public static class MenuBackdrop
 
     private static void Trees(MeshBuilder b, MeshBuilder far, Random rng)
     {
-        var trunk = Mesh.Cylinder(0.18f, 1f, 8);
-        var crown = Mesh.Sphere(1f, 10, 8);
+        // Eight sides and six rings, as on the map: these trees are most of the backdrop's vertices, and a
+        // software rasteriser shades every one of them on the game's thread.
+        var trunk = Mesh.Cylinder(0.18f, 1f, 6);
+        var crown = Mesh.Sphere(1f, 8, 6);
         // Far away: a trunk of four sides, one crown of a few faces where the two overlap.
         var farTrunk = Mesh.Cylinder(0.18f, 1f, 4);
         var farCrown = Mesh.Sphere(1f, 5, 2);
