@@ -22,11 +22,12 @@ internal sealed unsafe partial class SceneRenderer
 
     /// <summary>One compiled form of the surface shader: unlit (with or without fog), or lit with a number of
     /// shadow-map taps and lamps, per pixel or per vertex.</summary>
-    private readonly record struct Variant(bool Unlit, bool Fog, int ShadowTaps, int Lamps, bool VertexLighting)
+    private readonly record struct Variant(bool Unlit, bool Fog, int ShadowTaps, int Lamps, bool VertexLighting, bool ShadowCompare = false)
     {
         public string Defines()
         {
             var d = $"#define SHADOW_TAPS {ShadowTaps}\n#define MAX_LAMPS {Lamps}\n";
+            if (ShadowCompare && ShadowTaps > 0) d += "#define SHADOW_COMPARE\n";
             if (Unlit) d += "#define UNLIT\n";
             if (!Fog) d += "#define NO_FOG\n";
             if (VertexLighting) d += "#define VERTEX_LIGHTING\n";
@@ -107,7 +108,7 @@ internal sealed unsafe partial class SceneRenderer
             LightShadows.Hard => 1,
             _ => quality.SoftShadowTaps <= 4 ? 4 : quality.SoftShadowTaps <= 9 ? 9 : 16,
         };
-        _litProgram = Program(new Variant(false, true, taps, _lampCount > 0 ? limit : 0, vertex));
+        _litProgram = Program(new Variant(false, true, taps, _lampCount > 0 ? limit : 0, vertex, taps > 0 && ShadowCompare));
         _unlitProgram = Program(new Variant(true, true, 0, 0, false));
     }
 

@@ -12,6 +12,19 @@ namespace EstradaSul.Platform.Raylib.Rendering;
 internal sealed unsafe partial class SceneRenderer
 {
     private const int ShadowTextureSlot = 10;
+    private const int GlTexture2D = 0x0DE1, GlTextureMagFilter = 0x2800, GlTextureMinFilter = 0x2801, GlNearest = 0x2600,
+        GlLinear = 0x2601, GlTextureCompareMode = 0x884C, GlTextureCompareFunc = 0x884D, GlCompareRefToTexture = 0x884E,
+        GlLequal = 0x0203;
+
+    /// <summary>glTexParameteri, which Raylib does not wrap for a texture's depth comparison (null without it:
+    /// the shader then compares the depths itself).</summary>
+    private readonly delegate* unmanaged<int, int, int, void> _glTexParameteri =
+        (delegate* unmanaged<int, int, int, void>)GlFunction("glTexParameteri");
+
+    /// <summary>Whether the map's texture compares depths itself as it is sampled, and filters the results.</summary>
+    private bool ShadowCompare => _glTexParameteri is not null;
+
+    private bool? _shadowFilterLinear;
 
     private uint _shadowFramebuffer;
     private uint _shadowDepth;
@@ -40,6 +53,7 @@ internal sealed unsafe partial class SceneRenderer
             _shadowMode = LightShadows.None;
             return;
         }
+        SetShadowFilter(linear: mode == LightShadows.Soft);
         // Between redraws the last map serves with the matrix it was drawn with: still shadows stay exact, moving
         // ones lag by the frames skipped.
         bool fresh = _shadowMode == mode && _shadowCamera == main && _frame - _shadowDrawnFrame < Math.Max(1, quality.ShadowMapInterval);
@@ -123,6 +137,20 @@ internal sealed unsafe partial class SceneRenderer
         Raylib_cs.Raylib.EndTextureMode();
     }
 
+    /// <summary>Hard shadows read the nearest texel's comparison; soft ones let the texture filter blend the four
+    /// nearest comparisons by where the pixel falls between them (one look-up for the 2×2 smooth edge that took
+    /// four look-ups and the weighting in the shader).</summary>
+    private void SetShadowFilter(bool linear)
+    {
+        if (!ShadowCompare || _shadowFilterLinear == linear) return;
+        _shadowFilterLinear = linear;
+        Rlgl.EnableTexture(_shadowDepth);
+        int filter = linear ? GlLinear : GlNearest;
+        _glTexParameteri(GlTexture2D, GlTextureMinFilter, filter);
+        _glTexParameteri(GlTexture2D, GlTextureMagFilter, filter);
+        Rlgl.DisableTexture();
+    }
+
     private void BindShadowMap()
     {
         Rlgl.ActiveTextureSlot(ShadowTextureSlot);
@@ -150,6 +178,15 @@ internal sealed unsafe partial class SceneRenderer
         }
         _shadowSize = size;
         _shadowCamera = null;
+        _shadowFilterLinear = null;
+        if (ShadowCompare)
+        {
+            // Sampled, the texture answers "is this depth nearer the sun than what the map holds" instead of the depth.
+            Rlgl.EnableTexture(_shadowDepth);
+            _glTexParameteri(GlTexture2D, GlTextureCompareMode, GlCompareRefToTexture);
+            _glTexParameteri(GlTexture2D, GlTextureCompareFunc, GlLequal);
+            Rlgl.DisableTexture();
+        }
     }
 
     private void DisposeShadows()

@@ -35,7 +35,7 @@ internal sealed unsafe partial class SceneRenderer : IRenderBackend, IDisposable
     private readonly List<Light> _lights = new();
     private readonly Dictionary<PCamera, double> _lastDrawn = new();
     private int _frame;
-    private readonly delegate* unmanaged<void> _glFlush = GlFunction("glFlush");
+    private readonly delegate* unmanaged<void> _glFlush = (delegate* unmanaged<void>)GlFunction("glFlush");
 
     /// <param name="unlit">Draw every surface with the plainest unlit shader, without sky, shadows or edge
     /// filter, at the same resolution: the floor that the cost of the lighting is measured against.</param>
@@ -225,15 +225,15 @@ internal sealed unsafe partial class SceneRenderer : IRenderBackend, IDisposable
 
     /// <summary>An OpenGL entry point that Raylib does not wrap, from the system's OpenGL library (null when
     /// it cannot be found: callers then do without).</summary>
-    private static delegate* unmanaged<void> GlFunction(string name)
+    private static nint GlFunction(string name)
     {
         foreach (var library in (ReadOnlySpan<string>)["libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL"])
         {
             if (System.Runtime.InteropServices.NativeLibrary.TryLoad(library, out var handle)
                 && System.Runtime.InteropServices.NativeLibrary.TryGetExport(handle, name, out var address))
-                return (delegate* unmanaged<void>)address;
+                return address;
         }
-        return null;
+        return 0;
     }
 
     internal static RlColor ToRl(PColor c) =>

@@ -3,7 +3,8 @@
 // The scene's surfaces. Compiled in variants (defines put in by the renderer): UNLIT (the texture and colour
 // as they are, fogged unless NO_FOG), or lit by the sun with SHADOW_TAPS shadow-map look-ups (0, 1, 4, 9 or
 // 16), up to MAX_LAMPS point and spot lamps, hemisphere ambient light and fog; VERTEX_LIGHTING takes the sun
-// and ambient light from the vertex shader and leaves out the highlights.
+// and ambient light from the vertex shader and leaves out the highlights. With SHADOW_COMPARE the shadow map's
+// texture compares depths as it is sampled, filtered (4 taps) or nearest (1 tap) as the renderer set it.
 
 in vec3 fragPosition;
 in vec2 fragTexCoord;
@@ -36,7 +37,11 @@ uniform vec3 ambientGround;
 
 #if !defined(UNLIT) && SHADOW_TAPS > 0
 in vec4 fragLightSpace;
+#ifdef SHADOW_COMPARE
+uniform sampler2DShadow shadowMap;
+#else
 uniform sampler2D shadowMap;
+#endif
 uniform int receiveShadows;
 uniform float shadowTexel;
 uniform float shadowBias;
@@ -60,7 +65,10 @@ float ShadowLit(vec3 n, vec3 l)
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
     float slope = clamp(1.0 - dot(n, l), 0.0, 1.0);
     float z = p.z - shadowBias * (1.0 + 2.5 * slope);
-#if SHADOW_TAPS == 1
+#if defined(SHADOW_COMPARE) && (SHADOW_TAPS == 1 || SHADOW_TAPS == 4)
+    // One look-up: the nearest texel's comparison, or the 2×2 around the pixel blended by where it falls.
+    float lit = texture(shadowMap, vec3(p.xy, z));
+#elif SHADOW_TAPS == 1
     float lit = z > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
 #else
     // A square of taps at whole-texel offsets, the outer ones weighted by how far the pixel sits toward them:
@@ -88,8 +96,12 @@ float ShadowLit(vec3 n, vec3 l)
         {
             float wx = x == lo ? 1.0 - f.x : (x == hi ? f.x : 1.0);
             float w = wx * wy;
+#ifdef SHADOW_COMPARE
+            sum += texture(shadowMap, vec3(base + vec2(x, y) * shadowTexel, z)) * w;
+#else
             float d = texture(shadowMap, base + vec2(x, y) * shadowTexel).r;
             sum += (z > d ? 0.0 : 1.0) * w;
+#endif
             weight += w;
         }
     }
