@@ -102,13 +102,14 @@ internal sealed unsafe partial class SceneRenderer
         foreach (var r in _meshRenderers)
         {
             if (!r.CastShadows || !r.IsVisible || !main.ShowsLayer(r.Object.Layer)) continue;
-            var world = RenderMath.LocalToWorld(r.Transform);
-            var bounds = r.Mesh!.Bounds.Transformed(world);
+            var placement = PlacementOf(r);
+            var world = placement.World;
+            var bounds = placement.Bounds;
             if (bounds.IsEmpty || !frustum.IntersectsSphere(bounds.Center, bounds.Radius)) continue;
             // The casters are the ones the main camera draws: a coarse version beside its detailed one would
             // cast twice.
             if (r.DrawRange is { } range && !range.Includes(eye, bounds, quality.DetailDistanceFactor)) continue;
-            var gpu = _gpu.Mesh(r.Mesh);
+            var gpu = _gpu.Mesh(r.Mesh!);
             var m = GlMatrix.ToRaylib(world);
             for (int i = 0; i < gpu.SubMeshes.Count; i++)
             {

@@ -128,11 +128,12 @@ internal sealed unsafe partial class SceneRenderer
         foreach (var r in _meshRenderers)
         {
             if (!r.IsVisible || !camera.ShowsLayer(r.Object.Layer)) continue;
-            var world = RenderMath.LocalToWorld(r.Transform);
-            var bounds = r.Mesh!.Bounds.Transformed(world);
+            var placement = PlacementOf(r);
+            var world = placement.World;
+            var bounds = placement.Bounds;
             if (r.DrawRange is { } range && !range.Includes(eye, bounds, quality.DetailDistanceFactor)) continue;
             if (!Visible(bounds, frustum, eye, drawDistance, out float distance)) continue;
-            var subs = r.Mesh.SubMeshes;
+            var subs = r.Mesh!.SubMeshes;
             for (int i = 0; i < subs.Count; i++)
             {
                 if (r.MaterialFor(i) is not { } m) continue;

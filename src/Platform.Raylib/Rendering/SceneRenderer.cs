@@ -138,7 +138,11 @@ internal sealed unsafe partial class SceneRenderer : IRenderBackend, IDisposable
             _lastDrawn[c] = now;
             DrawIntoTexture(c, target);
         }
-        if (_frame % 300 == 0) _lastDrawn.Clear();
+        if (_frame % 300 == 0)
+        {
+            _lastDrawn.Clear();
+            SweepPlacements();
+        }
 
         _screenCameras.Clear();
         foreach (var c in _cameras)
