@@ -7,11 +7,13 @@ namespace EstradaSul.Window.Tests.UI;
 [Collection(WindowCollection.Name)]
 public sealed class LabelViewTests(GlThread gl)
 {
-    private const int Width = 320, Height = 240;
+    // The size the other window tests use: the window is shared, and a resize under X lands a few frames late.
+    private const int Width = 640, Height = 360;
 
     /// <summary>White letters over a grey panel filling the window: where the letters' ink lies, and whether
     /// anything darker than the panel (the drop shadow) was drawn.</summary>
-    private static (int Left, int Right, int Top, int Bottom, bool Darker) Ink(string text, int quality, bool shadow = true)
+    private static (int Left, int Right, int Top, int Bottom, bool Darker, int Width, int Height) Ink(string text, int quality,
+        bool shadow = true)
     {
         using var rig = WindowRig.Start(scene =>
         {
@@ -23,14 +25,14 @@ public sealed class LabelViewTests(GlThread gl)
             panel.Add<Image>(i => i.Color = new Color(0.5f, 0.5f, 0.5f));
             var label = panel.CreateChild("Texto");
             label.Add<UIRect>(r => r.Fill());
-            label.Add<Label>(l => { l.Text = text; l.FontSize = 40f; l.Color = Color.White; l.Shadow = shadow; l.Wrap = false; });
+            label.Add<Label>(l => { l.Text = text; l.FontSize = 28f; l.Color = Color.White; l.Shadow = shadow; l.Wrap = false; });
         }, width: Width, height: Height, quality: quality);
         var picture = rig.Capture();
-        int left = Width, right = -1, top = Height, bottom = -1;
+        int left = picture.Width, right = -1, top = picture.Height, bottom = -1;
         bool darker = false;
-        for (int y = 0; y < Height; y++)
+        for (int y = 0; y < picture.Height; y++)
         {
-            for (int x = 0; x < Width; x++)
+            for (int x = 0; x < picture.Width; x++)
             {
                 var (r, _, _, _) = picture.At(x, y);
                 if (r < 110) darker = true;
@@ -41,7 +43,7 @@ public sealed class LabelViewTests(GlThread gl)
                 bottom = Math.Max(bottom, y);
             }
         }
-        return (left, right, top, bottom, darker);
+        return (left, right, top, bottom, darker, picture.Width, picture.Height);
     }
 
     [WindowTheory]
@@ -56,10 +58,12 @@ public sealed class LabelViewTests(GlThread gl)
 
             Assert.True(ink.Right > ink.Left, $"no letters drawn for \"{text}\"");
             // The ink sits where the layout measured the line: the same margin on either side (within the side
-            // bearings of the first and last letters), and about a line's height of 40 px tall around the middle.
-            Assert.InRange((ink.Left + ink.Right) / 2f, Width / 2f - 4f, Width / 2f + 4f);
-            Assert.InRange((ink.Top + ink.Bottom) / 2f, Height / 2f - 10f, Height / 2f + 10f);
-            Assert.InRange(ink.Bottom - ink.Top, 20, 50);
+            // bearings of the first and last letters), and about a line's height of 28 px tall around the middle.
+            float scale = ink.Height / (float)Height;
+            Assert.True(ink.Left > 0 && ink.Right < ink.Width - 1, $"the line fits the window: {ink.Left}..{ink.Right}");
+            Assert.InRange((ink.Left + ink.Right) / 2f, ink.Width / 2f - 4f * scale, ink.Width / 2f + 4f * scale);
+            Assert.InRange((ink.Top + ink.Bottom) / 2f, ink.Height / 2f - 8f * scale, ink.Height / 2f + 8f * scale);
+            Assert.InRange(ink.Bottom - ink.Top, 14 * scale, 36 * scale);
         });
     }
 
