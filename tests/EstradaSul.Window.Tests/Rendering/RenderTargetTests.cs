@@ -142,4 +142,53 @@ public sealed class RenderTargetTests(GlThread gl)
             Assert.Equal((0, 0, 255), Pixels.At(pixels, Size, Size / 2, Size * 3 / 4));
         });
     }
+
+    /// <summary>Where a renderer stands is remembered between frames: moving its parent, or giving its mesh
+    /// new vertices elsewhere, must bring it into a view that left it out a frame before.</summary>
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Renderer_OutOfViewAFrameAgo_IsDrawnOnceItsParentOrMeshBringsItIn(bool moveMesh)
+    {
+        gl.Run(() =>
+        {
+            RenderTexture? target = null;
+            Camera? camera = null;
+            SceneObject? holder = null;
+            Mesh? mesh = null;
+            using var rig = WindowRig.Start(scene =>
+            {
+                (camera, _, target) = BoxScene(scene, Camera.EverythingMask, automatic: false);
+                var box = scene.RootObjects.Single(o => o.Name == "Caixa");
+                holder = scene.Create("Suporte");
+                box.Transform.SetParent(holder.Transform, keepWorld: false);
+                box.Transform.LocalPosition = new Vector3(0f, 0f, -5f);
+                mesh = box.Get<MeshRenderer>()!.Mesh;
+                // Off to the side, out of the camera's sight: by the parent, or by the mesh's own vertices.
+                if (moveMesh) mesh = Shifted(mesh!, new Vector3(40f, 0f, 0f), box.Get<MeshRenderer>()!);
+                else holder.Transform.LocalPosition = new Vector3(40f, 0f, 0f);
+            });
+            camera!.Render();
+            Assert.Equal((0, 0, 0), Centre(rig.Read(target!)));
+
+            if (moveMesh) Shifted(mesh!, new Vector3(-40f, 0f, 0f), null);
+            else holder!.Transform.LocalPosition = Vector3.Zero;
+            camera.Render();
+
+            Assert.Equal((255, 0, 0), Centre(rig.Read(target!)));
+        });
+    }
+
+    /// <summary>Moves a mesh's vertices by <paramref name="by"/> (a copy first, when a renderer is given to take it).</summary>
+    private static Mesh Shifted(Mesh mesh, Vector3 by, MeshRenderer? takeCopy)
+    {
+        var target = mesh;
+        if (takeCopy is not null)
+        {
+            target = new Mesh("Caixa");
+            takeCopy.Mesh = target;
+        }
+        target.SetData(mesh.Vertices.Select(v => v + by).ToArray(), mesh.Indices.ToArray(), mesh.Normals.ToArray(), mesh.Uvs.ToArray());
+        return target;
+    }
 }
