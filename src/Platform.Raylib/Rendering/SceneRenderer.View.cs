@@ -238,8 +238,9 @@ internal sealed unsafe partial class SceneRenderer
     /// <summary>Sends the draws submitted so far (Raylib's batch too) to the GPU without waiting for them.
     /// With a software rasteriser, draws are only prepared on this thread (vertices shaded, triangles sorted
     /// into screen tiles) and the rasteriser's threads start on them at a flush: handed over in parts, the view
-    /// is drawn while the rest of it is prepared instead of after. The menu's 46,000 vertices at level 0 took 9.5 ms a frame
-    /// handed over every 10,000 vertices against 11.7 ms in one piece; every 4,000 cost more than it saved.</summary>
+    /// is drawn while the rest of it is prepared instead of after. The menu's 46,000 vertices at level 0 (before
+    /// its trees were lightened) took 9.5 ms a frame handed over every 10,000 vertices against 11.7 ms in one
+    /// piece; every 4,000 cost more than it saved.</summary>
     private void HandOverToRasteriser()
     {
         if (_glFlush is null) return;

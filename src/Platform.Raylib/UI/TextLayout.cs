@@ -16,7 +16,7 @@ internal static class TextLayout
         widths.Clear();
         foreach (var paragraph in text.Replace("\r", "").Split('\n'))
         {
-            float whole = Width(font, paragraph, size);
+            float whole = font.Width(paragraph, size);
             if (!wrap || maxWidth <= 0f || whole <= maxWidth)
             {
                 lines.Add(paragraph);
@@ -27,20 +27,18 @@ internal static class TextLayout
             foreach (var word in paragraph.Split(' '))
             {
                 var candidate = current.Length == 0 ? word : current + " " + word;
-                if (current.Length > 0 && Width(font, candidate, size) > maxWidth)
+                if (current.Length > 0 && font.Width(candidate, size) > maxWidth)
                 {
                     lines.Add(current);
-                    widths.Add(Width(font, current, size));
+                    widths.Add(font.Width(current, size));
                     current = word;
                 }
                 else current = candidate;
             }
             lines.Add(current);
-            widths.Add(Width(font, current, size));
+            widths.Add(font.Width(current, size));
         }
     }
-
-    public static float Width(FontFace font, string text, float size) => font.Width(text, size);
 
     /// <summary>The top-left corner of line <paramref name="index"/> of <paramref name="count"/>, <paramref name="width"/>
     /// wide, inside <paramref name="rect"/> (window pixels).</summary>

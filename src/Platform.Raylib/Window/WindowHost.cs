@@ -39,6 +39,9 @@ public sealed class WindowHost : IDisposable
 
     public bool IsOpen { get; private set; }
 
+    /// <summary>Whether this is the timed demo: a set number of frames, measured.</summary>
+    private bool Timed => _options.Frames > 0;
+
     /// <summary>The timed demo's frame times and drawing figures (empty outside it).</summary>
     public FrameStatistics Statistics { get; } = new();
 
@@ -94,16 +97,15 @@ public sealed class WindowHost : IDisposable
         double last = clock.Elapsed.TotalSeconds;
         double frameStart = last;
         int frames = 0;
-        bool timed = _options.Frames > 0;
         int exitCode = ExitCodes.Ok;
         while (true)
         {
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)Math.Clamp(now - last, 0.0, _options.MaxFrameTime);
-            if (timed && frames > 0) Statistics.Add(now - last);
+            if (Timed && frames > 0) Statistics.Add(now - last);
             last = now;
             frames++;
-            bool lastFrame = timed && frames >= _options.Frames;
+            bool lastFrame = Timed && frames >= _options.Frames;
             if (!RunFrame(dt, capture: lastFrame && _options.ScreenshotPath is not null)) break;
             if (lastFrame)
             {
@@ -113,7 +115,7 @@ public sealed class WindowHost : IDisposable
             }
             Pace(clock, ref frameStart);
         }
-        if (timed)
+        if (Timed)
         {
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "Tempo de quadro: mediana {0:F2} ms, p95 {1:F2} ms ({2} quadros, qualidade {3} \"{4}\", {5}×{6})",
@@ -151,7 +153,7 @@ public sealed class WindowHost : IDisposable
         Raylib_cs.Raylib.BeginDrawing();
         _scene!.DrawFrame(w, h);
         // Only the timed demo reports them; kept in play, the lists would grow by every frame of a session.
-        if (_options.Frames > 0)
+        if (Timed)
             Statistics.Add(new FrameDrawing(_scene.DrawCalls, _scene.Vertices, _scene.ShadowDrawCalls, _scene.ShadowVertices));
         _ui!.Draw();
         Rlgl.DrawRenderBatchActive();
