@@ -187,3 +187,33 @@ public sealed class TripJudgeTests
         Assert.Equal(150f, again.FinesPaid);
     }
 }
+
+public sealed class CareerPageTests : EstradaSul.Game.Tests.Support.GameTest
+{
+    private static bool Shown(EstradaSul.Testing.GameTestKit kit, string name) =>
+        kit.Scenes.Objects.Any(o => o.Name == name && o.ActiveInHierarchy);
+
+    [Fact]
+    public void MenuCareerPage_ShowsWhatTheStoreKeeps_AndCloses()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(CareerRecord.TripsKeyPrefix + "Vera Cruz", 2);
+        store.SetInt(CareerRecord.BestStarsKeyPrefix + "Vera Cruz", 4);
+        store.SetFloat(CareerRecord.KmKey, 3.25f);
+        using var kit = EstradaSul.Testing.GameTestKit.Create(store, EstradaSul.Content.Scenes.SceneCatalog.RegisterAll)
+            .StartScene("MENU");
+        kit.Steps(2);
+        Assert.False(Shown(kit, "PainelCarreira"));
+
+        kit.Click("BotaoCarreira");
+        kit.Step();
+
+        Assert.True(Shown(kit, "PainelCarreira"));
+        Assert.Equal("Vera Cruz: 2 viagens · melhor ★★★★☆", kit.Label("CarreiraVeraCruz"));
+        Assert.Equal("Lages: 0 viagens", kit.Label("CarreiraLages"));
+        Assert.StartsWith("3,3 km em viagens", kit.Label("CarreiraTotais"));
+        kit.Click("CarreiraVoltar");
+        kit.Step();
+        Assert.False(Shown(kit, "PainelCarreira"));
+    }
+}
