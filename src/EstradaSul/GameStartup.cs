@@ -1,4 +1,5 @@
 using System.Globalization;
+using EstradaSul.Content.SavedData;
 using EstradaSul.Content.Scenes;
 using EstradaSul.Platform;
 using EstradaSul.Platform.App;
@@ -36,7 +37,7 @@ public static class GameStartup
         }
         AttachLogFile(log, console, dataDirectory);
         foreach (var line in lockLog.Lines) log.Write(line.Level, line.Text);
-        var store = PreferenceStoreFile.Open(dataDirectory, log);
+        var store = PreferenceStoreFile.Open(dataDirectory, log, SaveFormat.Rules);
         var audio = new RaylibAudioBackend(log);
         var engine = new Engine(new EngineServices(
             log: log,
