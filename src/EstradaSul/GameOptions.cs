@@ -27,7 +27,7 @@ public sealed class GameOptions
                              mesma resolução (o piso com que se mede o custo da iluminação)
           --help             mostra esta ajuda
 
-        Teclas: F11 tela cheia, F12 captura de tela (salva na pasta de dados), Esc voltar.
+        Teclas: F11 tela cheia, F12 captura de tela (salva em capturas, na pasta de dados), Esc voltar.
 
         O progresso é salvo a cada segundo em que algo mudou, ao fim de uma viagem e ao sair; fechar a janela,
         SIGTERM, SIGINT (Ctrl+C) e SIGHUP saem em ordem.
