@@ -57,7 +57,7 @@ using (session)
         Width = options.Width,
         Height = options.Height,
         Fullscreen = !options.Windowed && options.Frames == 0,
-        ScreenshotDirectory = session.DataDirectory,
+        ScreenshotDirectory = ScreenshotFolder(session.DataDirectory),
         Frames = options.Frames,
         ScreenshotPath = options.Screenshot,
         Uncapped = options.Frames > 0,
@@ -99,4 +99,20 @@ using (session)
     }
     if (signals.Received is { } signal) log.Info($"Sinal {signal} recebido: o jogo saiu em ordem.");
     return code;
+}
+
+// F12's pictures (and the window library's own) go to a folder of their own, so the data directory does not
+// fill with them; the data directory itself when that folder cannot be made.
+static string ScreenshotFolder(string dataDirectory)
+{
+    var folder = Path.Combine(dataDirectory, "capturas");
+    try
+    {
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        return dataDirectory;
+    }
 }

@@ -49,11 +49,16 @@ public sealed class Jobs : Component
     /// <summary>Finishes the trip and pays the stored fare (not the fare of the offer whose button was pressed).</summary>
     public void FinalizarViagem(Job job)
     {
+        // The fare moves from the trip to the money across several writes and saves (the flag, the scene
+        // state...): held together they reach the disk in one transaction, so a kill at any point finds the
+        // trip either still running with its fare or finished and paid.
+        using var together = Store.HoldSaves();
         job.triggersIniciarViagem?.SetActive(true);
         job.triggersPontosDeOnibus?.SetActive(false);
         job.painelFinalizar?.SetActive(false);
         job.triggerFinalizarViagem?.SetActive(false);
         DataGame.Result += Job.ValorCargaAtual;
+        Store.SetFloat(Dinheiro.DinheiroKey, DataGame.Result);
         job.SetValorCargaAtual(0f);
         Viagens.ViagemIniciada = false;
         UniqueID.DeleteSavedID();
@@ -67,7 +72,6 @@ public sealed class Jobs : Component
         GPS.instancia?.DesligarGPS();
         GPSRoutes.DeletarRotaSalva();
         // The fare is what the whole trip was for: it reaches the disk now, not at the next coalesced save.
-        Store.SetFloat(Dinheiro.DinheiroKey, DataGame.Result);
         Store.Save();
     }
 

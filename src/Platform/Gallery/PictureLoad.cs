@@ -93,7 +93,7 @@ public sealed class PictureLoad
         using var cancel = new CancellationTokenSource(timeLimit);
         try
         {
-            var bytes = read ?? ReadFile(path);
+            var bytes = read ?? ReadWithin(() => ReadFile(path), cancel.Token);
             return PictureDecoder.Decode(bytes, maxSide, cancel.Token, progress);
         }
         catch (PictureRefusedException e)
@@ -123,18 +123,44 @@ public sealed class PictureLoad
         FileNotFoundException or DirectoryNotFoundException => "O arquivo não existe mais.",
         UnauthorizedAccessException => "Sem permissão para ler o arquivo.",
         ArgumentException or NotSupportedException => "O caminho do arquivo não é válido.",
+        IOException { HResult: NativeFiles.WouldBlock } => "O arquivo está em uso por outro programa.",
+        IOException { HResult: NativeFiles.Loop } => "O arquivo é um link que não leva a um arquivo.",
         _ => "Erro de leitura do disco ao abrir o arquivo.",
     };
 
+    /// <summary>Runs <paramref name="read"/> (opening and reading the file) on a thread of its own and waits
+    /// for it at most until <paramref name="cancel"/>: an open() that blocks (a stalled network folder, a
+    /// file another program holds a lease on) ends the load with "took too long" at the picture's own limit,
+    /// while that thread is left to end whenever the system lets it.</summary>
+    /// <exception cref="OperationCanceledException">The time ran out.</exception>
+    internal static byte[] ReadWithin(Func<byte[]> read, CancellationToken cancel)
+    {
+        var reading = Task.Factory.StartNew(read, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        try
+        {
+            reading.Wait(cancel);
+        }
+        catch (AggregateException e) when (e.InnerException is { } inner)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(inner);
+        }
+        return reading.Result;
+    }
+
     private static byte[] ReadFile(string path)
     {
-        switch (FileKinds.Of(path))
+        FileStream file;
+        try
         {
-            case FileKind.Missing: throw new FileNotFoundException(null, path);
-            case FileKind.Directory: throw new PictureRefusedException("Isso é uma pasta, não uma imagem.");
-            case FileKind.Special: throw new PictureRefusedException("Isso não é um arquivo comum de imagem.");
+            file = NativeFiles.OpenRead(path);
         }
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        catch (NotAFileException e)
+        {
+            throw new PictureRefusedException(e.Kind == FileKind.Directory
+                ? "Isso é uma pasta, não uma imagem."
+                : "Isso não é um arquivo comum de imagem.");
+        }
+        using var _ = file;
         if (file.Length > PictureDecoder.MaxFileBytes) throw new PictureRefusedException(PictureDecoder.FileTooLargeText(file.Length));
         var bytes = new byte[file.Length];
         file.ReadExactly(bytes);

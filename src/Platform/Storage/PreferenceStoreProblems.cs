@@ -34,6 +34,7 @@ public static class PreferenceStoreProblems
     /// <summary>Whether <paramref name="error"/> says the disk (or the quota) is full.</summary>
     public static bool IsDiskFull(Exception error) => error switch
     {
+        PreferenceStoreOpenException own => own.DiskFull,
         SqliteException sqlite => (sqlite.SqliteErrorCode & 0xFF) == SqliteFull,
         // ENOSPC (28) and EDQUOT (122) on Linux, ERROR_HANDLE_DISK_FULL (39) and ERROR_DISK_FULL (112) on Windows.
         IOException io => (io.HResult & 0xFFFF) is 28 or 122 or 39 or 112,
@@ -71,4 +72,7 @@ public sealed class PreferenceStoreOpenException : Exception
         : base(message, inner) => Problem = problem;
 
     public PreferenceStoreProblem Problem { get; }
+
+    /// <summary>The system said the disk (or the quota) is full.</summary>
+    public bool DiskFull { get; init; }
 }

@@ -27,13 +27,17 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
     private readonly SqliteParameter _deleteKey;
     private SqliteConnection? _connection;
 
-    private SqlitePreferenceStore(string path, SqliteConnection connection,
-        Dictionary<string, PreferenceValue> values, GameLog log)
+    private readonly List<BadRow> _toSetAside = new();
+
+    private SqlitePreferenceStore(string path, SqliteConnection connection, StoredRows rows, GameLog log,
+        PreferenceRules? rules)
     {
         FilePath = path;
         _connection = connection;
         _log = log;
-        foreach (var (key, value) in values) Values[key] = value;
+        Rules = rules;
+        foreach (var (key, value) in rows.Values) Values[key] = value;
+        foreach (var bad in rows.Bad) RecordSetAside(bad.Told(rules));
 
         _upsert = connection.CreateCommand();
         _upsert.CommandText =
@@ -56,12 +60,26 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
     public string FilePath { get; }
 
     /// <summary>True while some set or delete has not yet reached the file (none made, or the last save failed).</summary>
-    public bool HasUnsavedChanges => _changed.Count > 0;
+    public bool HasUnsavedChanges => _changed.Count > 0 || _toSetAside.Count > 0;
 
     /// <summary>For tests that need to look at or bend the open file (pragmas, a page limit to fake a full disk).</summary>
     internal SqliteConnection Connection => _connection ?? throw new ObjectDisposedException(nameof(SqlitePreferenceStore));
 
     protected override void OnChanged(string key) => _changed.Add(key);
+
+    protected override void OnSetAside(string key, PreferenceValue value, string reason)
+    {
+        object kind = (long)value.Kind;
+        object column = value.Kind switch
+        {
+            PreferenceKind.Int => (long)value.Int,
+            PreferenceKind.Float => (long)BitConverter.SingleToInt32Bits(value.Float),
+            _ => StoredText.ToColumn(value.String!),
+        };
+        var row = new BadRow(key, StoredText.ToColumn(key), kind, column, reason);
+        _toSetAside.Add(row);
+        _log.Warning(row.LogLine(FilePath, moved: true));
+    }
 
     public void Dispose()
     {
@@ -105,7 +123,12 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
     /// <summary>Opens the file, creating it when missing, and reads every key.</summary>
     /// <exception cref="SqliteException">SQLite refused the file; sort it with <see cref="PreferenceStoreProblems.Classify"/>.</exception>
     /// <exception cref="PreferenceStoreOpenException">The file opened but is not a store this game knows, or is read-only.</exception>
-    public static SqlitePreferenceStore Open(string path, GameLog log)
+    /// <param name="rules">The game's keys: a stored row that is not a value of a known kind (a REAL, a
+    /// 64-bit integer, an unknown kind, a key that is not text), or that breaks its key's rule, is moved to
+    /// the <see cref="QuarantineTable"/> with its bytes as they were, in the same transaction that opens the
+    /// file, and its key reads as missing; the rest of the store is kept. Null: only rows that are not a value
+    /// at all are moved.</param>
+    public static SqlitePreferenceStore Open(string path, GameLog log, PreferenceRules? rules = null)
     {
         var connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
         try
@@ -127,7 +150,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
             SetBusyWait(connection, OpenBusyWait);
             // Taking the write lock first finds a file held by another writer before anything is read or created.
             Exec(connection, "BEGIN IMMEDIATE");
-            Dictionary<string, PreferenceValue> values;
+            StoredRows rows;
             try
             {
                 CheckIntegrity(connection, path);
@@ -137,11 +160,12 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
                     create.CommandText = CreateSchema +
                         $"PRAGMA application_id = {ApplicationId}; PRAGMA user_version = {SchemaVersion};";
                     create.ExecuteNonQuery();
-                    values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+                    rows = new StoredRows();
                 }
                 else
                 {
-                    values = ReadAll(connection, path);
+                    rows = ReadAll(connection, rules);
+                    MoveToQuarantine(connection, rows.Bad);
                 }
                 Exec(connection, "COMMIT");
             }
@@ -159,12 +183,74 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
             Exec(connection, "PRAGMA journal_mode = WAL");
             SetCheckpointOnClose(connection, true);
             SetBusyWait(connection, TimeSpan.Zero);
-            return new SqlitePreferenceStore(path, connection, values, log);
+            var store = new SqlitePreferenceStore(path, connection, rows, log, rules);
+            foreach (var bad in rows.Bad) log.Warning(bad.LogLine(path, moved: true));
+            return store;
+        }
+        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) == IoErr && DiskIsFull(path))
+        {
+            // SQLite calls most failures of the disk an I/O error (a -shm or -wal that cannot grow); when the
+            // folder has no room left, that is what the player must hear.
+            connection.Dispose();
+            throw new PreferenceStoreOpenException(PreferenceStoreProblem.Unavailable, "o disco está cheio", e) { DiskFull = true };
         }
         catch
         {
             connection.Dispose();
             throw;
+        }
+    }
+
+    private const int IoErr = 10;
+
+    /// <summary>Whether the disk holding <paramref name="path"/> has less room than a few pages of SQLite.</summary>
+    internal static bool DiskIsFull(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? path;
+            return new DriveInfo(folder).AvailableFreeSpace < 64 * 1024;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Where rows found damaged are kept, with their key, kind and value exactly as they were (the
+    /// columns have no type, so SQLite keeps each storage class), why, and when.</summary>
+    public const string QuarantineTable = "quarantine";
+
+    private const string CreateQuarantine =
+        "CREATE TABLE IF NOT EXISTS " + QuarantineTable + " (key, kind, value, reason TEXT NOT NULL, set_aside_at TEXT NOT NULL)";
+
+    /// <summary>Moves <paramref name="rows"/> from the preferences to the quarantine, inside the caller's transaction.</summary>
+    private static void MoveToQuarantine(SqliteConnection connection, IReadOnlyList<BadRow> rows)
+    {
+        if (rows.Count == 0) return;
+        Exec(connection, CreateQuarantine);
+        using var insert = connection.CreateCommand();
+        insert.CommandText = "INSERT INTO " + QuarantineTable +
+                             " (key, kind, value, reason, set_aside_at) VALUES ($key, $kind, $value, $reason, $at)";
+        var key = AddParameter(insert, "$key");
+        var kind = AddParameter(insert, "$kind");
+        var value = AddParameter(insert, "$value");
+        var reason = AddParameter(insert, "$reason");
+        var at = AddParameter(insert, "$at");
+        using var delete = connection.CreateCommand();
+        delete.CommandText = "DELETE FROM preferences WHERE key IS $key";
+        var deleteKey = AddParameter(delete, "$key");
+        var now = DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var row in rows)
+        {
+            key.Value = row.RawKey;
+            kind.Value = row.RawKind;
+            value.Value = row.RawValue;
+            reason.Value = row.Reason;
+            at.Value = now;
+            insert.ExecuteNonQuery();
+            deleteKey.Value = row.RawKey;
+            delete.ExecuteNonQuery();
         }
     }
 
@@ -176,14 +262,14 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
     /// <returns>Null when the file cannot be read at all, or is not a store this game knows.</returns>
     /// <param name="busy">Another program holds the file's lock and may be writing it: only the normal read,
     /// which honours the lock, is safe.</param>
-    internal static Dictionary<string, PreferenceValue>? TryReadSnapshot(string path, bool busy = false)
+    internal static StoredRows? TryReadSnapshot(string path, bool busy = false, PreferenceRules? rules = null)
     {
         if (!File.Exists(path)) return null;
-        if (busy) return ReadSnapshot(path, path);
-        return ReadSnapshot(path, path) ?? ReadCopy(path) ?? ReadSnapshot(path, ImmutableUri(path));
+        if (busy) return ReadSnapshot(path, path, rules);
+        return ReadSnapshot(path, path, rules) ?? ReadCopy(path, rules) ?? ReadSnapshot(path, ImmutableUri(path), rules);
     }
 
-    private static Dictionary<string, PreferenceValue>? ReadCopy(string path)
+    private static StoredRows? ReadCopy(string path, PreferenceRules? rules)
     {
         DirectoryInfo? copy = null;
         try
@@ -192,7 +278,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
             var target = Path.Combine(copy.FullName, Path.GetFileName(path));
             File.Copy(path, target);
             if (File.Exists(path + "-wal")) File.Copy(path + "-wal", target + "-wal");
-            return ReadSnapshot(path, target);
+            return ReadSnapshot(path, target, rules);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -209,7 +295,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
 
     /// <param name="path">The store's path, for messages.</param>
     /// <param name="dataSource">What SQLite opens: the path, a copy of it, or a "file:" address.</param>
-    private static Dictionary<string, PreferenceValue>? ReadSnapshot(string path, string dataSource)
+    private static StoredRows? ReadSnapshot(string path, string dataSource, PreferenceRules? rules)
     {
         try
         {
@@ -219,9 +305,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
             {
                 // The first read takes the snapshot, or fails at once when the file is locked.
                 Exec(connection, "SELECT count(*) FROM sqlite_schema");
-                return IsFresh(connection, path)
-                    ? new Dictionary<string, PreferenceValue>(StringComparer.Ordinal)
-                    : ReadAll(connection, path);
+                return IsFresh(connection, path) ? new StoredRows() : ReadAll(connection, rules);
             }
             finally
             {
@@ -281,9 +365,19 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         using var check = connection.CreateCommand();
         check.CommandText = "PRAGMA quick_check";
         using var reader = check.ExecuteReader();
-        var first = reader.Read() ? reader.GetValue(0) as string : null;
-        if (first != "ok") throw Damaged(path, $"a verificação de integridade diz: {first ?? "nada"}");
+        while (reader.Read())
+        {
+            var line = reader.GetValue(0) as string;
+            if (line == "ok") return;
+            // A row that breaks the table's own checks is damage of that row alone: reading sets it aside.
+            if (line is not null && RowLevel(line)) continue;
+            throw Damaged(path, $"a verificação de integridade diz: {line ?? "nada"}");
+        }
     }
+
+    private static bool RowLevel(string line) =>
+        line.StartsWith("CHECK constraint failed in preferences", StringComparison.Ordinal)
+        || line.StartsWith("NULL value in preferences.", StringComparison.Ordinal);
 
     /// <returns>True for a new, empty database; false for this game's schema.</returns>
     private static bool IsFresh(SqliteConnection connection, string path)
@@ -305,21 +399,69 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         return false;
     }
 
-    private static Dictionary<string, PreferenceValue> ReadAll(SqliteConnection connection, string path)
+    /// <summary>Reads every row; a row that is not a value of a known kind, or breaks its key's rule, goes
+    /// to <see cref="StoredRows.Bad"/> with its columns as they were.</summary>
+    private static StoredRows ReadAll(SqliteConnection connection, PreferenceRules? rules)
     {
-        var values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        var rows = new StoredRows();
         using var select = connection.CreateCommand();
         select.CommandText = "SELECT key, kind, value FROM preferences";
         using var reader = select.ExecuteReader();
         while (reader.Read())
         {
-            if (!StoredText.TryFromColumn(reader.GetValue(0), out var key))
-                throw Damaged(path, "uma chave que não é texto");
-            var value = Decode(reader.GetValue(1), reader.GetValue(2))
-                ?? throw Damaged(path, $"a chave '{key}' guarda um valor de tipo desconhecido");
-            if (!values.TryAdd(key, value)) throw Damaged(path, $"a chave '{key}' aparece duas vezes");
+            object rawKey = reader.GetValue(0), rawKind = reader.GetValue(1), rawValue = reader.GetValue(2);
+            if (!StoredText.TryFromColumn(rawKey, out var key))
+            {
+                rows.Bad.Add(new BadRow(null, rawKey, rawKind, rawValue, "a chave não é texto"));
+                continue;
+            }
+            if (Decode(rawKind, rawValue) is not { } value)
+            {
+                rows.Bad.Add(new BadRow(key, rawKey, rawKind, rawValue, $"o valor não é de um tipo conhecido ({Describe(rawKind, rawValue)})"));
+                continue;
+            }
+            if (rules?.Check(key, value) is { } reason)
+            {
+                rows.Bad.Add(new BadRow(key, rawKey, rawKind, rawValue, reason));
+                continue;
+            }
+            // The key is the table's primary key, so a second row of it would be damage quick_check finds.
+            rows.Values.TryAdd(key, value);
         }
-        return values;
+        return rows;
+    }
+
+    private static string Describe(object kind, object value) =>
+        $"tipo {LogText.Cut(Convert.ToString(kind, System.Globalization.CultureInfo.InvariantCulture) ?? "nulo", 20)}, " +
+        (value switch
+        {
+            DBNull => "valor nulo",
+            long => "um inteiro de 64 bits",
+            double d => $"o real {d.ToString("R", System.Globalization.CultureInfo.InvariantCulture)}",
+            string t => $"o texto {LogText.Quote(t)}",
+            byte[] b => $"{b.Length} bytes",
+            _ => value.GetType().Name,
+        });
+
+    /// <summary>What was read from the file: the values, and the rows that could not stand.</summary>
+    internal sealed class StoredRows
+    {
+        public Dictionary<string, PreferenceValue> Values { get; } = new(StringComparer.Ordinal);
+        public List<BadRow> Bad { get; } = new();
+    }
+
+    /// <summary>One row set aside, with its columns exactly as read.</summary>
+    internal sealed record BadRow(string? Key, object RawKey, object RawKind, object RawValue, string Reason)
+    {
+        public string ShownKey => Key ?? $"<chave de {RawKey.GetType().Name}>";
+
+        public SetAsideValue Told(PreferenceRules? rules) =>
+            new(ShownKey, Key is null ? rules?.OtherName ?? ShownKey : rules?.NameOf(Key) ?? Key, Reason);
+
+        public string LogLine(string path, bool moved) =>
+            $"A chave {LogText.Quote(ShownKey)} de '{path}' estava danificada ({Reason}) e volta ao valor padrão; " +
+            (moved ? $"a linha antiga foi guardada na tabela {QuarantineTable}, e o resto das preferências fica como estava."
+                   : "o arquivo fica como está.");
     }
 
     private static PreferenceValue? Decode(object kind, object value) => (kind, value) switch
@@ -346,7 +488,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
     protected override void OnSave()
     {
         var connection = Connection;
-        if (_changed.Count == 0) return;
+        if (_changed.Count == 0 && _toSetAside.Count == 0) return;
         try
         {
             WriteChanges(connection);
@@ -357,6 +499,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
             return;
         }
         _changed.Clear();
+        _toSetAside.Clear();
         if (_reportedFailures.Count > 0)
         {
             _log.Info($"As preferências voltaram a ser salvas em '{FilePath}'.");
@@ -369,6 +512,8 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         Exec(connection, "BEGIN IMMEDIATE");
         try
         {
+            // Before the keys: a value set aside while read and then written anew must end up holding the new one.
+            MoveToQuarantine(connection, _toSetAside);
             foreach (var key in _changed)
             {
                 if (Values.TryGetValue(key, out var value))

@@ -6,7 +6,7 @@ namespace EstradaSul.Platform.Tests.Persistence;
 public sealed class StoreAutosaveTests
 {
     private static float? OnDisk(string path, string key) =>
-        SqlitePreferenceStore.TryReadSnapshot(path) is { } values && values.TryGetValue(key, out var v) ? v.Float : null;
+        SqlitePreferenceStore.TryReadSnapshot(path) is { } rows && rows.Values.TryGetValue(key, out var v) ? v.Float : null;
 
     [Fact]
     public void AChange_ReachesTheDiskWithinASecondOfFrames_WithoutAnyExplicitSave()
