@@ -138,8 +138,9 @@ public static class WorldScene
 
         var world = new WorldContext(scene, UiKit.Canvas(scene, "HUD"), player);
         var hud = Hud(world, routes, camera, minimapTexture);
-        WorldGuidance.Panel(hud.GpsPanel, network.SpeedLimitsKmh());
+        var guidance = WorldGuidance.Panel(hud.GpsPanel, network.SpeedLimitsKmh());
         var trips = WorldTrips.Build(world, routes, network.Destinations);
+        (guidance.zonasFinalizar, guidance.paineisFinalizar) = (trips.FinishZones, trips.FinishPanels);
         var cab = WorldCab.Build(world);
         var instruments = WorldInstruments.Build(world.Hud, player);
         WorldFuel.Build(world);

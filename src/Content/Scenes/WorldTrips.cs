@@ -72,6 +72,8 @@ internal static class WorldTrips
 
         var speaker = scene.Create("AltoFalanteRodoviaria").Add<AudioSource>();
         var jobs = new List<Jobs.Job>();
+        var finishZones = new SceneObject[Offers.Length];
+        var finishPanels = new SceneObject[Offers.Length];
         for (int i = 0; i < Offers.Length; i++)
         {
             var offer = Offers[i];
@@ -94,6 +96,7 @@ internal static class WorldTrips
             var finishZone = Zone(scene.Create($"TriggerFinalizarViagem{i}"), "Zona", destinations[offer.Place] + new Vector3(0, 2, 0),
                 new Vector3(Bays.FinishZone, 4, Bays.FinishZone), finishPanel);
             finishZone.Parent!.SetActive(false);
+            (finishZones[i], finishPanels[i]) = (finishZone, finishPanel);
             toSave.Add(finishZone.Parent!);
 
             var toReceive = new LabelNode("Receber", new(Anchor.Left, 16, 0, 390, 40), "") { FontSize = 22f, Align = TextAlign.Left, Color = Palette.Yellow };
@@ -138,7 +141,7 @@ internal static class WorldTrips
 
         BusStops(scene, canvas, stopTriggers, saver, toSave);
         var door = Passengers(scene, canvas, coach);
-        return new WorldTripsUi(offersPanel, door);
+        return new WorldTripsUi(offersPanel, door, finishZones, finishPanels);
     }
 
     /// <summary>A trigger volume that shows <paramref name="shows"/> while the coach is inside.</summary>
@@ -290,5 +293,6 @@ internal static class WorldTrips
     }
 }
 
-/// <summary>What the trips builder made that the on-foot mode hides: the offers panel and the door button.</summary>
-internal sealed record WorldTripsUi(SceneObject OffersPanel, SceneObject DoorButton);
+/// <summary>What the trips builder made that others use: the offers panel and the door button (hidden on foot), and
+/// each offer's finish zone with the panel it shows (the guidance says "Você chegou" only where that panel shows).</summary>
+internal sealed record WorldTripsUi(SceneObject OffersPanel, SceneObject DoorButton, SceneObject[] FinishZones, SceneObject[] FinishPanels);
