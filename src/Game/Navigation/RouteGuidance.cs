@@ -55,7 +55,7 @@ public sealed class RouteGuidance : Component
     public const float MargemDistancia = 5f;
 
     /// <summary>A move of the player farther than this in one frame (the tow) starts the guidance afresh.</summary>
-    public const float Salto = 30f;
+    public const float Salto = 50f;
 
     /// <summary>A finish zone's centre this near the GPS's destination (horizontally) is that destination's.</summary>
     private const float ZoneMatch = 5f;
