@@ -13,15 +13,13 @@ using EstradaSul.Platform.UI;
 
 namespace EstradaSul.Content.Scenes;
 
-/// <summary>The map's clock and day, the pause screen (Esc) with sound, graphics and shadows, and the tow truck
-/// that takes the coach to the nearest town.</summary>
+/// <summary>The map's clock and day and the pause screen (Esc) with sound, graphics and shadows.</summary>
 internal static class WorldMenus
 {
     /// <summary>The preference key (float, minutes since midnight) of the map's time of day.</summary>
     public const string TimeOfDayKey = "HoraDoDia";
 
-    public static WorldMenusUi Build(WorldContext world, Light sun, IReadOnlyDictionary<string, Vector3> towns, TrafficController traffic,
-        SceneObject streetLamps)
+    public static void Build(WorldContext world, Light sun, TrafficController traffic, SceneObject streetLamps)
     {
         var (scene, canvas) = (world.Scene, world.Hud);
         // The day runs at the sky package's pace and goes on where the last drive left it.
@@ -49,22 +47,6 @@ internal static class WorldMenus
 
         PauseScreen(world, sun, traffic);
 
-        var tow = new ButtonNode("BotaoGuincho", new(Anchor.Right, -16, 180, 130, 52), "Guincho") { Color = Palette.PanelLight, FontSize = 20f };
-        var notice = new PanelNode("PainelGuincho", new(Anchor.Top, 0, 90, 640, 56))
-        {
-            Color = Palette.PanelLight,
-            Hidden = true,
-            Children = [new LabelNode("TextoGuincho", new(Anchor.Center, 0, 0, 620, 44), "O guincho levou o ônibus até a cidade mais próxima.") { FontSize = 22f }],
-        };
-        var towUi = UiBuilder.Build(canvas, tow, notice);
-        var cities = WorldMap.Places.Select(p =>
-        {
-            var point = scene.Create("Cidade" + p.Id);
-            point.Transform.Position = towns[p.Id] with { Y = 0.3f };
-            return (SceneObject?)point;
-        }).ToArray();
-        scene.Create("Guincho").Add<TeleportTrigger>(t => { t.localcidades = cities; t.panelTeleporting = towUi[notice]; t.guinchoButton = towUi.Button(tow); });
-        return new WorldMenusUi(towUi[tow]);
     }
 
     /// <summary>The pause screen (Esc): a canvas of its own over everything, the game dimmed behind it; resume,
@@ -152,6 +134,3 @@ internal static class WorldMenus
         });
     }
 }
-
-/// <summary>What the map's menus builder made that other builders use: the tow-truck button (hidden on foot).</summary>
-internal sealed record WorldMenusUi(SceneObject TowButton);

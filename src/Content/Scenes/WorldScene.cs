@@ -138,16 +138,17 @@ public static class WorldScene
 
         var world = new WorldContext(scene, UiKit.Canvas(scene, "HUD"), player);
         var hud = Hud(world, routes, camera, minimapTexture);
-        WorldGuidance.Panel(hud.GpsPanel, network.SpeedLimitsKmh());
-        var trips = WorldTrips.Build(world, routes, network.Destinations);
+        var guidance = WorldGuidance.Panel(hud.GpsPanel, network.SpeedLimitsKmh());
+        var trips = WorldTrips.Build(world, routes, network);
+        (guidance.zonasFinalizar, guidance.paineisFinalizar) = (trips.FinishZones, trips.FinishPanels);
         var cab = WorldCab.Build(world);
         var instruments = WorldInstruments.Build(world.Hud, player);
         WorldFuel.Build(world);
         var traffic = WorldTraffic.Build(scene, network, player, camera, VehicleLayer);
-        var menus = WorldMenus.Build(world, light, network.Destinations, traffic, streetLamps);
+        WorldMenus.Build(world, light, traffic, streetLamps);
         (traffic.walker, traffic.walkerCamera) = WorldOnFoot.Build(world, camera.Object,
         [
-            hud.GpsPanel, trips.OffersPanel, .. cab.Controls, trips.DoorButton, menus.TowButton, hud.ViewPanel, .. cab.Pedals, instruments,
+            hud.GpsPanel, trips.OffersPanel, .. cab.Controls, trips.DoorButton, trips.TowButton, hud.ViewPanel, .. cab.Pedals, instruments,
         ]);
     }
 

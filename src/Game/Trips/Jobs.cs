@@ -26,7 +26,7 @@ public sealed class Jobs : Component
             job.Board = this;
             job.aceitarViagem?.OnClick.AddListener(job.IniciarViagem);
             job.botãoFinalizarViagem?.OnClick.AddListener(() => FinalizarViagem(job));
-            job.botãoGuincho?.OnClick.AddListener(() => CancelarViagem(job));
+            job.botãoGuincho?.OnClick.AddListener(() => Guincho(job));
             job.botãoCancelarViagem?.OnClick.AddListener(() => CancelarViagem(job));
             job.LoadValorCargaAtual();
             if (job.txtValorReceberViagem is not null) job.txtValorReceberViagem.Text = "Valor para receber: R$ " + GameText.Number(Job.ValorCargaAtual);
@@ -73,6 +73,17 @@ public sealed class Jobs : Component
         GPSRoutes.DeletarRotaSalva();
         // The fare is what the whole trip was for: it reaches the disk now, not at the next coalesced save.
         Store.Save();
+    }
+
+    /// <summary>
+    /// The tow truck cancels the trip in progress. Every offer may share the one tow button, which also tows when no
+    /// trip runs: it cancels only the offer whose trip panel shows (the running trip, also after a restart), so
+    /// no passengers alight from an empty coach and free guidance is left alone.
+    /// </summary>
+    public void Guincho(Job job)
+    {
+        if (job.painelCancelarViagem is { ActiveSelf: false }) return;
+        CancelarViagem(job);
     }
 
     /// <summary>Cancels the trip without pay (the cancel button and the tow truck).</summary>

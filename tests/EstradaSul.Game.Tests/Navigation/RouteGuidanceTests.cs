@@ -89,6 +89,59 @@ public sealed class RouteGuidanceTests : GameTest
         Assert.Equal(0f, rect.Rotation);
     }
 
+    /// <summary>A coach creeping up the street beside the line, its middle wandering a metre either side of the
+    /// off-route distance: once told to go back, it is told so until it is well on the route again.</summary>
+    [Fact]
+    public void CreepingAtTheOffRouteDistance_BackToTheRoute_DoesNotComeAndGo()
+    {
+        using var kit = Start();
+        var player = kit.FindOrThrow("Jogador").Transform;
+        player.Rotation = Platform.Mathematics.MathUtil.LookRotation(-Vector3.UnitZ, Vector3.UnitY);
+        GPS.instancia!.LigarGPS(kit.FindOrThrow("Destino"));
+        player.Position = new Vector3(0, 0, -25);
+        kit.Steps(3, 0.1f);
+
+        var said = new List<string>();
+        for (int i = 0; i < 8; i++)
+        {
+            float off = RouteGuide.OffRouteDistance + (i % 2 == 0 ? 0.5f : -0.5f);
+            player.Position = new Vector3(-off, 0, -25f - i * 0.2f);
+            kit.Steps(3, 0.1f);
+            said.Add(kit.Label("TextoManobra"));
+        }
+        Assert.All(said, text => Assert.Equal("Volte para a rota", text));
+
+        player.Position = new Vector3(-(RouteGuide.BackOnRouteDistance - 0.5f), 0, -27);
+        kit.Steps(3, 0.1f);
+        Assert.Equal("Vire à direita em 10 m", kit.Label("TextoManobra"));
+    }
+
+    /// <summary>Rolling a metre back and forth where the turn's distance reads "agora": it stays "agora".</summary>
+    [Fact]
+    public void RollingBackAndForthAtTheTurn_TheAnnouncementHoldsSteady()
+    {
+        using var kit = Start();
+        var player = kit.FindOrThrow("Jogador").Transform;
+        player.Rotation = Platform.Mathematics.MathUtil.LookRotation(-Vector3.UnitZ, Vector3.UnitY);
+        GPS.instancia!.LigarGPS(kit.FindOrThrow("Destino"));
+        player.Position = new Vector3(0, 0, -25);
+        kit.Steps(3, 0.1f);
+
+        player.Position = new Vector3(0, 0, -32.5f); // 7.5 m before the corner
+        kit.Steps(3, 0.1f);
+        Assert.Equal("Vire à direita agora", kit.Label("TextoManobra"));
+        for (int i = 0; i < 6; i++)
+        {
+            player.Position = new Vector3(0, 0, i % 2 == 0 ? -31.5f : -32.5f);
+            kit.Steps(3, 0.1f);
+            Assert.Equal("Vire à direita agora", kit.Label("TextoManobra"));
+        }
+
+        player.Position = new Vector3(0, 0, -20f); // backed well away: the count starts again
+        kit.Steps(3, 0.1f);
+        Assert.Equal("Vire à direita em 20 m", kit.Label("TextoManobra"));
+    }
+
     [Fact]
     public void Guiding_ShowsTheNextTurnWithItsArrow_AndTheDistanceAndTimeLeft()
     {
