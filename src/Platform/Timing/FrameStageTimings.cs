@@ -32,6 +32,13 @@ public sealed class FrameStageTimings
     private readonly long[] _total = new long[StageCount];
     private long _stageStart;
 
+    /// <summary>The clock read at each stage's end, in <see cref="Frequency"/> ticks a second; the process's
+    /// high-resolution clock unless a test hands in one of its own.</summary>
+    public Func<long> Clock { get; set; } = Stopwatch.GetTimestamp;
+
+    /// <summary>Ticks a second of <see cref="Clock"/>.</summary>
+    public long Frequency { get; set; } = Stopwatch.Frequency;
+
     /// <summary>Frames measured since the last <see cref="Reset"/>.</summary>
     public int Frames { get; private set; }
 
@@ -62,12 +69,12 @@ public sealed class FrameStageTimings
         Frames = 0;
     }
 
-    internal void BeginFrame() => _stageStart = Stopwatch.GetTimestamp();
+    internal void BeginFrame() => _stageStart = Clock();
 
     /// <summary>Ends <paramref name="stage"/> now; the next stage starts where it ended.</summary>
     internal void End(FrameStage stage)
     {
-        long now = Stopwatch.GetTimestamp();
+        long now = Clock();
         long spent = now - _stageStart;
         _last[(int)stage] = spent;
         _total[(int)stage] += spent;
@@ -75,5 +82,5 @@ public sealed class FrameStageTimings
         if (stage == FrameStage.AudioAndSave) Frames++;
     }
 
-    private static double ToMilliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+    private double ToMilliseconds(long ticks) => ticks * 1000.0 / Frequency;
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using EstradaSul.Platform.Scenes;
 using EstradaSul.Platform.Timing;
 using EstradaSul.Testing;
@@ -13,18 +12,20 @@ public sealed class FrameStageTimingTests
     [InlineData(FrameStage.AfterFrame)]
     public void Work_IsCountedInTheStageThatRanIt(FrameStage busy)
     {
-        using var kit = GameTestKit.Start(scene => scene.Create("Busy").Add<BusyComponent>(b => b.Stage = busy));
+        var clock = new FakeClock();
+        using var kit = GameTestKit.Start(scene => scene.Create("Busy").Add<BusyComponent>(b => { b.Stage = busy; b.Clock = clock; }));
+        kit.Engine.Stages.Clock = clock.Read;
+        kit.Engine.Stages.Frequency = 1000; // a tick a millisecond
 
         kit.Step(kit.Engine.Time.FixedDeltaTime);
 
         var stages = kit.Engine.Stages;
-        Assert.True(stages.LastMilliseconds(busy) >= BusyComponent.Milliseconds);
         for (int i = 0; i < FrameStageTimings.StageCount; i++)
         {
-            var other = (FrameStage)i;
-            if (other != busy) Assert.True(stages.LastMilliseconds(other) < BusyComponent.Milliseconds, $"{other} took the work of {busy}");
+            var stage = (FrameStage)i;
+            Assert.Equal(stage == busy ? BusyComponent.Milliseconds : 0, stages.LastMilliseconds(stage));
         }
-        Assert.True(stages.LastFrameMilliseconds >= stages.LastMilliseconds(busy));
+        Assert.Equal(BusyComponent.Milliseconds, stages.LastFrameMilliseconds);
     }
 
     [Fact]
@@ -43,20 +44,23 @@ public sealed class FrameStageTimingTests
         Assert.Equal(1, kit.Engine.Stages.Frames);
     }
 
+    private sealed class FakeClock
+    {
+        public long Now;
+        public long Read() => Now;
+    }
+
+    /// <summary>Work that takes a known time on the test's clock, in the stage it is told.</summary>
     private sealed class BusyComponent : Component
     {
         public const double Milliseconds = 20;
         public FrameStage Stage;
+        public FakeClock? Clock;
 
-        protected override void OnPhysicsStep() { if (Stage == FrameStage.Physics) Spin(); }
-        protected override void OnFrame() { if (Stage == FrameStage.Frame) Spin(); }
-        protected override void OnAfterFrame() { if (Stage == FrameStage.AfterFrame) Spin(); }
+        protected override void OnPhysicsStep() { if (Stage == FrameStage.Physics) Work(); }
+        protected override void OnFrame() { if (Stage == FrameStage.Frame) Work(); }
+        protected override void OnAfterFrame() { if (Stage == FrameStage.AfterFrame) Work(); }
 
-        // Busy work of a known wall-clock length (not a sleep: the frame loop's own thread is kept busy).
-        private static void Spin()
-        {
-            long until = Stopwatch.GetTimestamp() + (long)(Milliseconds / 1000.0 * Stopwatch.Frequency);
-            while (Stopwatch.GetTimestamp() < until) Thread.SpinWait(20);
-        }
+        private void Work() => Clock!.Now += (long)Milliseconds;
     }
 }
