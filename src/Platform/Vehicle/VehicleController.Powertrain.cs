@@ -47,8 +47,8 @@ public sealed partial class VehicleController
     /// <summary>How long the brake must be held once the vehicle has stopped before reverse engages.</summary>
     public const float ReverseHoldSeconds = 1f;
 
-    /// <summary>With no pedal in a forward gear, the torque converter and the idling engine hold the vehicle
-    /// back toward this speed, m/s (a walking pace): it rolls on no faster, and to a stop on its rolling
+    /// <summary>With no pedal in gear (forward or reverse), the torque converter and the idling engine hold the
+    /// vehicle back toward this speed, m/s (a walking pace): it rolls on no faster, and to a stop on its rolling
     /// resistance. They push nothing from a standstill.</summary>
     public const float IdleRollSpeed = 1f;
 
@@ -242,15 +242,15 @@ public sealed partial class VehicleController
         float ratio = reverse ? ReverseRatio : GearRatios[_gear - 1];
         float gearLimit = reverse ? ReverseTorqueLimit : GearTorqueLimits[_gear - 1];
         float atWheels = torque * (torque > 0f ? gearLimit : 1f) * ratio * FinalDrive * DrivelineEfficiency;
-        if (!reverse && _throttle <= 0.01f) atWheels -= IdleDrag();
+        if (_throttle <= 0.01f) atWheels -= IdleDrag(reverse ? -ForwardSpeed : ForwardSpeed);
         return reverse ? -atWheels : atWheels;
     }
 
-    /// <summary>The torque at the wheels, N·m, with which the converter holds back a vehicle rolling forward in
-    /// gear with no pedal, so that it does not run on at town speeds (see <see cref="IdleRollSpeed"/>).</summary>
-    private float IdleDrag()
+    /// <summary>The torque at the wheels, N·m, with which the converter holds back a vehicle rolling in gear
+    /// with no pedal at <paramref name="v"/> m/s the way the gear drives it, so that it does not run on at town
+    /// speeds (see <see cref="IdleRollSpeed"/>).</summary>
+    private float IdleDrag(float v)
     {
-        float v = ForwardSpeed;
         if (!(v > IdleRollSpeed) || v >= IdleDragFadeTo || _body is null) return 0f;
         float decel = Math.Min(IdleDragMaxDecel, IdleDragRate * (v - IdleRollSpeed));
         float fade = Math.Clamp((IdleDragFadeTo - v) / (IdleDragFadeTo - IdleDragFadeFrom), 0f, 1f);

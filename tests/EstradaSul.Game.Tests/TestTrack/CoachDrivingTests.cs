@@ -173,6 +173,21 @@ public sealed class CoachDrivingTests
     private const float WalkingPaceKmh = 4.5f;
 
     [Fact]
+    public void NoPedalInReverse_SlowsToAWalkingPace_Too()
+    {
+        using var track = new CoachOnTrack();
+        track.Coach.ShiftTo(DriveDirection.Reverse);
+        track.Coach.BrakeInput = 1f; // the reverse pedal
+        track.RunUntil(() => track.Coach.SpeedKmh >= 9f, 20f);
+        track.Coach.BrakeInput = 0f;
+
+        float took = track.RunUntil(() => track.Coach.SpeedKmh <= WalkingPaceKmh, 20f);
+
+        Assert.True(took <= 5f, $"from 9 km/h backwards it took {took:F1} s to come down to {WalkingPaceKmh} km/h");
+        Assert.True(track.Coach.ForwardSpeed < 0f && track.Coach.Direction == DriveDirection.Reverse);
+    }
+
+    [Fact]
     public void OnTheParkingBrake_InDriveWithNoPedal_TheCoachDoesNotMove()
     {
         using var track = new CoachOnTrack();

@@ -105,6 +105,27 @@ public sealed class InstrumentsTests : GameTest
         Assert.False(coach.Object.Get<VehicleSounds>()!.sireneRe!.IsPlaying);
     }
 
+    [Fact]
+    public void Gamepad_LeftTriggerFollowsTheSameRule_AndTheNorthButtonWorksAsR()
+    {
+        var (kit, coach) = Map();
+        using var _ = kit;
+        kit.Input.SetAxis(GamepadAxis.LeftTrigger, 1f);
+        kit.Run(0.8f, 0.05f);
+        Assert.Equal(DriveDirection.Drive, coach.Direction);
+        Assert.StartsWith("Segure o freio: ré em ", kit.Label("TextoAvisoRe"));
+        kit.Run(1f, 0.05f);
+        Assert.Equal(DriveDirection.Reverse, coach.Direction);
+        kit.Input.SetAxis(GamepadAxis.LeftTrigger, 0f);
+        for (int i = 0; i < 400 && !coach.IsStopped; i++) kit.Step(0.05f);
+
+        kit.Input.SetGamepadButton(GamepadButton.North, true);
+        kit.Step(0.05f);
+        kit.Input.SetGamepadButton(GamepadButton.North, false);
+        kit.Step(0.05f);
+        Assert.Equal(DriveDirection.Drive, coach.Direction);
+    }
+
     [Theory]
     [InlineData(0f, "0")]
     [InlineData(-0.2f, "0")]
