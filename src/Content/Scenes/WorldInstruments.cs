@@ -20,9 +20,9 @@ internal static class WorldInstruments
     public static SceneObject Build(SceneObject canvas, SceneObject coach)
     {
         var speed = new LabelNode("Velocimetro", new(Anchor.TopLeft, 8, 4, 120, 56), "0") { FontSize = 46f, Bold = true, Align = TextAlign.Right };
-        // "RÉ" needs the gear figure's room too, which reverse leaves empty; the red badge shows behind it then.
-        var badge = new PanelNode("FundoRe", new(Anchor.TopLeft, 198, 6, 80, 52)) { Color = Palette.Red, CornerRadius = 10f, Hidden = true };
-        var direction = new LabelNode("SentidoMarcha", new(Anchor.TopLeft, 206, 4, 72, 56), "N") { FontSize = 44f, Bold = true, Color = Palette.Yellow, Align = TextAlign.Left };
+        // "RÉ" takes the gear figure's room too, which reverse leaves empty; its badge turns red behind it then.
+        var direction = new LabelNode("SentidoMarcha", new(Anchor.TopLeft, 6, -2, 44, 56), "N") { FontSize = 44f, Bold = true, Color = Palette.Yellow, Align = TextAlign.Left };
+        var badge = new PanelNode("FundoRe", new(Anchor.TopLeft, 198, 6, 80, 52)) { Color = Color.Clear, CornerRadius = 10f, Children = [direction] };
         var gear = new LabelNode("NumeroMarcha", new(Anchor.TopLeft, 248, 24, 34, 30), "") { FontSize = 20f, Align = TextAlign.Left };
         var rpmFill = new PanelNode("PreenchimentoRpm", new(Anchor.Left, 0, 0, 0, 14)) { Color = Palette.Yellow, CornerRadius = 7f };
         var rpm = new LabelNode("Rpm", new(Anchor.TopLeft, 286, 32, RpmBarWidth, 26), "0 rpm") { FontSize = 19f };
@@ -44,7 +44,6 @@ internal static class WorldInstruments
                 speed,
                 new LabelNode("UnidadeVelocidade", new(Anchor.TopLeft, 132, 30, 60, 26), "km/h") { FontSize = 19f, Align = TextAlign.Left, Color = Palette.TextDim },
                 badge,
-                direction,
                 gear,
                 new PanelNode("BarraRpm", new(Anchor.TopLeft, 286, 14, RpmBarWidth, 14)) { Color = new Color(0f, 0f, 0f, 0.45f), CornerRadius = 7f, Children = [rpmFill] },
                 rpm,
@@ -72,8 +71,11 @@ internal static class WorldInstruments
             i.headlightsLamp = built.Image(headlightsLamp);
             i.reverseHint = built[hint];
             i.reverseHintLabel = built.Label(hintText);
-            i.reverseBadge = built[badge];
+            i.reverseBadge = built.Image(badge);
+            i.reverseBadgeColor = Palette.Red;
             i.driveColor = Palette.Yellow;
+            i.directionWidth = 44f;
+            i.reverseDirectionWidth = 72f;
         });
         return built[panel];
     }

@@ -44,8 +44,14 @@ public sealed class Instruments : Component
     public SceneObject? reverseHint;
     public Label? reverseHintLabel;
 
-    /// <summary>Shown behind the direction letters while in reverse.</summary>
-    public SceneObject? reverseBadge;
+    /// <summary>Behind the direction letters (their parent): red while in reverse, clear otherwise.</summary>
+    public Image? reverseBadge;
+    public Color reverseBadgeColor = Color.FromHex("#D9534F");
+
+    /// <summary>The direction label's width: one letter in D and N, "RÉ" over the gear figure's room (which
+    /// reverse leaves empty) in reverse.</summary>
+    public float directionWidth = 44f;
+    public float reverseDirectionWidth = 76f;
 
     public Color lampOff = new(0.25f, 0.28f, 0.3f);
     public Color warningOn = Color.FromHex("#D9534F");
@@ -110,9 +116,10 @@ public sealed class Instruments : Component
             {
                 directionLabel.Text = DirectionLetter(v.Direction);
                 directionLabel.Color = reverse ? reverseColor : driveColor;
+                if (directionLabel.Object.Get<UIRect>() is { } rect) rect.Size = rect.Size with { X = reverse ? reverseDirectionWidth : directionWidth };
             }
             if (gearLabel is not null) gearLabel.Text = gear > 0 ? $"{gear}ª" : "";
-            reverseBadge?.SetActive(reverse);
+            if (reverseBadge is not null) reverseBadge.Color = reverse ? reverseBadgeColor : Color.Clear;
             reverseHint?.SetActive(reverse || countdown >= 0);
             if (reverseHintLabel is not null) reverseHintLabel.Text = reverse ? ReverseHintText : countdown >= 0 ? CountdownText(countdown) : ReverseHintText;
         }

@@ -49,7 +49,7 @@ public sealed class InstrumentsTests : GameTest
         kit.Run(8f, 0.05f);
         Assert.Equal(DriveDirection.Reverse, coach.Direction);
         Assert.Equal("RÉ", kit.Label("SentidoMarcha"));
-        Assert.True(Named(kit, "FundoRe").ActiveInHierarchy, "reverse shows on its red badge");
+        Assert.Equal(instruments.reverseBadgeColor, Lamp(kit, "FundoRe")); // reverse shows on its red badge
         Assert.Equal("", kit.Label("NumeroMarcha"));
         Assert.True(Named(kit, "AvisoRe").ActiveInHierarchy, "in reverse the screen says the brake drives backwards");
         Assert.Equal(Instruments.ReverseHintText, kit.Label("TextoAvisoRe"));
@@ -58,7 +58,7 @@ public sealed class InstrumentsTests : GameTest
         kit.Input.PressKey(Key.W);
         kit.Run(3f, 0.05f);
         Assert.Equal("D", kit.Label("SentidoMarcha"));
-        Assert.False(Named(kit, "FundoRe").ActiveInHierarchy);
+        Assert.Equal(0f, Lamp(kit, "FundoRe").A);
         Assert.False(Named(kit, "AvisoRe").ActiveInHierarchy);
     }
 
