@@ -203,6 +203,62 @@ public sealed class CoachDrivingTests
     }
 
     [Fact]
+    public void KeyboardTap_At25Kmh_TurnsAFewDegrees_AndTheWheelCentresWithinAboutAThirdOfASecond_WithoutOvershoot()
+    {
+        using var track = new CoachOnTrack();
+        track.Coach.Object.Get<DrivingInput>()!.Enabled = true;
+        var input = track.Kit.Input;
+        const float frame = 1f / 60f;
+        input.PressKey(Platform.Input.Key.W);
+        track.RunUntil(() => track.Coach.SpeedKmh >= 25f, 40f, frame);
+        input.ReleaseKey(Platform.Input.Key.W);
+        float before = Yaw(track);
+
+        input.PressKey(Platform.Input.Key.D);
+        track.RunUntil(() => false, 0.3f, frame);
+        input.ReleaseKey(Platform.Input.Key.D);
+        float peak = track.Coach.SteerAngle;
+        float centred = track.RunUntil(() => MathF.Abs(track.Coach.SteerAngle) < 0.5f, 2f, frame);
+        float least = 0f;
+        for (int i = 0; i < 120; i++)
+        {
+            track.Kit.Step(frame);
+            least = MathF.Min(least, track.Coach.SteerAngle);
+        }
+
+        Assert.True(peak > 5f, $"the wheel reached only {peak:F1}°");
+        Assert.True(centred <= 0.4f, $"the wheel took {centred:F2} s to come back");
+        Assert.True(least > -0.5f, $"the wheel swung {-least:F1}° past the middle");
+        float turned = Yaw(track) - before;
+        Assert.InRange(turned, 4f, 14f);
+    }
+
+    /// <summary>Heading, degrees clockwise seen from above (turning right adds).</summary>
+    private static float Yaw(CoachOnTrack track)
+    {
+        var f = Vector3.Transform(MathUtil.LocalForward, track.Body.Rotation);
+        return MathF.Atan2(f.X, -f.Z) * MathUtil.Rad2Deg;
+    }
+
+    [Theory]
+    [InlineData(10f, 50f)]
+    [InlineData(30f, 80f)]
+    public void SteeringLock_FallsWithSpeed(float slowKmh, float fastKmh)
+    {
+        float LockAt(float kmh)
+        {
+            using var track = new CoachOnTrack();
+            RollAt(track, kmh);
+            track.Coach.AccelerateInput = 0.4f;
+            track.Coach.Steering = 1f;
+            track.Run(1f);
+            return track.Coach.SteerAngle;
+        }
+
+        Assert.True(LockAt(fastKmh) < LockAt(slowKmh) * 0.8f);
+    }
+
+    [Fact]
     public void Coach_StaysPutAtRestOnFlatGround_WithNoBrakeApplied()
     {
         using var track = new CoachOnTrack();
