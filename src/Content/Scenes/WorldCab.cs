@@ -80,7 +80,7 @@ internal static class WorldCab
         Mirrors(coach);
         var pedals = Pedals(canvas, coach);
 
-        var reverse = coach.CreateChild("SireneRe").Add<AudioSource>(a => { a.Clip = ProceduralSounds.Beep(1200f, 0.35f); a.Loop = true; });
+        var reverse = coach.CreateChild("SireneRe").Add<AudioSource>(a => { a.Clip = ProceduralSounds.ReversingBeep(); a.Loop = true; });
         coach.Add<VehicleSounds>(v => { v.sireneRe = reverse; v.somDesligarClip = ProceduralSounds.Beep(300f, 0.6f); v.truck = controller; });
         return new WorldCabUi(controls.Objects, pedals);
     }

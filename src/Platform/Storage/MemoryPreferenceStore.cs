@@ -9,6 +9,9 @@ public class MemoryPreferenceStore : IPreferenceStore
     private int _holds;
     private bool _saveHeld;
 
+    /// <summary>For each key changed since the last save, what it held then (null: absent).</summary>
+    private readonly Dictionary<string, PreferenceValue?> _beforeSave = new(StringComparer.Ordinal);
+
     /// <summary>How many times <see cref="Save"/> was called; tests read it to see that a step saved.</summary>
     public int SaveCount { get; private set; }
 
@@ -48,7 +51,10 @@ public class MemoryPreferenceStore : IPreferenceStore
 
     public void DeleteKey(string key)
     {
-        if (Values.Remove(key)) OnChanged(key);
+        if (!Values.TryGetValue(key, out var old)) return;
+        _beforeSave.TryAdd(key, old);
+        Values.Remove(key);
+        OnChanged(key);
     }
 
     public void Save()
@@ -60,6 +66,26 @@ public class MemoryPreferenceStore : IPreferenceStore
         }
         SaveCount++;
         OnSave();
+        _beforeSave.Clear();
+    }
+
+    /// <summary>Whether a key was set or deleted since the last <see cref="Save"/> (or <see cref="AcceptAsSaved"/>).</summary>
+    public bool IsUnsaved(string key) => _beforeSave.ContainsKey(key);
+
+    /// <summary>Takes the content as it stands for the saved one, without saving (a store filled by hand
+    /// standing for what an earlier run left on disk).</summary>
+    public void AcceptAsSaved() => _beforeSave.Clear();
+
+    /// <summary>Puts back every key set or deleted since the last save, as a crash would have left the store on
+    /// disk: what a run that starts after a crash reads.</summary>
+    public void DiscardUnsaved()
+    {
+        foreach (var (key, old) in _beforeSave)
+        {
+            if (old is { } value) Values[key] = value;
+            else Values.Remove(key);
+        }
+        _beforeSave.Clear();
     }
 
     public IDisposable HoldSaves()
@@ -99,6 +125,7 @@ public class MemoryPreferenceStore : IPreferenceStore
     private void Set(string key, PreferenceValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        _beforeSave.TryAdd(key, Values.TryGetValue(key, out var old) ? old : null);
         Values[key] = value;
         OnChanged(key);
     }

@@ -6,7 +6,8 @@ namespace EstradaSul.Platform.Vehicle;
 
 /// <summary>
 /// Drives a <see cref="VehicleController"/> from the keyboard (arrows or WASD; Space the handbrake, I the
-/// ignition), a gamepad (right trigger accelerates, left trigger brakes, left stick steers) and the on-screen
+/// ignition, R reverse or drive at a standstill), a gamepad (right trigger accelerates, left trigger brakes, left
+/// stick steers, the north face button works as R) and the on-screen
 /// driving buttons, every frame. Each button's input rises and falls with the button sensitivity and gravity of
 /// <see cref="VehicleSettings"/>. A desktop has no tilt sensor: the gamepad stick stands in for tilt, scaled by
 /// the tilt sensitivity. The strongest of the three sources wins.
@@ -71,6 +72,8 @@ public sealed class DrivingInput : Component
         vehicle.Steering = Strongest(keySteer, Strongest(tilt, TouchSteer));
 
         if (SpaceWorksParkingBrake && input.GetKeyDown(Key.Space)) vehicle.ParkingBrake = !vehicle.ParkingBrake;
+        if (input.GetKeyDown(Key.R) || input.GetGamepadButtonDown(GamepadButton.North))
+            vehicle.ShiftTo(vehicle.Direction == DriveDirection.Reverse ? DriveDirection.Drive : DriveDirection.Reverse);
         if (input.GetKeyDown(Key.I))
         {
             if (vehicle.EngineRunning) vehicle.StopEngine();

@@ -48,7 +48,8 @@ public sealed class InstrumentsTests : GameTest
         kit.Input.PressKey(Key.S);
         kit.Run(8f, 0.05f);
         Assert.Equal(DriveDirection.Reverse, coach.Direction);
-        Assert.Equal("R", kit.Label("SentidoMarcha"));
+        Assert.Equal("RÉ", kit.Label("SentidoMarcha"));
+        Assert.Equal(instruments.reverseBadgeColor, Lamp(kit, "FundoRe")); // reverse shows on its red badge
         Assert.Equal("", kit.Label("NumeroMarcha"));
         Assert.True(Named(kit, "AvisoRe").ActiveInHierarchy, "in reverse the screen says the brake drives backwards");
         Assert.Equal(Instruments.ReverseHintText, kit.Label("TextoAvisoRe"));
@@ -57,8 +58,89 @@ public sealed class InstrumentsTests : GameTest
         kit.Input.PressKey(Key.W);
         kit.Run(3f, 0.05f);
         Assert.Equal("D", kit.Label("SentidoMarcha"));
+        Assert.Equal(0f, Lamp(kit, "FundoRe").A);
         Assert.False(Named(kit, "AvisoRe").ActiveInHierarchy);
     }
+
+    [Fact]
+    public void BrakeHeldAtAStandstill_ShowsTheCountdown_ThenRÉ_AndTheSpeedBackwardsWithAMinus()
+    {
+        var (kit, coach) = Map();
+        using var _ = kit;
+        kit.Input.PressKey(Key.S);
+        kit.Run(0.6f, 0.05f);
+        Assert.True(Named(kit, "AvisoRe").ActiveInHierarchy, "the countdown shows while the brake is held at a standstill");
+        Assert.Matches(@"^Segure o freio: ré em 0,[1-9] s$", kit.Label("TextoAvisoRe"));
+        Assert.Equal(Instruments.CountdownText(coach.ReverseIn!.Value), kit.Label("TextoAvisoRe"));
+        Assert.Equal("D", kit.Label("SentidoMarcha"));
+
+        // Let go before the end: the drive stays and the line goes.
+        kit.Input.ReleaseKey(Key.S);
+        kit.Run(1f, 0.05f);
+        Assert.Equal("D", kit.Label("SentidoMarcha"));
+        Assert.False(Named(kit, "AvisoRe").ActiveInHierarchy);
+
+        kit.Input.PressKey(Key.S);
+        kit.Run(5f, 0.05f);
+        Assert.Equal("RÉ", kit.Label("SentidoMarcha"));
+        Assert.True(coach.SpeedKmh > 3f, $"reversing at only {coach.SpeedKmh:F1} km/h");
+        Assert.Equal("\u2212" + Instruments.SpeedFigure(coach.SpeedKmh), kit.Label("Velocimetro"));
+    }
+
+    [Fact]
+    public void KeyR_SelectsReverseAtAStandstill_AndDriveAgain()
+    {
+        var (kit, coach) = Map();
+        using var _ = kit;
+        kit.TapKey(Key.R);
+        kit.Step(0.05f);
+        Assert.Equal(DriveDirection.Reverse, coach.Direction);
+        Assert.Equal("RÉ", kit.Label("SentidoMarcha"));
+        Assert.True(coach.Object.Get<VehicleSounds>()!.sireneRe!.IsPlaying, "the reversing tone sounds");
+
+        kit.TapKey(Key.R);
+        kit.Step(0.05f);
+        Assert.Equal(DriveDirection.Drive, coach.Direction);
+        Assert.Equal("D", kit.Label("SentidoMarcha"));
+        Assert.False(coach.Object.Get<VehicleSounds>()!.sireneRe!.IsPlaying);
+    }
+
+    [Fact]
+    public void Gamepad_LeftTriggerFollowsTheSameRule_AndTheNorthButtonWorksAsR()
+    {
+        var (kit, coach) = Map();
+        using var _ = kit;
+        kit.Input.SetAxis(GamepadAxis.LeftTrigger, 1f);
+        kit.Run(0.8f, 0.05f);
+        Assert.Equal(DriveDirection.Drive, coach.Direction);
+        Assert.StartsWith("Segure o freio: ré em ", kit.Label("TextoAvisoRe"));
+        kit.Run(1f, 0.05f);
+        Assert.Equal(DriveDirection.Reverse, coach.Direction);
+        kit.Input.SetAxis(GamepadAxis.LeftTrigger, 0f);
+        for (int i = 0; i < 400 && !coach.IsStopped; i++) kit.Step(0.05f);
+
+        kit.Input.SetGamepadButton(GamepadButton.North, true);
+        kit.Step(0.05f);
+        kit.Input.SetGamepadButton(GamepadButton.North, false);
+        kit.Step(0.05f);
+        Assert.Equal(DriveDirection.Drive, coach.Direction);
+    }
+
+    [Theory]
+    [InlineData(0f, "0")]
+    [InlineData(-0.2f, "0")]
+    [InlineData(3.4f, "12")]
+    [InlineData(-3.4f, "\u221212")]
+    public void SpeedText_IsSignedWhileRollingBackwards(float forwardSpeed, string shown) =>
+        Assert.Equal(shown, Instruments.SpeedText(forwardSpeed));
+
+    [Theory]
+    [InlineData(1f, "Segure o freio: ré em 1,0 s")]
+    [InlineData(0.61f, "Segure o freio: ré em 0,7 s")]
+    [InlineData(0.6f, "Segure o freio: ré em 0,6 s")]
+    [InlineData(0.01f, "Segure o freio: ré em 0,1 s")]
+    public void CountdownText_RoundsUpToTenths(float seconds, string shown) =>
+        Assert.Equal(shown, Instruments.CountdownText(seconds));
 
     [Fact]
     public void Lamps_ShowTheEngineOff_AndTheHeadlightsLowAndHigh()
