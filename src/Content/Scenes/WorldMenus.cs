@@ -47,7 +47,7 @@ internal static class WorldMenus
         var built = UiBuilder.Build(canvas, new PanelNode("PainelRelogio", new(Anchor.TopRight, -276, 16, 110, 56)) { Children = [clock] });
         built[clock].Add<DisplaySkyTimeUI>(d => d.skyTimeController = sky);
 
-        PauseScreen(world, sun, traffic);
+        var pause = PauseScreen(world, sun, traffic);
 
         var tow = new ButtonNode("BotaoGuincho", new(Anchor.Right, -16, 180, 130, 52), "Guincho") { Color = Palette.PanelLight, FontSize = 20f };
         var notice = new PanelNode("PainelGuincho", new(Anchor.Top, 0, 90, 640, 56))
@@ -64,13 +64,13 @@ internal static class WorldMenus
             return (SceneObject?)point;
         }).ToArray();
         scene.Create("Guincho").Add<TeleportTrigger>(t => { t.localcidades = cities; t.panelTeleporting = towUi[notice]; t.guinchoButton = towUi.Button(tow); });
-        return new WorldMenusUi(towUi[tow]);
+        return new WorldMenusUi(towUi[tow], pause);
     }
 
     /// <summary>The pause screen (Esc): a canvas of its own over everything, the game dimmed behind it; resume,
     /// the main menu, volume, graphics level, shadows, the touch-control settings and quitting. Its components come
     /// first, so that every button is wired to one that exists.</summary>
-    private static void PauseScreen(WorldContext world, Light sun, TrafficController traffic)
+    private static PauseScreenUi PauseScreen(WorldContext world, Light sun, TrafficController traffic)
     {
         var scene = world.Scene;
         var settings = scene.Create("Configuracoes");
@@ -126,7 +126,8 @@ internal static class WorldMenus
             SettingTitle(gravity, "Retorno"), gravity,
             SettingTitle(tilt, "Manete (inclinação)"), tilt,
             densityRow.Title, .. densityRow.Buttons,
-            new ButtonNode("SairDoJogo", new(Anchor.Bottom, 0, -16, 300, 48), "Sair do jogo")
+            // Beside it, at the left, the controls page's button.
+            new ButtonNode("SairDoJogo", new(Anchor.Bottom, 110, -16, 200, 48), "Sair do jogo")
             {
                 OnClick = menu.QuitGame,
                 Color = Palette.Red,
@@ -136,8 +137,8 @@ internal static class WorldMenus
 
         var pauseScreen = UiKit.Canvas(scene, "CanvasPausa", sortOrder: 10);
         pauseScreen.Add<Image>(i => i.Color = new Color(0f, 0f, 0f, 0.55f));
-        var built = UiBuilder.Build(pauseScreen,
-            new PanelNode("PainelPausa", new(Anchor.Center, 0, 0, 460, 700)) { Color = Palette.PanelLight, Children = layout });
+        var panel = new PanelNode("PainelPausa", new(Anchor.Center, 0, 0, 460, 700)) { Color = Palette.PanelLight, Children = layout };
+        var built = UiBuilder.Build(pauseScreen, panel);
         pauseScreen.SetActive(false);
         menu.pauseMenuUI = pauseScreen;
         touch.UIButtonSensitivitySlider = built.Slider(sensitivity);
@@ -150,8 +151,13 @@ internal static class WorldMenus
             m.botoes = levelButtons.Select(built.Button).ToArray();
             m.niveis = levels.Select(l => l.Level).ToArray();
         });
+        return new PauseScreenUi(pauseScreen, built[panel], menu);
     }
 }
 
-/// <summary>What the map's menus builder made that other builders use: the tow-truck button (hidden on foot).</summary>
-internal sealed record WorldMenusUi(SceneObject TowButton);
+/// <summary>What the map's menus builder made that other builders use: the tow-truck button (hidden on foot) and
+/// the pause screen.</summary>
+internal sealed record WorldMenusUi(SceneObject TowButton, PauseScreenUi Pause);
+
+/// <summary>The pause screen's canvas, its panel and the component that pauses.</summary>
+internal sealed record PauseScreenUi(SceneObject Canvas, SceneObject Panel, PauseMenu Menu);

@@ -145,9 +145,10 @@ public static class WorldScene
         WorldFuel.Build(world);
         var traffic = WorldTraffic.Build(scene, network, player, camera, VehicleLayer);
         var menus = WorldMenus.Build(world, light, network.Destinations, traffic, streetLamps);
+        var keyCaps = WorldControls.Build(world, cab, trips.DoorButton, menus.Pause);
         (traffic.walker, traffic.walkerCamera) = WorldOnFoot.Build(world, camera.Object,
         [
-            hud.GpsPanel, trips.OffersPanel, .. cab.Controls, trips.DoorButton, menus.TowButton, hud.ViewPanel, .. cab.Pedals, instruments,
+            hud.GpsPanel, trips.OffersPanel, .. cab.Controls, trips.DoorButton, menus.TowButton, hud.ViewPanel, .. cab.Pedals, keyCaps, instruments,
         ]);
     }
 

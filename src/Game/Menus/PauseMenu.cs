@@ -1,3 +1,4 @@
+using EstradaSul.Platform.Input;
 using EstradaSul.Platform.Scenes;
 
 namespace EstradaSul.Game.Menus;
@@ -19,7 +20,7 @@ public sealed class PauseMenu : Component
 
     protected override void OnFrame()
     {
-        if (!Input.BackPressed) return;
+        if (!Keys.Pressed(Input, InputAction.Pause)) return;
         if (isPaused) Resume();
         else Pause();
     }

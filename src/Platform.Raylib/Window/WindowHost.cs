@@ -12,8 +12,9 @@ namespace EstradaSul.Platform.Raylib.Window;
 
 /// <summary>
 /// The game window: opens it, and each frame reads the window's input into the engine, runs
-/// <see cref="Engine.Tick"/>, draws the cameras and the UI. F11 toggles full screen, F12 saves a screenshot
-/// into <see cref="WindowOptions.ScreenshotDirectory"/>; closing the window quits in order (the store is
+/// <see cref="Engine.Tick"/>, draws the cameras and the UI. The full-screen key (F11 unless the player chose
+/// another) toggles full screen, the screenshot key (F12) saves a screenshot into
+/// <see cref="WindowOptions.ScreenshotDirectory"/>; closing the window quits in order (the store is
 /// saved). One window per process, driven from the thread that opened it.
 /// </summary>
 public sealed class WindowHost : IDisposable
@@ -85,7 +86,7 @@ public sealed class WindowHost : IDisposable
         _engine.UI.ScreenSize = new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         var sticky = StickyMouseButtons.TryAttach(out var problem);
         if (sticky is null) _engine.Services.Log.Warning($"Entrada: cliques mais curtos que um quadro podem se perder ({problem}).");
-        _input = new InputReader(sticky);
+        _input = new InputReader(sticky, _engine.Services.Log);
     }
 
     /// <summary>Runs until the window closes, the game asks to quit, or the timed demo's frames are done;
@@ -146,6 +147,10 @@ public sealed class WindowHost : IDisposable
             InputReader.ReadDroppedFiles(_engine.Services.DroppedFiles);
         }
         _engine.UI.ScreenSize = new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        // Read before the tick, which forgets the frame's presses.
+        var keys = _engine.Services.Keys;
+        bool screenshotKey = keys.Pressed(_engine.Input, Platform.Input.InputAction.Screenshot) && _options.ScreenshotDirectory is not null;
+        bool fullscreenKey = keys.Pressed(_engine.Input, Platform.Input.InputAction.Fullscreen);
         _engine.Tick(frameTime);
         _options.Audio?.Update();
 
@@ -157,7 +162,6 @@ public sealed class WindowHost : IDisposable
             Statistics.Add(new FrameDrawing(_scene.DrawCalls, _scene.Vertices, _scene.ShadowDrawCalls, _scene.ShadowVertices));
         _ui!.Draw();
         Rlgl.DrawRenderBatchActive();
-        bool screenshotKey = Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12) && _options.ScreenshotDirectory is not null;
         if (capture || screenshotKey)
         {
             var picture = ReadScreen();
@@ -165,7 +169,7 @@ public sealed class WindowHost : IDisposable
             if (screenshotKey) SaveKeyScreenshot(picture);
         }
         Raylib_cs.Raylib.EndDrawing();
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        if (fullscreenKey) Raylib_cs.Raylib.ToggleBorderlessWindowed();
         return true;
     }
 
