@@ -130,7 +130,9 @@ public sealed class KeyBindings
     {
         if (Capturing) return false;
         Load();
-        if (_silenced != Key.None && !input.GetKey(_silenced) && !input.GetKeyDown(_silenced)) _silenced = Key.None;
+        // Let go (a release seen this frame counts, even with a new press in the same frame).
+        if (_silenced != Key.None && (input.GetKeyUp(_silenced) || !input.GetKey(_silenced) && !input.GetKeyDown(_silenced)))
+            _silenced = Key.None;
         for (int s = 0; s < Slots; s++)
         {
             var key = _keys[(int)action, s];
