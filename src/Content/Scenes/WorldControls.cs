@@ -95,8 +95,8 @@ internal static class WorldControls
             caption.AnchorMin = Vector2.Zero;
             caption.AnchorMax = new Vector2(1, 0);
             caption.Pivot = new Vector2(0.5f, 0);
-            caption.Position = new Vector2(0, 2);
-            caption.Size = new Vector2(0, size.Y - keyHeight - 4);
+            caption.Position = new Vector2(0, 1);
+            caption.Size = new Vector2(0, size.Y - keyHeight - 5);
         }
         var key = new LabelNode(button.Name + "Tecla", new(Anchor.Bottom, 0, -3, size.X - 8, keyHeight), "")
         {

@@ -35,13 +35,14 @@ public sealed class UISystem
         return HitTest(pos) is not null;
     }
 
-    /// <summary>Active canvases, lowest sort order first (the order they are drawn in).</summary>
+    /// <summary>Active canvases that stand on no other canvas, lowest sort order first (the order they are drawn in).</summary>
     public IReadOnlyList<Canvas> Canvases
     {
         get
         {
             _engine.Scenes.FindAll(_canvases);
-            _canvases.RemoveAll(static c => !c.IsActiveAndEnabled || c.Object.GetInParent<Canvas>() != c);
+            // A canvas inside another is a part of that one, drawn in its order (and hidden with its Enabled).
+            _canvases.RemoveAll(static c => !c.IsActiveAndEnabled || c.Object.Parent?.GetInParent<Canvas>() is not null);
             _canvases.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder)
                 : a.Object.Sequence.CompareTo(b.Object.Sequence));
             return _canvases;

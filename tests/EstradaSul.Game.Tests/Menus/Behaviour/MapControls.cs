@@ -31,7 +31,7 @@ internal static class MapControls
     }
 
     /// <summary>A click on the road, where no control is.</summary>
-    public static void ClickTheRoad(GameTestKit kit) => kit.ClickAt(new Vector2(640f, 600f) * kit.Engine.UI.ScreenSize / new Vector2(1280f, 720f));
+    public static void ClickTheRoad(GameTestKit kit) => kit.ClickAt(new Vector2(640f, 110f) * kit.Engine.UI.ScreenSize / new Vector2(1280f, 720f));
 
     public static void OpenControlsPage(GameTestKit kit)
     {
