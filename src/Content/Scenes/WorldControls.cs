@@ -65,6 +65,9 @@ internal static class WorldControls
         }
         var builtHints = UiBuilder.Build(hints, hintRows.Select(h => h.Row));
         foreach (var (_, key, action) in hintRows) builtHints[key].Add<KeyHint>(k => k.acao = action);
+        // A touch on a key cap reaches the hidden button under it (which then shows again).
+        foreach (var image in hints.GetAllInChildren<Image>()) image.BlocksPointer = false;
+        group.Get<Canvas>()!.TakesPointersWhileOff = true;
 
         var view = hud.Add<OnScreenControls>(c =>
         {

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using EstradaSul.Platform.Input;
 using EstradaSul.Platform.Scenes;
 using EstradaSul.Platform.UI;
@@ -12,7 +13,7 @@ namespace EstradaSul.Game.Vehicle;
 /// </summary>
 public sealed class CabKeys : Component
 {
-    private static readonly (InputAction Action, string ButtonName)[] Clicks =
+    private static readonly ImmutableArray<(InputAction Action, string ButtonName)> Clicks =
     [
         (InputAction.Handbrake, Handbrake.HandbrakeButtonName), (InputAction.Headlights, FarolController.BotaoFarolName),
         (InputAction.Mirrors, VehicleMirrors.MirrorsButtonName), (InputAction.Door, AbrirPorta.NomeBotao),

@@ -19,6 +19,7 @@ public sealed class UISystem
     private readonly Dictionary<int, Press> _presses = new();
     private readonly List<Canvas> _canvases = new();
     private readonly List<SceneObject> _drawOrder = new();
+    private readonly List<SceneObject> _hitOrder = new();
     private Button? _hovered;
 
     internal UISystem(Engine engine) => _engine = engine;
@@ -50,18 +51,20 @@ public sealed class UISystem
     }
 
     /// <summary>The active objects of a canvas in drawing order (parents before children, siblings in order).</summary>
-    public IReadOnlyList<SceneObject> DrawOrder(Canvas canvas)
-    {
-        _drawOrder.Clear();
-        Collect(canvas.Object);
-        return _drawOrder;
+    public IReadOnlyList<SceneObject> DrawOrder(Canvas canvas) => Collect(canvas, _drawOrder, forPointers: false);
 
-        void Collect(SceneObject o)
+    private static List<SceneObject> Collect(Canvas canvas, List<SceneObject> into, bool forPointers)
+    {
+        into.Clear();
+        Add(canvas.Object);
+        return into;
+
+        void Add(SceneObject o)
         {
             if (!o.KnownActive) return;
-            if (o != canvas.Object && o.Get<Canvas>() is { Enabled: false }) return;
-            _drawOrder.Add(o);
-            foreach (var child in o.Transform.Children) Collect(child.Object);
+            if (o != canvas.Object && o.Get<Canvas>() is { Enabled: false } inner && !(forPointers && inner.TakesPointersWhileOff)) return;
+            into.Add(o);
+            foreach (var child in o.Transform.Children) Add(child.Object);
         }
     }
 
@@ -73,7 +76,7 @@ public sealed class UISystem
         {
             var canvas = canvases[c];
             var point = canvas.ToCanvas(screenPosition);
-            var order = DrawOrder(canvas);
+            var order = Collect(canvas, _hitOrder, forPointers: true);
             for (int i = order.Count - 1; i >= 0; i--)
             {
                 var o = order[i];

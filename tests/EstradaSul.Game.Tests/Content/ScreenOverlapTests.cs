@@ -120,8 +120,6 @@ public sealed class ScreenOverlapTests : GameTest
         kit.Run(2f, 0.05f);
         Assert.Equal(DriveDirection.Reverse, kit.Scenes.FindFirst<VehicleController>()!.Direction);
         Assert.True(kit.FindOrThrow("AvisoRe").ActiveInHierarchy, "the reverse line shows");
-        // The key made the driving buttons step aside; a click on the road brings them back.
-        kit.ClickAt(new Vector2(width * 0.5f, height * 0.15f));
         kit.Click("Handbrake");
         kit.Step(0.05f);
         Assert.True(kit.FindOrThrow("LuzFreioDeMao").ActiveInHierarchy, "the handbrake lamp shows");

@@ -40,6 +40,19 @@ public sealed class OnScreenControlsTests : GameTest
     }
 
     [Fact]
+    public void ATouchOnAKeyCap_WorksTheHiddenButtonUnderIt_AndBringsTheButtonsBack()
+    {
+        using var kit = Start();
+        Tap(kit, Key.W);
+        Assert.False(Drawn(kit, "headlights"));
+
+        kit.Click("headlights");
+
+        Assert.Equal(FarolController.EstadoFarol.Baixo, kit.Scenes.FindFirst<FarolController>()!.EstadoAtual);
+        Assert.True(Drawn(kit, "headlights"));
+    }
+
+    [Fact]
     public void HiddenButtons_StillWorkFromTheirKeys()
     {
         using var kit = Start();
