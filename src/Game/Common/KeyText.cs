@@ -56,7 +56,7 @@ public static class KeyText
         InputAction.Fullscreen => "Tela cheia",
         InputAction.Screenshot => "Captura de tela",
         InputAction.MoneyUp => "Dinheiro + R$ 10000",
-        InputAction.MoneyDown => "Dinheiro − R$ 10",
+        InputAction.MoneyDown => "Dinheiro – R$ 10",
         _ => action.ToString(),
     };
 }

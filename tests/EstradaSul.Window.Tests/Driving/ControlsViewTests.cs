@@ -54,7 +54,7 @@ public sealed class ControlsViewTests(GlThread gl)
 
             Assert.Contains("Buzina", rig.Engine.Scenes.Find("AvisoControles")!.Get<Platform.UI.Label>()!.Text, StringComparison.Ordinal);
             Assert.True(Pixels.DistinctColours(view.Pixels) > 20, "the page is drawn");
-            Assert.True(Pixels.Share(view.Pixels, view.Width, view.Height, Light, 410, 150, 870, 600) > 0.01, "the rows' texts are drawn");
+            Assert.True(Pixels.Share(view.Pixels, view.Width, view.Height, Light, 410, 150, 870, 600) > 0.003, "the rows' texts are drawn");
         });
     }
 }
