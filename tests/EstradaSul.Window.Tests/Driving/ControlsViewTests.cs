@@ -44,6 +44,8 @@ public sealed class ControlsViewTests(GlThread gl)
             var pause = rig.Engine.Scenes.FindFirst<PauseMenu>()!;
             var page = rig.Engine.Scenes.FindFirst<ControlsMenu>()!;
             pause.Pause();
+            rig.Steps(2);
+            Shots.Keep(rig.Capture(), "pausa.png");
             page.Abrir();
             page.Escolher(InputAction.Headlights, 0);
             rig.Steps(2);
