@@ -114,7 +114,7 @@ public sealed class OnScreenControlsTests : GameTest
     }
 
     [Fact]
-    public void GamepadPluggedInWhilePlaying_DrivesTheCoach_AndPullingItOutLetsGo()
+    public void GamepadPluggedInWhilePlaying_DrivesTheCoach_PausesWithStart_AndPullingItOutLetsGo()
     {
         using var kit = Start();
         var pads = new GamepadTracker(kit.Log);
@@ -130,6 +130,14 @@ public sealed class OnScreenControlsTests : GameTest
         Assert.Equal(2, pads.Slot);
         Assert.Equal(1f, Coach(kit).AccelerateInput);
         Assert.Equal("Manete conectada: Manete USB", ScreenMessages.For(kit.Engine).Text);
+        kit.Input.SetGamepadButton(GamepadButton.Start, true);
+        kit.Step();
+        kit.Input.SetGamepadButton(GamepadButton.Start, false);
+        Assert.True(kit.Scenes.FindFirst<PauseMenu>()!.isPaused, "Start pauses");
+        kit.Input.SetGamepadButton(GamepadButton.Start, true);
+        kit.Step();
+        kit.Input.SetGamepadButton(GamepadButton.Start, false);
+        Assert.False(kit.Scenes.FindFirst<PauseMenu>()!.isPaused);
 
         slots[2] = false;
         pads.Update(kit.Input, slots, _ => "");
