@@ -97,9 +97,16 @@ public sealed class OnScreenControls : Component
         Apply();
     }
 
-    private static bool PointerUsed(InputState input) =>
-        input.GetMouseButtonDown(MouseButton.Left) || input.GetMouseButtonDown(MouseButton.Right)
-        || input.Touches.Any(t => t.Phase == TouchPhase.Began);
+    private static bool PointerUsed(InputState input)
+    {
+        if (input.GetMouseButtonDown(MouseButton.Left) || input.GetMouseButtonDown(MouseButton.Right)) return true;
+        var touches = input.Touches;
+        for (int i = 0; i < touches.Count; i++)
+        {
+            if (touches[i].Phase == TouchPhase.Began) return true;
+        }
+        return false;
+    }
 
     private void Apply()
     {

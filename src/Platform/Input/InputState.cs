@@ -60,7 +60,15 @@ public sealed class InputState
 
     /// <summary>Any gamepad button went down this frame, or a stick or trigger stands past
     /// <paramref name="deadZone"/>.</summary>
-    public bool GamepadUsed(float deadZone = 0.3f) => _padDown.Count > 0 || _axes.Any(a => MathF.Abs(a) > deadZone);
+    public bool GamepadUsed(float deadZone = 0.3f)
+    {
+        if (_padDown.Count > 0) return true;
+        foreach (float axis in _axes)
+        {
+            if (MathF.Abs(axis) > deadZone) return true;
+        }
+        return false;
+    }
 
     /// <summary>Sticks in −1..1 (y up positive), triggers in 0..1.</summary>
     public float GetAxis(GamepadAxis axis) => _axes[(int)axis];
