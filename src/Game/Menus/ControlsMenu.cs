@@ -18,6 +18,7 @@ public sealed class ControlsMenu : Component
     public const string TrocadaTexto = "{0}: {1}.";
     public const string VaziaTexto = "{0}: sem a tecla {1}.";
     public const string PadraoTexto = "Teclas de volta ao padrão.";
+    public const string PausaSemTeclaTexto = "A pausa precisa de uma tecla: troque-a em vez de apagar.";
     public const string AguardandoTexto = "…";
 
     /// <summary>The page, hidden until opened.</summary>
@@ -97,8 +98,8 @@ public sealed class ControlsMenu : Component
                 Avisar("");
                 return;
             case Key.Backspace:
-                Keys.Bind(escolha.Action, escolha.Slot, Key.None, out _);
-                Avisar(string.Format(VaziaTexto, name, escolha.Slot + 1));
+                Avisar(Keys.Bind(escolha.Action, escolha.Slot, Key.None, out _) == BindOutcome.NeedsAKey
+                    ? PausaSemTeclaTexto : string.Format(VaziaTexto, name, escolha.Slot + 1));
                 return;
         }
         if (Keys.Bind(escolha.Action, escolha.Slot, key, out var holder) == BindOutcome.Conflict)

@@ -11,7 +11,16 @@ public enum InputAction
 }
 
 /// <summary>Why <see cref="KeyBindings.Bind"/> did or did not take a key.</summary>
-public enum BindOutcome { Bound, Conflict }
+public enum BindOutcome
+{
+    Bound,
+
+    /// <summary>Another action (or the other slot of this one) has the key.</summary>
+    Conflict,
+
+    /// <summary>The pause key cannot be left out: without it there would be no way back to the page that binds keys.</summary>
+    NeedsAKey,
+}
 
 /// <summary>
 /// Which keys work each <see cref="InputAction"/>: up to <see cref="Slots"/> keys an action, no key on two
@@ -92,7 +101,8 @@ public sealed class KeyBindings
     /// <summary>
     /// Puts <paramref name="key"/> into a slot of <paramref name="action"/> and stores it. A key another action
     /// (or the other slot of this one) already has is refused: <paramref name="holder"/> names who has it and
-    /// nothing changes. <see cref="Key.None"/> empties the slot.
+    /// nothing changes. <see cref="Key.None"/> empties the slot, except the last key of
+    /// <see cref="InputAction.Pause"/>.
     /// </summary>
     /// <exception cref="ArgumentOutOfRangeException">The slot is not 0 to <see cref="Slots"/> − 1.</exception>
     public BindOutcome Bind(InputAction action, int slot, Key key, out InputAction? holder)
@@ -102,6 +112,7 @@ public sealed class KeyBindings
         Load();
         holder = null;
         if (_keys[(int)action, slot] == key) return BindOutcome.Bound;
+        if (key == Key.None && action == InputAction.Pause && _keys[(int)action, 1 - slot] == Key.None) return BindOutcome.NeedsAKey;
         if (ActionOf(key) is { } other)
         {
             holder = other;

@@ -51,6 +51,18 @@ public sealed class KeyBindingsTests
     }
 
     [Fact]
+    public void ThePauseKeepsAKey_SoThePageThatBindsKeysStaysWithinReach()
+    {
+        var keys = new KeyBindings(new MemoryPreferenceStore());
+
+        Assert.Equal(BindOutcome.NeedsAKey, keys.Bind(InputAction.Pause, 0, Key.None, out _));
+        Assert.Equal(Key.Escape, keys.KeyOf(InputAction.Pause));
+        Assert.Equal(BindOutcome.Bound, keys.Bind(InputAction.Pause, 1, Key.K, out _));
+        Assert.Equal(BindOutcome.Bound, keys.Bind(InputAction.Pause, 0, Key.None, out _));
+        Assert.Equal(Key.K, keys.KeyOf(InputAction.Pause, 1));
+    }
+
+    [Fact]
     public void TheKeyThatEndsAChoice_WorksNothingUntilLetGo()
     {
         var keys = new KeyBindings(new MemoryPreferenceStore());
