@@ -49,6 +49,31 @@ public sealed class ControlsMenuTests : GameTest
     }
 
     [Fact]
+    public void TheAcceleratorsNewKey_AlsoWalksTheDriverOnFoot()
+    {
+        using var kit = Start();
+        kit.Steps(20, 0.05f);
+        OpenControlsPage(kit);
+        Rebind(kit, InputAction.Accelerate, 0, Key.K);
+        Tap(kit, Key.Escape);
+        kit.Click("ExitButton");
+        kit.Steps(10, 0.05f);
+        var driver = kit.FindOrThrow("Motorista");
+        var start = driver.Transform.Position;
+
+        kit.Input.PressKey(Key.W);
+        kit.Steps(20, 0.05f);
+        kit.Input.ReleaseKey(Key.W);
+        kit.Steps(5, 0.05f);
+        Assert.True(System.Numerics.Vector3.Distance(start, driver.Transform.Position) < 0.5f, "W walks no more");
+        kit.Input.PressKey(Key.K);
+        kit.Steps(20, 0.05f);
+        kit.Input.ReleaseKey(Key.K);
+
+        Assert.True(System.Numerics.Vector3.Distance(start, driver.Transform.Position) > 2f, "K walks forward");
+    }
+
+    [Fact]
     public void AKeyOfAnotherAction_IsRefused_SayingWhoseItIs()
     {
         using var kit = Start();

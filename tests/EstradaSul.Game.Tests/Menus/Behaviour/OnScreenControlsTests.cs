@@ -53,6 +53,23 @@ public sealed class OnScreenControlsTests : GameTest
     }
 
     [Fact]
+    public void OnFoot_NeitherTheButtonsNorTheirKeyCapsShow()
+    {
+        using var kit = Start();
+        kit.Steps(20, 0.05f);
+        Tap(kit, Key.W);
+        Assert.True(Drawn(kit, "DicaAcelerar"));
+
+        kit.Click("ExitButton");
+        kit.Steps(5, 0.05f);
+        Tap(kit, Key.S);
+
+        Assert.False(Drawn(kit, "DicaAcelerar"));
+        Assert.False(Drawn(kit, "Acelerar"));
+        Assert.False(Drawn(kit, "Dicaheadlights"));
+    }
+
+    [Fact]
     public void HiddenButtons_StillWorkFromTheirKeys()
     {
         using var kit = Start();
