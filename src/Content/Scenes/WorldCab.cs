@@ -73,8 +73,9 @@ internal static class WorldCab
             h.clipBrakeOff = ProceduralSounds.Handbrake();
             h.ligthBrakeOn = lamp;
         });
-        // Space works the same handbrake as the button, not the vehicle's own parking brake.
-        coach.Add<HandbrakeKey>();
+        // The handbrake key works the same handbrake as the button, not the vehicle's own parking brake; the
+        // headlights, horn, mirrors and door keys work their buttons too.
+        coach.Add<CabKeys>();
         if (coach.Get<DrivingInput>() is { } keys) keys.SpaceWorksParkingBrake = false;
 
         Mirrors(coach);

@@ -19,7 +19,7 @@ internal static class WorldMenus
     /// <summary>The preference key (float, minutes since midnight) of the map's time of day.</summary>
     public const string TimeOfDayKey = "HoraDoDia";
 
-    public static void Build(WorldContext world, Light sun, TrafficController traffic, SceneObject streetLamps)
+    public static WorldMenusUi Build(WorldContext world, Light sun, TrafficController traffic, SceneObject streetLamps)
     {
         var (scene, canvas) = (world.Scene, world.Hud);
         // The day runs at the sky package's pace and goes on where the last drive left it.
@@ -45,14 +45,15 @@ internal static class WorldMenus
         var built = UiBuilder.Build(canvas, new PanelNode("PainelRelogio", new(Anchor.TopRight, -276, 16, 110, 56)) { Children = [clock] });
         built[clock].Add<DisplaySkyTimeUI>(d => d.skyTimeController = sky);
 
-        PauseScreen(world, sun, traffic);
+        var pause = PauseScreen(world, sun, traffic);
 
+        return new WorldMenusUi(pause);
     }
 
     /// <summary>The pause screen (Esc): a canvas of its own over everything, the game dimmed behind it; resume,
     /// the main menu, volume, graphics level, shadows, the touch-control settings and quitting. Its components come
     /// first, so that every button is wired to one that exists.</summary>
-    private static void PauseScreen(WorldContext world, Light sun, TrafficController traffic)
+    private static PauseScreenUi PauseScreen(WorldContext world, Light sun, TrafficController traffic)
     {
         var scene = world.Scene;
         var settings = scene.Create("Configuracoes");
@@ -108,7 +109,8 @@ internal static class WorldMenus
             SettingTitle(gravity, "Retorno"), gravity,
             SettingTitle(tilt, "Manete (inclinação)"), tilt,
             densityRow.Title, .. densityRow.Buttons,
-            new ButtonNode("SairDoJogo", new(Anchor.Bottom, 0, -16, 300, 48), "Sair do jogo")
+            // Beside it, at the left, the controls page's button.
+            new ButtonNode("SairDoJogo", new(Anchor.Bottom, 110, -16, 200, 48), "Sair do jogo")
             {
                 OnClick = menu.QuitGame,
                 Color = Palette.Red,
@@ -118,8 +120,8 @@ internal static class WorldMenus
 
         var pauseScreen = UiKit.Canvas(scene, "CanvasPausa", sortOrder: 10);
         pauseScreen.Add<Image>(i => i.Color = new Color(0f, 0f, 0f, 0.55f));
-        var built = UiBuilder.Build(pauseScreen,
-            new PanelNode("PainelPausa", new(Anchor.Center, 0, 0, 460, 700)) { Color = Palette.PanelLight, Children = layout });
+        var panel = new PanelNode("PainelPausa", new(Anchor.Center, 0, 0, 460, 700)) { Color = Palette.PanelLight, Children = layout };
+        var built = UiBuilder.Build(pauseScreen, panel);
         pauseScreen.SetActive(false);
         menu.pauseMenuUI = pauseScreen;
         touch.UIButtonSensitivitySlider = built.Slider(sensitivity);
@@ -132,5 +134,12 @@ internal static class WorldMenus
             m.botoes = levelButtons.Select(built.Button).ToArray();
             m.niveis = levels.Select(l => l.Level).ToArray();
         });
+        return new PauseScreenUi(pauseScreen, built[panel], menu);
     }
 }
+
+/// <summary>What the map's menus builder made that other builders use: the pause screen.</summary>
+internal sealed record WorldMenusUi(PauseScreenUi Pause);
+
+/// <summary>The pause screen's canvas, its panel and the component that pauses.</summary>
+internal sealed record PauseScreenUi(SceneObject Canvas, SceneObject Panel, PauseMenu Menu);

@@ -145,10 +145,11 @@ public static class WorldScene
         var instruments = WorldInstruments.Build(world.Hud, player);
         WorldFuel.Build(world);
         var traffic = WorldTraffic.Build(scene, network, player, camera, VehicleLayer);
-        WorldMenus.Build(world, light, traffic, streetLamps);
+        var menus = WorldMenus.Build(world, light, traffic, streetLamps);
+        var keyCaps = WorldControls.Build(world, cab, trips.DoorButton, menus.Pause);
         (traffic.walker, traffic.walkerCamera) = WorldOnFoot.Build(world, camera.Object,
         [
-            hud.GpsPanel, trips.OffersPanel, .. cab.Controls, trips.DoorButton, trips.TowButton, hud.ViewPanel, .. cab.Pedals, instruments,
+            hud.GpsPanel, trips.OffersPanel, .. cab.Controls, trips.DoorButton, trips.TowButton, hud.ViewPanel, .. cab.Pedals, keyCaps, instruments,
         ]);
     }
 

@@ -23,8 +23,8 @@ public sealed class Dinheiro : Component
         if (MoneyUI is not null) MoneyUI.Text = text;
         Store.SetFloat(DinheiroKey, DataGame.Result);
         // NOTE: the store was written before these keys, so their change reaches it (and the labels) next frame.
-        if (Input.GetKeyDown(Key.E)) DataGame.Result += 10000f;
-        if (Input.GetKeyDown(Key.T)) DataGame.Result -= 10f;
+        if (Keys.Pressed(Input, InputAction.MoneyUp)) DataGame.Result += 10000f;
+        if (Keys.Pressed(Input, InputAction.MoneyDown)) DataGame.Result -= 10f;
     }
 
     // Button actions. Some names promise another amount than they pay; the amounts are what players know.

@@ -12,9 +12,11 @@ namespace EstradaSul.Platform.Raylib.Window;
 
 /// <summary>
 /// The game window: opens it, and each frame reads the window's input into the engine, runs
-/// <see cref="Engine.Tick"/>, draws the cameras and the UI. F11 toggles full screen, F12 saves a screenshot
-/// into <see cref="WindowOptions.ScreenshotDirectory"/>, F3 shows where the frame's time goes (the engine's
-/// stages and the window's drawing); closing the window quits in order (the store is saved). One window per process, driven from the thread that opened it.
+/// <see cref="Engine.Tick"/>, draws the cameras and the UI. The full-screen key (F11 unless the player chose
+/// another) toggles full screen, the screenshot key (F12) saves a screenshot into
+/// <see cref="WindowOptions.ScreenshotDirectory"/>, the frame-times key (F3) shows where the frame's time goes (the engine's stages and
+/// the window's drawing); closing the window quits in order (the store is saved). One window per process, driven
+/// from the thread that opened it.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -89,7 +91,7 @@ public sealed class WindowHost : IDisposable
         _engine.UI.ScreenSize = new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         var sticky = StickyMouseButtons.TryAttach(out var problem);
         if (sticky is null) _engine.Services.Log.Warning($"Entrada: cliques mais curtos que um quadro podem se perder ({problem}).");
-        _input = new InputReader(sticky);
+        _input = new InputReader(sticky, _engine.Services.Log);
     }
 
     /// <summary>Runs until the window closes, the game asks to quit, or the timed demo's frames are done;
@@ -151,7 +153,11 @@ public sealed class WindowHost : IDisposable
             InputReader.ReadDroppedFiles(_engine.Services.DroppedFiles);
         }
         _engine.UI.ScreenSize = new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F3)) _stageOverlay = !_stageOverlay;
+        // Read before the tick, which forgets the frame's presses.
+        var keys = _engine.Services.Keys;
+        bool screenshotKey = keys.Pressed(_engine.Input, Platform.Input.InputAction.Screenshot) && _options.ScreenshotDirectory is not null;
+        bool fullscreenKey = keys.Pressed(_engine.Input, Platform.Input.InputAction.Fullscreen);
+        if (keys.Pressed(_engine.Input, Platform.Input.InputAction.FrameTimes)) _stageOverlay = !_stageOverlay;
         _engine.Tick(frameTime);
         _options.Audio?.Update();
 
@@ -167,7 +173,6 @@ public sealed class WindowHost : IDisposable
         if (_stageOverlay) DrawStageOverlay(frameTime);
         Rlgl.DrawRenderBatchActive();
         _window.End(WindowStage.Interface);
-        bool screenshotKey = Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12) && _options.ScreenshotDirectory is not null;
         if (capture || screenshotKey)
         {
             var picture = ReadScreen();
@@ -176,7 +181,7 @@ public sealed class WindowHost : IDisposable
         }
         Raylib_cs.Raylib.EndDrawing();
         _window.End(WindowStage.Present);
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        if (fullscreenKey) Raylib_cs.Raylib.ToggleBorderlessWindowed();
         return true;
     }
 

@@ -142,8 +142,10 @@ public sealed class UiBuilderTests : GameTest
         [
             "PainelGPS", "PainelViagens", "headlights", "HornButton", "Handbrake", "MirrorsButton", "OpenDoor", "BotaoGuincho",
             "PainelVisao", "VirarEsquerda", "VirarDireita", "Frear", "Acelerar", "PainelInstrumentos", SairDoOnibus.NomeBotaoSair,
+            "DicasDeTeclas",
         ];
         Assert.Equal(expected.Order(), rig.ocultar.Select(o => o.Name).Order());
-        Assert.All(rig.ocultar, o => Assert.Equal("HUD", o.Parent?.Name));
+        // The driving buttons stand in the HUD's part that steps aside for keyboard players.
+        Assert.All(rig.ocultar, o => Assert.Contains(o.Parent?.Name, new[] { "HUD", "ControlesNaTela" }));
     }
 }
