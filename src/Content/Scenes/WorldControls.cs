@@ -156,22 +156,25 @@ internal static class WorldControls
         var settings = pause.Menu.Object;
         var menu = settings.Add<ControlsMenu>(m => { m.pauseMenu = pause.Menu; m.painelPausa = pause.Panel; });
 
-        const float top = 150f, step = 27f;
+        // The actions in two columns, read down the left one first.
+        const float top = 150f, step = 30f, columnWidth = 440f;
         var actions = Enum.GetValues<InputAction>();
+        int perColumn = (actions.Length + 1) / 2;
         var rows = actions.Select((action, i) =>
         {
-            float y = top + i * step;
-            ButtonNode Slot(int slot) => new($"Tecla{action}{slot + 1}", new(Anchor.TopLeft, 224 + slot * 110, y, 104, 25), "")
+            float y = top + (i % perColumn) * step;
+            float x = 24f + (i / perColumn) * columnWidth;
+            ButtonNode Slot(int slot) => new($"Tecla{action}{slot + 1}", new(Anchor.TopLeft, x + 200 + slot * 110, y, 104, 25), "")
             {
                 OnClick = () => menu.Escolher(action, slot),
                 Color = Palette.Panel,
                 FontSize = 15f,
             };
-            return (Action: action, Name: new LabelNode($"Acao{action}", new(Anchor.TopLeft, 24, y, 196, 25), KeyText.Action(action)) { FontSize = 16f, Align = TextAlign.Left },
+            return (Action: action, Name: new LabelNode($"Acao{action}", new(Anchor.TopLeft, x, y, 196, 25), KeyText.Action(action)) { FontSize = 16f, Align = TextAlign.Left },
                 First: Slot(0), Second: Slot(1));
         }).ToArray();
         (string Caption, Action Pick)[] modes = [("Automático", view.Automatico), ("Sempre", view.Sempre), ("Nunca", view.Nunca)];
-        var modeButtons = modes.Select((m, i) => new ButtonNode("ModoControles" + i, new(Anchor.TopLeft, 30 + i * 135, 82, 130, 38), m.Caption)
+        var modeButtons = modes.Select((m, i) => new ButtonNode("ModoControles" + i, new(Anchor.Top, (i - 1) * 140, 82, 130, 38), m.Caption)
         {
             OnClick = m.Pick,
             Color = Palette.Panel,
@@ -190,7 +193,7 @@ internal static class WorldControls
             new ButtonNode("PadraoTeclas", new(Anchor.Bottom, -110, -12, 200, 44), "Padrão") { OnClick = menu.Padrao, Color = Palette.Panel, FontSize = 20f },
             new ButtonNode("VoltarControles", new(Anchor.Bottom, 110, -12, 200, 44), "Voltar") { OnClick = menu.Fechar, FontSize = 20f },
         ];
-        var page = new PanelNode("PainelControles", new(Anchor.Center, 0, 0, 460, 700)) { Color = Palette.PanelLight, Hidden = true, Children = layout };
+        var page = new PanelNode("PainelControles", new(Anchor.Center, 0, 0, 2 * columnWidth + 28, 700)) { Color = Palette.PanelLight, Hidden = true, Children = layout };
         var built = UiBuilder.Build(pause.Canvas, page);
         var open = new ButtonNode("BotaoControles", new(Anchor.Bottom, -110, -16, 200, 48), "Controles") { OnClick = menu.Abrir, Color = Palette.Panel, FontSize = 22f };
         UiBuilder.Build(pause.Panel, open);

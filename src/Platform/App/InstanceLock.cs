@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using EstradaSul.Platform.Logging;
+using EstradaSul.Platform.Files;
 
 namespace EstradaSul.Platform.App;
 

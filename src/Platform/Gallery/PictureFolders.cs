@@ -1,4 +1,5 @@
 using EstradaSul.Platform.App;
+using EstradaSul.Platform.Files;
 
 namespace EstradaSul.Platform.Gallery;
 

@@ -2,6 +2,7 @@ using EstradaSul.Platform.Logging;
 using System.Diagnostics;
 using System.Globalization;
 using EstradaSul.Platform.App;
+using EstradaSul.Platform.Files;
 
 namespace EstradaSul.Platform.Gallery;
 

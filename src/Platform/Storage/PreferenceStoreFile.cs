@@ -1,6 +1,7 @@
 using System.Globalization;
 using EstradaSul.Platform.App;
 using EstradaSul.Platform.Logging;
+using EstradaSul.Platform.Files;
 
 namespace EstradaSul.Platform.Storage;
 

@@ -1,3 +1,4 @@
+using EstradaSul.Platform.Logging;
 using Microsoft.Data.Sqlite;
 
 namespace EstradaSul.Platform.Storage;
@@ -66,7 +67,7 @@ public enum PreferenceStoreProblem
 }
 
 /// <summary>A problem found by the store's own checks while opening (rather than reported by SQLite).</summary>
-public sealed class PreferenceStoreOpenException : Exception
+public sealed class PreferenceStoreOpenException : PlayerMessageException
 {
     public PreferenceStoreOpenException(PreferenceStoreProblem problem, string message, Exception? inner = null)
         : base(message, inner) => Problem = problem;

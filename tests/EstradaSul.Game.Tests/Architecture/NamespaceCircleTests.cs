@@ -10,10 +10,9 @@ public sealed class NamespaceCircleTests
     /// It may only shrink: a namespace that leaves it is taken off this list, none is added.</summary>
     private static readonly string[] s_platformCircle =
     [
-        "EstradaSul.Platform", "EstradaSul.Platform.Ads", "EstradaSul.Platform.App", "EstradaSul.Platform.Audio",
-        "EstradaSul.Platform.Gallery", "EstradaSul.Platform.Logging", "EstradaSul.Platform.Physics",
-        "EstradaSul.Platform.Rendering", "EstradaSul.Platform.Routines", "EstradaSul.Platform.Scenes",
-        "EstradaSul.Platform.Sky", "EstradaSul.Platform.Storage", "EstradaSul.Platform.UI", "EstradaSul.Platform.Vehicle",
+        "EstradaSul.Platform", "EstradaSul.Platform.Audio", "EstradaSul.Platform.Gallery", "EstradaSul.Platform.Physics",
+        "EstradaSul.Platform.Rendering", "EstradaSul.Platform.Routines", "EstradaSul.Platform.Scenes", "EstradaSul.Platform.Sky",
+        "EstradaSul.Platform.UI", "EstradaSul.Platform.Vehicle",
     ];
 
     [Fact]
@@ -24,6 +23,9 @@ public sealed class NamespaceCircleTests
             .Where(c => !c.All(s_platformCircle.Contains))
             .ToList();
         Assert.True(circles.Count == 0, Describe(circles, deps));
+        // The list stays true the other way too: a namespace that has left the circle is taken off it.
+        var engine = SourceDependencies.Circles(deps.Namespaces).FirstOrDefault(c => c.Contains("EstradaSul.Platform")) ?? [];
+        Assert.True(s_platformCircle.Order(StringComparer.Ordinal).SequenceEqual(engine), "the engine's circle is now: " + string.Join(", ", engine));
     }
 
     [Fact]

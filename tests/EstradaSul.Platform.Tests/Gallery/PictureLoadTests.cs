@@ -1,4 +1,5 @@
 using EstradaSul.Platform.Gallery;
+using EstradaSul.Platform.Files;
 
 namespace EstradaSul.Platform.Tests.Gallery;
 
@@ -118,7 +119,7 @@ public sealed class PictureOpenTests
 
         var listed = Assert.Single(PictureFolders.ListPictures([files.Root], "image/*"));
 
-        Assert.Equal("foto\uFFFD.png", Platform.App.PathBytes.ForDisplay(Path.GetFileName(listed)));
+        Assert.Equal("foto\uFFFD.png", Platform.Files.PathBytes.ForDisplay(Path.GetFileName(listed)));
         Assert.Null(Load(listed));
     }
 

@@ -1,3 +1,4 @@
+using EstradaSul.Game;
 using EstradaSul.Content.Scenes;
 using EstradaSul.Game.Menus;
 using EstradaSul.Game.Tests.Support;
@@ -130,13 +131,15 @@ public sealed class ControlsMenuTests : GameTest
     [InlineData(false)]
     public void Bindings_SurviveARestart_EvenAfterACrash(bool orderly)
     {
-        var store = new MemoryPreferenceStore();
-        using var kit = Start(store);
+        using var disk = new StoreOnDisk();
+        using var kit = GameTestKit.Create(disk.Open(), SceneCatalog.RegisterAll).StartScene(WorldScene.Name);
+        kit.Steps(3);
         OpenControlsPage(kit);
         Rebind(kit, InputAction.Headlights, 0, Key.G);
         Tap(kit, Key.Escape);
         kit.Run(1.5f); // the store's coalesced save
 
+        GameProcess.ResetForNewRun();
         using var again = kit.Restart(SceneCatalog.RegisterAll, WorldScene.Name, orderly);
         again.Steps(3);
 

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace EstradaSul.Platform.App;
+namespace EstradaSul.Platform.Files;
 
 /// <summary>Opening a file the player named (a picture), by the bytes of its name and without ever blocking on
 /// what is not a file.</summary>

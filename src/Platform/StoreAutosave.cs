@@ -1,7 +1,8 @@
 using EstradaSul.Platform.Logging;
+using EstradaSul.Platform.Storage;
 using EstradaSul.Platform.UI;
 
-namespace EstradaSul.Platform.Storage;
+namespace EstradaSul.Platform;
 
 /// <summary>
 /// Makes the store durable within a second: at the end of a frame, when something changed and at least

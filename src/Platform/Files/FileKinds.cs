@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace EstradaSul.Platform.App;
+namespace EstradaSul.Platform.Files;
 
 /// <summary>What a path names on the disk, as far as the game cares.</summary>
 public enum FileKind

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Unicode;
 
-namespace EstradaSul.Platform.App;
+namespace EstradaSul.Platform.Files;
 
 /// <summary>
 /// File names as the system gives them. On Linux a name is bytes, not text: one written by another program in
