@@ -127,6 +127,29 @@ public sealed class TowTests : GameTest
     }
 
     [Fact]
+    public void Tow_AfterARestartDuringATrip_CancelsThatTrip_Once()
+    {
+        var store = new MemoryPreferenceStore();
+        var kit = Map(store);
+        kit.Click("AceitarViagem2"); // Lages
+        kit.Run(10f, Frame);
+        GameProcess.ResetForNewRun();
+        kit = kit.Restart(SceneCatalog.RegisterAll, WorldScene.Name, orderly: false);
+        using var _ = kit;
+        kit.Steps(30, Frame);
+        Assert.True(Shown(kit, "PainelCancelarViagem2"));
+
+        kit.Click("BotaoGuincho");
+        kit.Steps(2, Frame);
+
+        Assert.False(Shown(kit, "PainelCancelarViagem2"));
+        Assert.False(Shown(kit, "TriggerFinalizarViagem2"));
+        Assert.True(Shown(kit, "PainelSemViagens"));
+        Assert.Equal(1, WaypointMovement2.instance!.SequenciasEmCurso);
+        Assert.StartsWith(AvisosDeViagem.GuinchoTexto, ScreenMessages.For(kit.Engine).Text);
+    }
+
+    [Fact]
     public void Tow_OntoACarStandingAtTheTowPoint_LeavesNoNaN()
     {
         using var kit = Map(new MemoryPreferenceStore());
