@@ -185,5 +185,15 @@ public sealed class TowTests : GameTest
         Assert.True(gps.Ativado);
         var at = kit.FindOrThrow("Onibus").Transform.Position;
         Assert.True(Vector3.Distance(gps.rota[0].posicao, at) < 40f, $"the route starts at {gps.rota[0].posicao}, the coach stands at {at}");
+
+        // Standing where the tow left it, the guidance says one thing from the first frame on, not an old turn
+        // and then a U-turn.
+        var said = new List<string>();
+        for (int i = 0; i < 24; i++)
+        {
+            said.Add(Text(kit, "TextoManobra"));
+            kit.Step(0.25f);
+        }
+        Assert.Single(said.Distinct());
     }
 }
