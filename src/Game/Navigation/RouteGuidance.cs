@@ -57,6 +57,10 @@ public sealed class RouteGuidance : Component
     /// <summary>A move of the player farther than this in one frame (the tow) starts the guidance afresh.</summary>
     public const float Salto = 50f;
 
+    /// <summary>The GPS's last passed node counts for the heading into the route only this near the player, metres:
+    /// one left from before a jump (or from an old route) would turn the route's first piece into a false turn.</summary>
+    private const float PassedReach = 60f;
+
     /// <summary>A finish zone's centre this near the GPS's destination (horizontally) is that destination's.</summary>
     private const float ZoneMatch = 5f;
 
@@ -151,7 +155,15 @@ public sealed class RouteGuidance : Component
         veiculo ??= g.Jogador?.Object.Get<VehicleController>();
         float speed = veiculo?.SpeedKmh ?? 0f;
 
-        var next = RouteGuide.NextManoeuvre(position, g.UltimoPonto?.posicao, _route, player.Forward,
+        Vector3? passed = g.UltimoPonto?.posicao is { } p && Vector3.Distance(p, position) <= PassedReach
+                          && !(_route.Count > 0 && Vector3.DistanceSquared(p, _route[0]) < 1e-6f) ? p : null;
+        // With no point passed near (the GPS just switched on, searched again, or the coach was towed), the way into
+        // the route is the way the coach faces: read from the coach itself, a first point a few metres to the side
+        // (the coach keeps to its lane) would look like a turn.
+        var facing = player.Forward with { Y = 0f };
+        if (passed is null && _route.Count > 0 && facing.LengthSquared() > 1e-6f)
+            passed = _route[0] - Vector3.Normalize(facing) * RouteGuide.HeadingWindow;
+        var next = RouteGuide.NextManoeuvre(position, passed, _route, player.Forward,
                                             Proxima.Kind == ManoeuvreKind.BackToRoute);
         DistanciaRestante = RouteGuide.RemainingDistance(position, _route);
         SegundosRestantes = RouteGuide.EstimatedSeconds(position, _route, _limits, speed);

@@ -77,12 +77,13 @@ public sealed class Jobs : Component
 
     /// <summary>
     /// The tow truck cancels the trip in progress. Every offer may share the one tow button, which also tows when no
-    /// trip runs: it cancels only the offer whose trip panel shows (the running trip, also after a restart), so
-    /// no passengers alight from an empty coach and free guidance is left alone.
+    /// trip runs: it cancels only while a trip runs, and only for the offer whose trip panel shows (the running
+    /// trip, also after a restart), once; so no passengers alight from an empty coach and free guidance is left
+    /// alone.
     /// </summary>
     public void Guincho(Job job)
     {
-        if (job.painelCancelarViagem is { ActiveSelf: false }) return;
+        if (job.painelCancelarViagem is { ActiveSelf: false } || Store.GetInt(Job.ViagemEmAndamentoKey, 0) != 1) return;
         CancelarViagem(job);
     }
 

@@ -40,13 +40,16 @@ public sealed class ArrivalTests : GameTest
         return kit;
     }
 
-    /// <summary>Stands the coach still on the stop's street, its middle <paramref name="before"/> metres before the
-    /// bay's centre (coming along the bay's axis), facing the bay, or away from it when <paramref name="backedIn"/>.</summary>
+    /// <summary>Stands the coach still in the right-hand lane of the stop's street, its middle <paramref name="before"/>
+    /// metres before the bay's centre (coming along the bay's axis), facing the bay, or away from it when
+    /// <paramref name="backedIn"/>.</summary>
     private static void Stand(GameTestKit kit, float before, bool backedIn = false)
     {
         var coach = kit.FindOrThrow("Onibus");
         var facing = backedIn ? -Axis : Axis;
-        coach.Transform.SetPositionAndRotation(Stop - Axis * before + new Vector3(0, 0.05f, 0),
+        // In the right-hand lane of the way it faces, as a driver keeps.
+        var lane = new Vector3(-facing.Z, 0f, facing.X) * RouteNetwork.LaneOffset(RouteNetwork.StreetWidth);
+        coach.Transform.SetPositionAndRotation(Stop - Axis * before + lane + new Vector3(0, 0.05f, 0),
             Platform.Mathematics.MathUtil.LookRotation(facing, Vector3.UnitY));
         var body = coach.Get<RigidBody>()!;
         body.Velocity = Vector3.Zero;
@@ -92,7 +95,7 @@ public sealed class ArrivalTests : GameTest
         Assert.Equal("Pare no ponto final", Text(kit, "TextoManobra"));
         Assert.Equal("30 m", Text(kit, "TextoDistancia"));
         float rotation = kit.FindOrThrow("SetaManobra").Get<UIRect>()!.Rotation;
-        Assert.InRange(MathF.Abs(rotation), 175f, 180f); // behind the coach
+        Assert.InRange(MathF.Abs(rotation), 170f, 180f); // behind the coach (and a lane to its left)
     }
 
     public static TheoryData<string> Cases => new() { "drive", "reverse", "partly", "declined", "boarded", "car" };

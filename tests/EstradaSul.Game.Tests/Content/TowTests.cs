@@ -127,6 +127,29 @@ public sealed class TowTests : GameTest
     }
 
     [Fact]
+    public void Tow_AfterARestartDuringATrip_CancelsThatTrip_Once()
+    {
+        var store = new MemoryPreferenceStore();
+        var kit = Map(store);
+        kit.Click("AceitarViagem2"); // Lages
+        kit.Run(10f, Frame);
+        GameProcess.ResetForNewRun();
+        kit = kit.Restart(SceneCatalog.RegisterAll, WorldScene.Name, orderly: false);
+        using var _ = kit;
+        kit.Steps(30, Frame);
+        Assert.True(Shown(kit, "PainelCancelarViagem2"));
+
+        kit.Click("BotaoGuincho");
+        kit.Steps(2, Frame);
+
+        Assert.False(Shown(kit, "PainelCancelarViagem2"));
+        Assert.False(Shown(kit, "TriggerFinalizarViagem2"));
+        Assert.True(Shown(kit, "PainelSemViagens"));
+        Assert.Equal(1, WaypointMovement2.instance!.SequenciasEmCurso);
+        Assert.StartsWith(AvisosDeViagem.GuinchoTexto, ScreenMessages.For(kit.Engine).Text);
+    }
+
+    [Fact]
     public void Tow_OntoACarStandingAtTheTowPoint_LeavesNoNaN()
     {
         using var kit = Map(new MemoryPreferenceStore());
@@ -162,5 +185,15 @@ public sealed class TowTests : GameTest
         Assert.True(gps.Ativado);
         var at = kit.FindOrThrow("Onibus").Transform.Position;
         Assert.True(Vector3.Distance(gps.rota[0].posicao, at) < 40f, $"the route starts at {gps.rota[0].posicao}, the coach stands at {at}");
+
+        // Standing where the tow left it, the guidance says one thing from the first frame on, not an old turn
+        // and then a U-turn.
+        var said = new List<string>();
+        for (int i = 0; i < 24; i++)
+        {
+            said.Add(Text(kit, "TextoManobra"));
+            kit.Step(0.25f);
+        }
+        Assert.Single(said.Distinct());
     }
 }

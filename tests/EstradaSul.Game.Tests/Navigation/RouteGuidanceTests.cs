@@ -89,6 +89,22 @@ public sealed class RouteGuidanceTests : GameTest
         Assert.Equal(0f, rect.Rotation);
     }
 
+    /// <summary>Guidance switched on (or searched again after a tow) with the coach in its lane just short of the
+    /// route's first point: the few metres to the side are no turn.</summary>
+    [Fact]
+    public void StartingInTheLaneBesideTheFirstPoint_ReadsNoFalseTurn()
+    {
+        using var kit = Start();
+        var player = kit.FindOrThrow("Jogador").Transform;
+        player.Rotation = Platform.Mathematics.MathUtil.LookRotation(-Vector3.UnitZ, Vector3.UnitY);
+        player.Position = new Vector3(2.75f, 0, 2f);
+
+        GPS.instancia!.LigarGPS(kit.FindOrThrow("Destino"));
+        kit.Step(0.1f);
+
+        Assert.Equal("Vire à direita em 40 m", kit.Label("TextoManobra"));
+    }
+
     /// <summary>A coach creeping up the street beside the line, its middle wandering a metre either side of the
     /// off-route distance: once told to go back, it is told so until it is well on the route again.</summary>
     [Fact]
