@@ -5,6 +5,7 @@ using EstradaSul.Game.Navigation;
 using EstradaSul.Platform.Input;
 using EstradaSul.Platform.Physics;
 using EstradaSul.Platform.Raylib.Window;
+using EstradaSul.Platform.UI;
 using EstradaSul.Window.Tests.Support;
 
 namespace EstradaSul.Window.Tests.Driving;
@@ -99,12 +100,19 @@ public sealed class MinimapViewTests(GlThread gl)
             Assert.True(coach.SpeedKmh > 60f, $"on the highway at speed ({coach.SpeedKmh:F0} km/h)");
             Assert.True(minimap.Escala > townScale * 1.8f, $"the view widens at speed ({townScale:F0} m to {minimap.Escala:F0} m)");
 
+            ScreenMessages.For(rig.Engine).Hide(); // the boarding's line, so that the picture shows the map's top
             rig.Engine.Input.TapKey(Key.M);
             rig.Steps(3);
             var whole = rig.Capture();
             Shots.Keep(whole, "mapa-completo.png");
             double route = Pixels.Share(whole.Pixels, whole.Width, whole.Height, RouteOrange, x0: 310, x1: 970, y0: 46, y1: 706);
             Assert.True(route > 0.002, $"the route shows on the full map ({route:P2} of it orange)");
+
+            rig.Engine.Input.TapKey(Key.M);
+            rig.Steps(1);
+            rig.Engine.Input.TapKey(Key.Escape);
+            rig.Steps(2);
+            Shots.Keep(rig.Capture(), "pausa.png");
         });
     }
 
