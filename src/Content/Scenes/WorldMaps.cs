@@ -101,7 +101,7 @@ public static class WorldMaps
         UiBuilder.Build(screen,
             new PictureNode("ImagemMapa", new(Anchor.Center, 0, 16, WholeMapSide, WholeMapSide), wholeTexture)
             {
-                Children = [.. WorldMap.Places.SelectMany(p => PlaceNodes(p, centre, half))],
+                Children = [.. WorldMap.Places.Select(p => PlaceName(p, centre, half))],
             },
             new LabelNode("TituloMapa", new(Anchor.TopLeft, 40, 24, 260, 50), "Mapa") { FontSize = 38f, Bold = true, Align = TextAlign.Left },
             new LabelNode("DicaMapa", new(Anchor.TopLeft, 40, 76, 260, 60), "M ou Esc fecha o mapa")
@@ -120,24 +120,21 @@ public static class WorldMaps
     internal static Vector2 OnWholeMap(Vector3 world, Vector3 centre, float half) =>
         new((world.X - (centre.X - half)) / (2f * half) * WholeMapSide, (world.Z - (centre.Z - half)) / (2f * half) * WholeMapSide);
 
-    /// <summary>A place on the full map: a dot on it and its name below.</summary>
-    private static UiNode[] PlaceNodes(World.Place place, Vector3 centre, float half)
+    /// <summary>A place's name on the full map, centred just below its ground (its dot is drawn in the map's
+    /// picture, under the coach's marker).</summary>
+    private static UiNode PlaceName(World.Place place, Vector3 centre, float half)
     {
         var at = OnWholeMap(place.Center, centre, half);
-        return
-        [
-            new PanelNode("PontoMapa" + place.Id, new(Anchor.TopLeft, at.X - 8, at.Y - 8, 16, 16))
-            {
-                Color = Palette.Yellow,
-                Shape = ImageShape.Circle,
-            },
-            new LabelNode("NomeMapa" + place.Id, new(Anchor.TopLeft, at.X - 130, at.Y + 10, 260, 30), place.Name)
-            {
-                FontSize = 21f,
-                Bold = true,
-            },
-        ];
+        float below = MapGeometry.GroundHalf(place) / (2f * half) * WholeMapSide + 2f;
+        return new LabelNode("NomeMapa" + place.Id, new(Anchor.TopLeft, at.X - NameWidth / 2f, at.Y + below, NameWidth, 30), place.Name)
+        {
+            FontSize = 21f,
+            Bold = true,
+        };
     }
+
+    /// <summary>A place's name: its width, canvas units.</summary>
+    public const float NameWidth = 260f;
 }
 
 /// <summary>What the maps builder made that the HUD and the pause screen use.</summary>

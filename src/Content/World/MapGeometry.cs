@@ -42,7 +42,11 @@ public static class MapGeometry
 
     // Heights: under the ground (y = 0) and the route line (0.3 and up), in drawing order from the bottom.
     private const float BuildingY = -3f, EdgeY = -2.8f, RoadY = -2.6f, LineY = -2.4f;
-    private const float PlaceY = -2.2f, BroadEdgeY = -2f, BroadRoadY = -1.8f;
+    private const float PlaceY = -2.2f, BroadEdgeY = -2f, BroadRoadY = -1.8f, DotY = -1.4f;
+
+    /// <summary>The whole map's dot on each place, scene units: about a dozen pixels across on the screen.</summary>
+    private const float DotRadius = 45f;
+    public static readonly Color PlaceDot = Color.FromHex("#F2C230");
 
     /// <summary>The minimap's picture as a child of <paramref name="parent"/>: roads, their edges and centre
     /// lines, and the footprints of <paramref name="solids"/> (the buildings).</summary>
@@ -68,13 +72,14 @@ public static class MapGeometry
     }
 
     /// <summary>The whole map's picture as a child of <paramref name="parent"/>: each town's ground and each
-    /// farm's yard, and every road broad enough to read when the whole map fits the screen.</summary>
+    /// farm's yard, every road broad enough to read when the whole map fits the screen, and a dot on each place
+    /// (under the coach's marker, which may stand there).</summary>
     public static SceneObject WholeMap(SceneObject parent, RouteNetwork network, int layer)
     {
         var b = new MeshBuilder();
         foreach (var place in WorldMap.Places)
         {
-            float half = place.IsTown ? place.Blocks * place.BlockSize / 2f + 40f : 90f;
+            float half = GroundHalf(place);
             var c = place.Center;
             b.Strip(c with { X = c.X - half }, c with { X = c.X + half }, 2f * half, PlaceY, place.IsTown ? TownGround : FarmGround);
         }
@@ -84,6 +89,13 @@ public static class MapGeometry
             float edged = broad + 8f;
             b.Strip(from, to, edged, BroadEdgeY, RoadEdge, extend: edged / 2f);
             b.Strip(from, to, broad, BroadRoadY, Road, extend: broad / 2f);
+        }
+        var dot = Mesh.Sphere(1f, 16, 4, "PontoMapa");
+        foreach (var place in WorldMap.Places)
+        {
+            var at = place.Center with { Y = DotY };
+            b.Add(dot, Matrix4x4.CreateScale(DotRadius * 1.3f, 0.1f, DotRadius * 1.3f) * Matrix4x4.CreateTranslation(at - new Vector3(0, 0.2f, 0)), RoadEdge);
+            b.Add(dot, Matrix4x4.CreateScale(DotRadius, 0.1f, DotRadius) * Matrix4x4.CreateTranslation(at), PlaceDot);
         }
         var o = parent.CreateChild("MapaInteiro");
         o.Layer = layer;
@@ -95,6 +107,9 @@ public static class MapGeometry
         });
         return o;
     }
+
+    /// <summary>Half the side of the ground the whole map gives a place: a town's grid and a margin, a farm's yard.</summary>
+    public static float GroundHalf(Place place) => place.IsTown ? place.Blocks * place.BlockSize / 2f + 40f : 90f;
 
     /// <summary>The ground the whole map must show: every road node, with a margin, as the centre and half the
     /// side of a square.</summary>

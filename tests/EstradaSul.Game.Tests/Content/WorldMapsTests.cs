@@ -80,12 +80,13 @@ public sealed class WorldMapsTests : GameTest
         foreach (var place in WorldMap.Places)
         {
             Assert.Equal(place.Name, kit.Label("NomeMapa" + place.Id));
-            var dot = kit.FindOrThrow("PontoMapa" + place.Id).Get<UIRect>()!;
+            var name = kit.FindOrThrow("NomeMapa" + place.Id).Get<UIRect>()!.Rect;
             var seen = camera.WorldToScreenPoint(place.Center);
+            var shown = new Vector2(seen.X, seen.Y) * toCanvas;
             var picture = kit.FindOrThrow("ImagemMapa").Get<UIRect>()!.Rect;
-            var drawnAt = dot.Rect.Center - new Vector2(picture.X, picture.Y);
-            Assert.True(Vector2.Distance(new Vector2(seen.X, seen.Y) * toCanvas, drawnAt) < 1.5f,
-                $"{place.Name}: its dot at {drawnAt}, the map shows it at {new Vector2(seen.X, seen.Y) * toCanvas}");
+            float middle = name.X + name.Width / 2f - picture.X, top = name.Y - picture.Y;
+            Assert.True(MathF.Abs(middle - shown.X) < 1.5f && top - shown.Y is > 5f and < 50f,
+                $"{place.Name}: its name centred at {middle} from {top} down, the map shows the place at {shown}");
             Assert.InRange(seen.X, 0f, WorldMaps.WholeMapTextureSize);
             Assert.InRange(seen.Y, 0f, WorldMaps.WholeMapTextureSize);
         }
