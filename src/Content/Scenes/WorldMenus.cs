@@ -3,6 +3,7 @@ using EstradaSul.Content.Ui;
 using EstradaSul.Content.World;
 using EstradaSul.Game.Environment;
 using EstradaSul.Game.Menus;
+using EstradaSul.Game.Navigation;
 using EstradaSul.Game.Traffic;
 using EstradaSul.Game.Vehicle;
 using EstradaSul.Platform;
@@ -13,13 +14,14 @@ using EstradaSul.Platform.UI;
 
 namespace EstradaSul.Content.Scenes;
 
-/// <summary>The map's clock and day and the pause screen (Esc) with sound, graphics and shadows.</summary>
+/// <summary>The map's clock and day and the pause screen (Esc) with sound, graphics, shadows and the minimap's way up.</summary>
 internal static class WorldMenus
 {
     /// <summary>The preference key (float, minutes since midnight) of the map's time of day.</summary>
     public const string TimeOfDayKey = "HoraDoDia";
 
-    public static WorldMenusUi Build(WorldContext world, Light sun, TrafficController traffic, SceneObject streetLamps)
+    public static WorldMenusUi Build(WorldContext world, Light sun, TrafficController traffic, SceneObject streetLamps,
+        MinimapCameraRig minimap)
     {
         var (scene, canvas) = (world.Scene, world.Hud);
         // The day runs at the sky package's pace and goes on where the last drive left it.
@@ -45,7 +47,7 @@ internal static class WorldMenus
         var built = UiBuilder.Build(canvas, new PanelNode("PainelRelogio", new(Anchor.TopRight, -276, 16, 110, 56)) { Children = [clock] });
         built[clock].Add<DisplaySkyTimeUI>(d => d.skyTimeController = sky);
 
-        var pause = PauseScreen(world, sun, traffic);
+        var pause = PauseScreen(world, sun, traffic, minimap);
 
         return new WorldMenusUi(pause);
     }
@@ -53,7 +55,7 @@ internal static class WorldMenus
     /// <summary>The pause screen (Esc): a canvas of its own over everything, the game dimmed behind it; resume,
     /// the main menu, volume, graphics level, shadows, the touch-control settings and quitting. Its components come
     /// first, so that every button is wired to one that exists.</summary>
-    private static PauseScreenUi PauseScreen(WorldContext world, Light sun, TrafficController traffic)
+    private static PauseScreenUi PauseScreen(WorldContext world, Light sun, TrafficController traffic, MinimapCameraRig minimap)
     {
         var scene = world.Scene;
         var settings = scene.Create("Configuracoes");
@@ -81,6 +83,13 @@ internal static class WorldMenus
             FontSize = 18f,
         }).ToArray();
 
+        var mapHeading = new ButtonNode("OrientacaoMinimapa", new(Anchor.TopLeft, 235, 352, 185, 48), MinimapCameraRig.HeadingUpCaption)
+        {
+            OnClick = minimap.AlternarOrientacao,
+            Color = Palette.Panel,
+            FontSize = 16f,
+        };
+
         UiNode[] layout =
         [
             new LabelNode("TituloPausa", new(Anchor.Top, 0, 18, 420, 50), "Pausado") { FontSize = 38f, Bold = true },
@@ -98,12 +107,13 @@ internal static class WorldMenus
             new SliderNode("Volume", new(Anchor.TopLeft, 160, 216, 260, 24), 0f, 1f, 1f) { OnChange = menu.SetVolume },
             qualityTitle,
             .. levelButtons,
-            new ButtonNode("Sombras", new(Anchor.Top, 0, 352, 300, 48), "Sombras: ligar/desligar")
+            new ButtonNode("Sombras", new(Anchor.TopLeft, 40, 352, 185, 48), "Sombras: ligar/desligar")
             {
                 OnClick = shadows.ToggleShadows,
                 Color = Palette.Panel,
-                FontSize = 20f,
+                FontSize = 16f,
             },
+            mapHeading,
             new LabelNode("TituloControles", new(Anchor.Top, 0, 412, 420, 30), "Botões de direção") { FontSize = 22f },
             SettingTitle(sensitivity, "Sensibilidade"), sensitivity,
             SettingTitle(gravity, "Retorno"), gravity,
@@ -127,6 +137,7 @@ internal static class WorldMenus
         touch.UIButtonSensitivitySlider = built.Slider(sensitivity);
         touch.UIButtonGravitySlider = built.Slider(gravity);
         touch.gyroSensitivitySlider = built.Slider(tilt);
+        minimap.rotuloOrientacao = built.Button(mapHeading).Label;
         traffic.densityButtons = densityRow.Buttons.Select(built.Image).ToArray();
         settings.Add<QualityMarker>(m =>
         {

@@ -48,6 +48,7 @@ public static class KeyText
         InputAction.Handbrake => "Freio de mão",
         InputAction.Engine => "Motor liga/desliga",
         InputAction.Camera => "Câmera",
+        InputAction.Map => "Mapa",
         InputAction.Headlights => "Faróis",
         InputAction.Horn => "Buzina",
         InputAction.Door => "Porta",

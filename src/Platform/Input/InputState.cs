@@ -33,6 +33,11 @@ public sealed class InputState
     /// <summary>The keys that went down this frame.</summary>
     public IReadOnlyCollection<Key> KeysDown => _down;
 
+    /// <summary>Takes a press of <paramref name="key"/> made this frame, so that steps later in the frame no
+    /// longer see it go down (a full-screen map closed by Esc before the pause screen would open on the same
+    /// press). Returns whether there was one.</summary>
+    public bool ConsumeKeyDown(Key key) => _down.Remove(key);
+
     /// <summary>The device's back key (Escape on a desktop) went down this frame.</summary>
     public bool BackPressed => _down.Contains(Key.Escape);
 

@@ -6,7 +6,7 @@ namespace EstradaSul.Platform.Input;
 /// <summary>What a key does in the game. Every key the game reads is one of these, through <see cref="KeyBindings"/>.</summary>
 public enum InputAction
 {
-    Accelerate, Brake, Reverse, SteerLeft, SteerRight, Handbrake, Engine, Camera, Headlights, Horn, Door, Mirrors, Pause,
+    Accelerate, Brake, Reverse, SteerLeft, SteerRight, Handbrake, Engine, Camera, Map, Headlights, Horn, Door, Mirrors, Pause,
     Run, Fullscreen, Screenshot, FrameTimes, MoneyUp, MoneyDown,
 }
 
@@ -43,7 +43,7 @@ public sealed class KeyBindings
         (InputAction.Accelerate, Key.W, Key.Up), (InputAction.Brake, Key.S, Key.Down), (InputAction.Reverse, Key.R, Key.None),
         (InputAction.SteerLeft, Key.A, Key.Left), (InputAction.SteerRight, Key.D, Key.Right),
         (InputAction.Handbrake, Key.Space, Key.None), (InputAction.Engine, Key.I, Key.None),
-        (InputAction.Camera, Key.C, Key.None), (InputAction.Headlights, Key.F, Key.None),
+        (InputAction.Camera, Key.C, Key.None), (InputAction.Map, Key.M, Key.None), (InputAction.Headlights, Key.F, Key.None),
         (InputAction.Horn, Key.H, Key.None), (InputAction.Door, Key.P, Key.None),
         (InputAction.Mirrors, Key.V, Key.None), (InputAction.Pause, Key.Escape, Key.None),
         (InputAction.Run, Key.LeftShift, Key.RightShift), (InputAction.Fullscreen, Key.F11, Key.None),
