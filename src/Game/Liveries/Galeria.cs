@@ -1,4 +1,5 @@
 using EstradaSul.Platform.Gallery;
+using EstradaSul.Platform.Logging;
 using EstradaSul.Platform.Rendering;
 using EstradaSul.Platform.Scenes;
 using EstradaSul.Platform.UI;
@@ -88,7 +89,7 @@ public sealed class Galeria : Component
     {
         if (load.Picture is not { } picture)
         {
-            Log.Info(LoadFailedPrefix + load.Path);
+            Log.Info(LoadFailedPrefix + LogText.Cut(load.Path));
             ScreenMessages.For(Engine).Show("A pintura não foi trocada: " + load.Failure);
             return false;
         }

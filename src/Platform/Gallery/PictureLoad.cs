@@ -73,7 +73,7 @@ public sealed class PictureLoad
         var thread = new Thread(() => load.Run(bytes, maxSide, limit, encodePng, open))
         {
             IsBackground = true,
-            Name = "Imagem " + System.IO.Path.GetFileName(path),
+            Name = "Imagem " + LogText.Cut(System.IO.Path.GetFileName(path), 40),
         };
         thread.Start();
         return load;
