@@ -43,7 +43,7 @@ public sealed partial class SqlitePreferenceStore
         (value switch
         {
             DBNull => "valor nulo",
-            long => "um inteiro de 64 bits",
+            long n => $"o inteiro {n}",
             double d => $"o real {d.ToString("R", System.Globalization.CultureInfo.InvariantCulture)}",
             string t => $"o texto {LogText.Quote(t)}",
             byte[] b => $"{b.Length} bytes",
