@@ -37,7 +37,9 @@ catch (Exception e) when (e is ArgumentException or InvalidOperationException)
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
 {
-    var why = e is UnauthorizedAccessException ? "sem permissão para criá-la" : "o disco recusou a criação";
+    var why = e is UnauthorizedAccessException ? "sem permissão para criá-la"
+        : EstradaSul.Platform.Storage.PreferenceStoreProblems.IsDiskFull(e) ? "o disco está cheio"
+        : "o disco recusou a criação";
     Console.Error.WriteLine($"Não foi possível preparar a pasta de dados ({why}). Use --data-dir PASTA para escolher outra.");
     return ExitCodes.BadStart;
 }

@@ -24,8 +24,10 @@ public sealed class DirectoryLiveryFiles : ILiveryFiles
     /// <summary>Where earlier versions kept the liveries (the data directory itself), or null.</summary>
     public string? LegacyDirectory { get; }
 
-    /// <summary>How many folder entries lookups have read so far; tests read it.</summary>
-    internal long EntriesRead { get; private set; }
+    private long entriesRead;
+
+    /// <summary>How many folder entries lookups have read so far (the writing thread's included); tests read it.</summary>
+    internal long EntriesRead => Interlocked.Read(ref entriesRead);
 
     /// <summary>The full path of the file of that name; always directly inside <see cref="Directory"/>.</summary>
     public string PathOf(string objectName)
@@ -89,7 +91,7 @@ public sealed class DirectoryLiveryFiles : ILiveryFiles
         bool twin = false;
         foreach (var path in System.IO.Directory.EnumerateFiles(Directory))
         {
-            EntriesRead++;
+            Interlocked.Increment(ref entriesRead);
             var name = Path.GetFileName(path);
             if (string.Equals(name, plain, StringComparison.Ordinal)) return plain;
             if (string.Equals(name, variant, StringComparison.Ordinal)) return variant;

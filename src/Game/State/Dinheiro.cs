@@ -16,8 +16,18 @@ public sealed class Dinheiro : Component
     public Label? MoneyUI;
     public Label? MoneyUIof;
 
+    // The last amount that was a number: what the money goes back to if a fault elsewhere made it NaN or
+    // infinite, so that neither the labels nor the store ever hold such a value.
+    private float lastFinite;
+
     protected override void OnFrame()
     {
+        if (!float.IsFinite(DataGame.Result))
+        {
+            Log.Error($"O dinheiro ficou {DataGame.Result}; volta a {lastFinite}.");
+            DataGame.Result = lastFinite;
+        }
+        lastFinite = DataGame.Result;
         var text = GameText.Currency0(DataGame.Result);
         if (MoneyUIof is not null) MoneyUIof.Text = text;
         if (MoneyUI is not null) MoneyUI.Text = text;

@@ -90,6 +90,7 @@ public sealed class Jobs : Component
     /// <summary>Cancels the trip without pay (the cancel button and the tow truck).</summary>
     public void CancelarViagem(Job job)
     {
+        using var together = Store.HoldSaves(); // as the finish: the trip closes in one transaction
         job.triggersIniciarViagem?.SetActive(true);
         job.triggersPontosDeOnibus?.SetActive(false);
         job.triggerFinalizarViagem?.SetActive(false);

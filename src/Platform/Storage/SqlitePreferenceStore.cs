@@ -16,7 +16,7 @@ namespace EstradaSul.Platform.Storage;
 /// <see cref="PreferenceStoreFile.Open"/>, which copes with a file that cannot be used; <see cref="Open"/>
 /// throws instead.
 /// </remarks>
-public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
+public sealed partial class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
 {
     private readonly HashSet<string> _changed = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reportedFailures = new(StringComparer.Ordinal);
@@ -66,20 +66,6 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
     internal SqliteConnection Connection => _connection ?? throw new ObjectDisposedException(nameof(SqlitePreferenceStore));
 
     protected override void OnChanged(string key) => _changed.Add(key);
-
-    protected override void OnSetAside(string key, PreferenceValue value, string reason)
-    {
-        object kind = (long)value.Kind;
-        object column = value.Kind switch
-        {
-            PreferenceKind.Int => (long)value.Int,
-            PreferenceKind.Float => (long)BitConverter.SingleToInt32Bits(value.Float),
-            _ => StoredText.ToColumn(value.String!),
-        };
-        var row = new BadRow(key, StoredText.ToColumn(key), kind, column, reason);
-        _toSetAside.Add(row);
-        _log.Warning(row.LogLine(FilePath, moved: true));
-    }
 
     public void Dispose()
     {
@@ -217,108 +203,6 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         }
     }
 
-    /// <summary>Where rows found damaged are kept, with their key, kind and value exactly as they were (the
-    /// columns have no type, so SQLite keeps each storage class), why, and when.</summary>
-    public const string QuarantineTable = "quarantine";
-
-    private const string CreateQuarantine =
-        "CREATE TABLE IF NOT EXISTS " + QuarantineTable + " (key, kind, value, reason TEXT NOT NULL, set_aside_at TEXT NOT NULL)";
-
-    /// <summary>Moves <paramref name="rows"/> from the preferences to the quarantine, inside the caller's transaction.</summary>
-    private static void MoveToQuarantine(SqliteConnection connection, IReadOnlyList<BadRow> rows)
-    {
-        if (rows.Count == 0) return;
-        Exec(connection, CreateQuarantine);
-        using var insert = connection.CreateCommand();
-        insert.CommandText = "INSERT INTO " + QuarantineTable +
-                             " (key, kind, value, reason, set_aside_at) VALUES ($key, $kind, $value, $reason, $at)";
-        var key = AddParameter(insert, "$key");
-        var kind = AddParameter(insert, "$kind");
-        var value = AddParameter(insert, "$value");
-        var reason = AddParameter(insert, "$reason");
-        var at = AddParameter(insert, "$at");
-        using var delete = connection.CreateCommand();
-        delete.CommandText = "DELETE FROM preferences WHERE key IS $key";
-        var deleteKey = AddParameter(delete, "$key");
-        var now = DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
-        foreach (var row in rows)
-        {
-            key.Value = row.RawKey;
-            kind.Value = row.RawKind;
-            value.Value = row.RawValue;
-            reason.Value = row.Reason;
-            at.Value = now;
-            insert.ExecuteNonQuery();
-            deleteKey.Value = row.RawKey;
-            delete.ExecuteNonQuery();
-        }
-    }
-
-    /// <summary>Reads every key without writing anything, for a file that is busy or may not be written.</summary>
-    /// <remarks>A WAL database is normally read through its "-shm" index, which a read-only or full folder
-    /// cannot hold. Then the file and its "-wal" are copied to a temporary folder and read there, so even
-    /// changes not yet merged into the file are seen; when even that copy cannot be made, the file alone is
-    /// read as immutable (without its "-wal").</remarks>
-    /// <returns>Null when the file cannot be read at all, or is not a store this game knows.</returns>
-    /// <param name="busy">Another program holds the file's lock and may be writing it: only the normal read,
-    /// which honours the lock, is safe.</param>
-    internal static StoredRows? TryReadSnapshot(string path, bool busy = false, PreferenceRules? rules = null)
-    {
-        if (!File.Exists(path)) return null;
-        if (busy) return ReadSnapshot(path, path, rules);
-        return ReadSnapshot(path, path, rules) ?? ReadCopy(path, rules) ?? ReadSnapshot(path, ImmutableUri(path), rules);
-    }
-
-    private static StoredRows? ReadCopy(string path, PreferenceRules? rules)
-    {
-        DirectoryInfo? copy = null;
-        try
-        {
-            copy = Directory.CreateTempSubdirectory("estrada-sul-leitura-");
-            var target = Path.Combine(copy.FullName, Path.GetFileName(path));
-            File.Copy(path, target);
-            if (File.Exists(path + "-wal")) File.Copy(path + "-wal", target + "-wal");
-            return ReadSnapshot(path, target, rules);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-        finally
-        {
-            try { copy?.Delete(recursive: true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
-    }
-
-    private static string ImmutableUri(string path) => new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1";
-
-    /// <param name="path">The store's path, for messages.</param>
-    /// <param name="dataSource">What SQLite opens: the path, a copy of it, or a "file:" address.</param>
-    private static StoredRows? ReadSnapshot(string path, string dataSource, PreferenceRules? rules)
-    {
-        try
-        {
-            using var connection = Connect(dataSource, SqliteOpenMode.ReadOnly);
-            Exec(connection, "BEGIN");
-            try
-            {
-                // The first read takes the snapshot, or fails at once when the file is locked.
-                Exec(connection, "SELECT count(*) FROM sqlite_schema");
-                return IsFresh(connection, path) ? new StoredRows() : ReadAll(connection, rules);
-            }
-            finally
-            {
-                RollBackQuietly(connection);
-            }
-        }
-        catch (Exception e) when (e is SqliteException or PreferenceStoreOpenException or IOException
-                                      or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
-
     private static SqliteConnection Connect(string path, SqliteOpenMode mode)
     {
         var settings = new SqliteConnectionStringBuilder
@@ -398,82 +282,6 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
             throw Damaged(path, $"formato desconhecido (colunas: {string.Join(", ", columns)})");
         return false;
     }
-
-    /// <summary>Reads every row; a row that is not a value of a known kind, or breaks its key's rule, goes
-    /// to <see cref="StoredRows.Bad"/> with its columns as they were.</summary>
-    private static StoredRows ReadAll(SqliteConnection connection, PreferenceRules? rules)
-    {
-        var rows = new StoredRows();
-        using var select = connection.CreateCommand();
-        select.CommandText = "SELECT key, kind, value FROM preferences";
-        using var reader = select.ExecuteReader();
-        while (reader.Read())
-        {
-            object rawKey = reader.GetValue(0), rawKind = reader.GetValue(1), rawValue = reader.GetValue(2);
-            if (!StoredText.TryFromColumn(rawKey, out var key))
-            {
-                rows.Bad.Add(new BadRow(null, rawKey, rawKind, rawValue, "a chave não é texto"));
-                continue;
-            }
-            if (Decode(rawKind, rawValue) is not { } value)
-            {
-                rows.Bad.Add(new BadRow(key, rawKey, rawKind, rawValue, $"o valor não é de um tipo conhecido ({Describe(rawKind, rawValue)})"));
-                continue;
-            }
-            if (rules?.Check(key, value) is { } reason)
-            {
-                rows.Bad.Add(new BadRow(key, rawKey, rawKind, rawValue, reason));
-                continue;
-            }
-            // The key is the table's primary key, so a second row of it would be damage quick_check finds.
-            rows.Values.TryAdd(key, value);
-        }
-        return rows;
-    }
-
-    private static string Describe(object kind, object value) =>
-        $"tipo {LogText.Cut(Convert.ToString(kind, System.Globalization.CultureInfo.InvariantCulture) ?? "nulo", 20)}, " +
-        (value switch
-        {
-            DBNull => "valor nulo",
-            long => "um inteiro de 64 bits",
-            double d => $"o real {d.ToString("R", System.Globalization.CultureInfo.InvariantCulture)}",
-            string t => $"o texto {LogText.Quote(t)}",
-            byte[] b => $"{b.Length} bytes",
-            _ => value.GetType().Name,
-        });
-
-    /// <summary>What was read from the file: the values, and the rows that could not stand.</summary>
-    internal sealed class StoredRows
-    {
-        public Dictionary<string, PreferenceValue> Values { get; } = new(StringComparer.Ordinal);
-        public List<BadRow> Bad { get; } = new();
-    }
-
-    /// <summary>One row set aside, with its columns exactly as read.</summary>
-    internal sealed record BadRow(string? Key, object RawKey, object RawKind, object RawValue, string Reason)
-    {
-        public string ShownKey => Key ?? $"<chave de {RawKey.GetType().Name}>";
-
-        public SetAsideValue Told(PreferenceRules? rules) =>
-            new(ShownKey, Key is null ? rules?.OtherName ?? ShownKey : rules?.NameOf(Key) ?? Key, Reason);
-
-        public string LogLine(string path, bool moved) =>
-            $"A chave {LogText.Quote(ShownKey)} de '{path}' estava danificada ({Reason}) e volta ao valor padrão; " +
-            (moved ? $"a linha antiga foi guardada na tabela {QuarantineTable}, e o resto das preferências fica como estava."
-                   : "o arquivo fica como está.");
-    }
-
-    private static PreferenceValue? Decode(object kind, object value) => (kind, value) switch
-    {
-        ((long)PreferenceKind.Int, long i) when i is >= int.MinValue and <= int.MaxValue =>
-            PreferenceValue.Of((int)i),
-        ((long)PreferenceKind.Float, long bits) when bits is >= int.MinValue and <= int.MaxValue =>
-            PreferenceValue.Of(BitConverter.Int32BitsToSingle((int)bits)),
-        ((long)PreferenceKind.String, _) when StoredText.TryFromColumn(value, out var text) =>
-            PreferenceValue.Of(text),
-        _ => null,
-    };
 
     private static long Scalar(SqliteConnection connection, string sql)
     {

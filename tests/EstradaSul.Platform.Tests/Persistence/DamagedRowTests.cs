@@ -71,6 +71,69 @@ public sealed class DamagedRowTests : IDisposable
         "OR (kind = 3 AND typeof(value) IN ('text', 'blob')))";
 
     [Fact]
+    public void RandomRowsOfAnyStorageClass_AreEachReadOrSetAside_AndNeverCostTheFile()
+    {
+        var random = new Random(2127);
+        string[] keys = ["Dinheiro", "PlayerPosX", "ViagemEmAndamento", "LastRoute", "Triggers", "outra"];
+        for (var file = 0; file < 200; file++)
+        {
+            var path = _dir.File($"loja-{file}.db");
+            using (var store = SqlitePreferenceStore.Open(path, new GameLog(), Rules)) { }
+            var planted = 0;
+            using (var connection = new SqliteConnection($"Data Source={path};Pooling=False"))
+            {
+                connection.Open();
+                using (var pragma = connection.CreateCommand())
+                {
+                    pragma.CommandText = "PRAGMA ignore_check_constraints = ON";
+                    pragma.ExecuteNonQuery();
+                }
+                using var command = connection.CreateCommand();
+                command.CommandText = "INSERT OR IGNORE INTO preferences VALUES ($k, $kind, $v)";
+                var k = command.Parameters.Add(new SqliteParameter { ParameterName = "$k" });
+                var kind = command.Parameters.Add(new SqliteParameter { ParameterName = "$kind" });
+                var v = command.Parameters.Add(new SqliteParameter { ParameterName = "$v" });
+                for (var row = 0; row < 50; row++)
+                {
+                    k.Value = random.Next(10) == 0 ? random.NextInt64() : keys[random.Next(keys.Length)] + random.Next(3);
+                    kind.Value = random.Next(-1, 6);
+                    v.Value = RawValue(random);
+                    planted += command.ExecuteNonQuery();
+                }
+            }
+
+            using var opened = SqlitePreferenceStore.Open(path, _log, Rules);
+
+            Assert.Equal(planted, opened.Snapshot.Count + opened.SetAside.Count);
+            foreach (var (key, value) in opened.Snapshot) Assert.Null(Rules.Check(key, value));
+            Assert.Equal((long)opened.SetAside.Count, Scalar(path, "SELECT count(*) FROM quarantine") ?? 0L);
+            Assert.DoesNotContain(_log.Lines, l => l.Level == LogLevel.Error);
+        }
+    }
+
+    private static object RawValue(Random random) => random.Next(7) switch
+    {
+        0 => random.NextInt64(long.MinValue, long.MaxValue),
+        1 => (long)random.Next(int.MinValue, int.MaxValue),
+        2 => random.NextDouble() * Math.Pow(10, random.Next(-300, 300)),
+        3 => (long)BitConverter.SingleToInt32Bits(random.Next(2) == 0 ? float.NaN : (float)(random.NextDouble() * 20_000 - 10_000)),
+        4 => new string('x', random.Next(0, 600)),
+        5 => Enumerable.Range(0, random.Next(0, 9)).Select(_ => (byte)random.Next(256)).ToArray(),
+        _ => (long)random.Next(-2, 3),
+    };
+
+    private static object? Scalar(string path, string sql)
+    {
+        using var connection = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT count(*) FROM sqlite_schema WHERE name = 'quarantine'";
+        if ((long)command.ExecuteScalar()! == 0) return null;
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    [Fact]
     public void Open_SetsAsideAKeyThatIsNotText_UnderTheNameForOtherData()
     {
         WriteGoodStore();

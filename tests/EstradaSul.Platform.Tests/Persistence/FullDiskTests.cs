@@ -1,3 +1,4 @@
+using EstradaSul.Platform.App;
 using EstradaSul.Platform.Logging;
 using EstradaSul.Platform.Storage;
 
@@ -105,5 +106,20 @@ public sealed class FullDiskTests
         var detached = Assert.IsType<DetachedPreferenceStore>(store);
         Assert.Equal("O progresso não será guardado nesta vez: o disco está cheio.", detached.PlayerMessage);
         Assert.DoesNotContain(log.Lines, l => l.Text.Contains("erro de leitura ou gravação", StringComparison.Ordinal));
+    }
+
+    [FullDiskFact]
+    public void InstanceLock_OnADiskWithNoRoomForAFile_SaysTheDiskIsFull()
+    {
+        using var disk = new FullDisk(512, inodes: 16);
+        disk.FillFiles();
+        var log = new GameLog();
+
+        Assert.True(InstanceLock.TryAcquire(disk.Path, log, out var held, out _));
+        held.Dispose();
+
+        var warning = Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Contains("o disco está cheio, então nada será gravado", warning.Text);
+        Assert.DoesNotContain("só pode ser lida", warning.Text);
     }
 }
