@@ -54,7 +54,7 @@ public sealed class HeadlessGalleryPicker : IGalleryPicker
     public Stream OpenPicked(string path)
     {
         if (_held.TryGetValue(path, out var gate)) gate.Wait();
-        return App.NativeFiles.OpenRead(path);
+        return Files.NativeFiles.OpenRead(path);
     }
 
     private void Answer(string? path)

@@ -2,6 +2,7 @@ using EstradaSul.Content.SavedData;
 using EstradaSul.Content.Scenes;
 using EstradaSul.Game.State;
 using EstradaSul.Game.Tests.Support;
+using EstradaSul.Platform;
 using EstradaSul.Platform.Storage;
 using EstradaSul.Platform.UI;
 using EstradaSul.Platform.Vehicle;
