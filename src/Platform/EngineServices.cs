@@ -42,7 +42,7 @@ public sealed class EngineServices
         DataDirectory = dataDirectory;
         Ads = ads ?? new FakeAdsSdk(Log);
         Gallery = gallery ?? new HeadlessGalleryPicker();
-        Physics = physics ?? new PhysicsWorld();
+        Physics = physics ?? new PhysicsWorld(Log);
         AudioBackend = audioBackend ?? new SilentAudioBackend();
         Keys = new KeyBindings(Store);
     }
