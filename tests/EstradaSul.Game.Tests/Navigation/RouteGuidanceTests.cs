@@ -89,10 +89,10 @@ public sealed class RouteGuidanceTests : GameTest
         Assert.Equal(0f, rect.Rotation);
     }
 
-    /// <summary>Heading up the street at a distance to the right of its line: within the off-route distance the
-    /// guidance keeps to the turn ahead; beyond it, it says to go back.</summary>
+    /// <summary>Heading up the street at a distance west of its line (on the side away from the turn ahead):
+    /// within the off-route distance the guidance keeps to the turn ahead; beyond it, it says to go back.</summary>
     [Theory]
-    [InlineData(3.2f, "Vire à direita em ")] // in the right-hand lane, a little wide
+    [InlineData(3.2f, "Vire à direita em ")] // out in the other lane, passing
     [InlineData(9f, "Vire à direita em ")]   // on the kerb
     [InlineData(11f, "Volte para a rota")]
     [InlineData(25f, "Volte para a rota")]
@@ -106,7 +106,7 @@ public sealed class RouteGuidanceTests : GameTest
         kit.Steps(3, 0.1f); // the GPS passes the first point
 
         // 32 m short of the corner: far enough from the route's end for the way back to count.
-        player.Position = new Vector3(off, 0, -8);
+        player.Position = new Vector3(-off, 0, -8);
         Assert.True(Vector3.Distance(player.Position, Street[^1]) > RouteGuide.ArrivalZone);
         kit.Steps(3, 0.1f);
 
