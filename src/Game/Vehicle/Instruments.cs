@@ -64,11 +64,15 @@ public sealed class Instruments : Component
 
     private VehicleController? Shown => vehicle is { IsDestroyed: false } v ? v : Engine.Services.Vehicles.Player;
 
-    /// <summary>The figure shown for a speed: whole km/h, rounded down below 1 so that a creeping coach reads 0.</summary>
-    public static int SpeedFigure(float kmh) => kmh < 1f ? 0 : (int)MathF.Round(kmh);
+    /// <summary>The figure shown for a speed: whole km/h, halves rounded up (78.5 reads 79 as 79.5 reads 80),
+    /// and 0 below 1 so that a creeping coach reads 0.</summary>
+    public static int SpeedFigure(float kmh) => kmh < 1f ? 0 : (int)MathF.Round(kmh, MidpointRounding.AwayFromZero);
 
-    /// <summary>The figure shown for an engine speed, to the nearest 10 rpm.</summary>
-    public static int RpmFigure(float rpm) => (int)MathF.Round(Math.Max(0f, rpm) / 10f) * 10;
+    /// <summary>The figure shown for an engine speed, to the nearest 10 rpm (halves up).</summary>
+    public static int RpmFigure(float rpm) => (int)MathF.Round(Math.Max(0f, rpm) / 10f, MidpointRounding.AwayFromZero) * 10;
+
+    /// <summary>The engine speed as shown: "1230 rpm".</summary>
+    public static string RpmText(float rpm) => RpmFigure(rpm).ToString(System.Globalization.CultureInfo.InvariantCulture) + " rpm";
 
     /// <summary>The speed as shown: its figure, signed while the coach rolls backwards (forward speed in m/s).</summary>
     public static string SpeedText(float forwardSpeed)
@@ -128,7 +132,7 @@ public sealed class Instruments : Component
         if (rpm != _rpm)
         {
             _rpm = rpm;
-            if (rpmLabel is not null) rpmLabel.Text = $"{rpm} rpm";
+            if (rpmLabel is not null) rpmLabel.Text = RpmText(v.EngineRpm);
             if (rpmFill is not null) rpmFill.Size = rpmFill.Size with { X = rpmFillWidth * Math.Clamp(v.EngineRpm / CoachFigures.RevLimitRpm, 0f, 1f) };
         }
 

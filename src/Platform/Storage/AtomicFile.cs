@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace EstradaSul.Platform.Storage;
 
 /// <summary>Replaces a whole file so that a crash, a kill or a full disk leaves either the old content or the
@@ -70,50 +68,36 @@ public static class AtomicFile
     /// it was. One write of a given path at a time.</summary>
     /// <exception cref="IOException">The disk is full, or the file or folder cannot be written.</exception>
     /// <exception cref="UnauthorizedAccessException">The file or folder may not be written.</exception>
-    public static void Write(string path, ReadOnlySpan<byte> bytes)
+    public static void Write(string path, ReadOnlySpan<byte> bytes) => Write(path, bytes, DiskFileCalls.Instance);
+
+    /// <summary>As <see cref="Write(string, ReadOnlySpan{byte})"/>, making the file system's calls through
+    /// <paramref name="calls"/>.</summary>
+    public static void Write(string path, ReadOnlySpan<byte> bytes, IFileCalls calls)
     {
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full) ?? throw new IOException($"'{full}' não tem pasta.");
         var temporary = Path.Combine(folder, TemporaryName(Path.GetFileName(full)));
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = calls.Create(temporary))
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                calls.Write(stream, bytes);
+                // The data reaches the disk before the rename: after a power cut the new name never stands for
+                // a file whose blocks were never written.
+                calls.FlushToDisk(stream);
             }
-            File.Move(temporary, full, overwrite: true);
+            calls.Move(temporary, full);
         }
         catch
         {
-            try { File.Delete(temporary); }
+            try { calls.Delete(temporary); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             throw;
         }
-        FlushFolder(folder);
+        calls.FlushFolder(folder);
     }
 
     /// <summary>Makes a rename or a deletion in <paramref name="folder"/> durable (Unix; on Windows the rename
     /// is journaled by the file system).</summary>
-    public static void FlushFolder(string folder)
-    {
-        if (OperatingSystem.IsWindows()) return;
-        try
-        {
-            int fd = Open(folder, 0);
-            if (fd < 0) return;
-            Fsync(fd);
-            Close(fd);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
-    }
-
-    [DllImport("libc", EntryPoint = "open")]
-    private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-    [DllImport("libc", EntryPoint = "fsync")]
-    private static extern int Fsync(int fd);
-
-    [DllImport("libc", EntryPoint = "close")]
-    private static extern int Close(int fd);
+    public static void FlushFolder(string folder) => DiskFileCalls.Instance.FlushFolder(folder);
 }

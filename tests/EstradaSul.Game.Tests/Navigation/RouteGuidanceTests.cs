@@ -89,6 +89,30 @@ public sealed class RouteGuidanceTests : GameTest
         Assert.Equal(0f, rect.Rotation);
     }
 
+    /// <summary>Heading up the street at a distance west of its line (on the side away from the turn ahead):
+    /// within the off-route distance the guidance keeps to the turn ahead; beyond it, it says to go back.</summary>
+    [Theory]
+    [InlineData(3.2f, "Vire à direita em ")] // out in the other lane, passing
+    [InlineData(9f, "Vire à direita em ")]   // on the kerb
+    [InlineData(11f, "Volte para a rota")]
+    [InlineData(25f, "Volte para a rota")]
+    public void AtADistanceOffTheLine_BackToTheRouteIsSaid_OnlyBeyondTenMetres(float off, string said)
+    {
+        using var kit = Start();
+        var player = kit.FindOrThrow("Jogador").Transform;
+        player.Rotation = Platform.Mathematics.MathUtil.LookRotation(-Vector3.UnitZ, Vector3.UnitY);
+        GPS.instancia!.LigarGPS(kit.FindOrThrow("Destino"));
+        player.Position = new Vector3(0, 0, -8);
+        kit.Steps(3, 0.1f); // the GPS passes the first point
+
+        // 32 m short of the corner: far enough from the route's end for the way back to count.
+        player.Position = new Vector3(-off, 0, -8);
+        Assert.True(Vector3.Distance(player.Position, Street[^1]) > RouteGuide.ArrivalZone);
+        kit.Steps(3, 0.1f);
+
+        Assert.StartsWith(said, kit.Label("TextoManobra"));
+    }
+
     /// <summary>Guidance switched on (or searched again after a tow) with the coach in its lane just short of the
     /// route's first point: the few metres to the side are no turn.</summary>
     [Fact]

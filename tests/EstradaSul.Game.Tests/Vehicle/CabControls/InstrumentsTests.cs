@@ -24,6 +24,13 @@ public sealed class InstrumentsTests : GameTest
 
     private static Platform.Rendering.Color Lamp(GameTestKit kit, string name) => kit.FindOrThrow(name).Get<Image>()!.Color;
 
+    /// <summary>The figure of a label that must read <paramref name="before"/>, digits, <paramref name="after"/>.</summary>
+    private static int Shown(string text, string before, string after)
+    {
+        Assert.Matches($"^{before}[0-9]+{after}$", text);
+        return int.Parse(text[before.Length..^after.Length], System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     [Fact]
     public void Instruments_ShowSpeedGearAndRpm_AndTheReverseLine_AsTheCoachIsDriven()
     {
@@ -38,8 +45,11 @@ public sealed class InstrumentsTests : GameTest
         kit.Input.PressKey(Key.W);
         kit.Run(6f, 0.05f);
         Assert.True(coach.SpeedKmh > 5f, $"the coach reached only {coach.SpeedKmh:F1} km/h");
-        Assert.Equal(Instruments.SpeedFigure(coach.SpeedKmh).ToString(), kit.Label("Velocimetro"));
-        Assert.Equal($"{Instruments.RpmFigure(coach.EngineRpm)} rpm", kit.Label("Rpm"));
+        // The figures shown are the coach's own, rounded: whole km/h, tens of rpm.
+        Assert.InRange(Shown(kit.Label("Velocimetro"), "", "") - coach.SpeedKmh, -0.5f, 0.5f);
+        int rpm = Shown(kit.Label("Rpm"), "", " rpm");
+        Assert.Equal(0, rpm % 10);
+        Assert.InRange(rpm - coach.EngineRpm, -5f, 5f);
         Assert.Equal($"{coach.CurrentGear}ª", kit.Label("NumeroMarcha"));
         float fill = kit.FindOrThrow("PreenchimentoRpm").Get<UIRect>()!.Size.X;
         Assert.Equal(instruments.rpmFillWidth * coach.EngineRpm / CoachFigures.RevLimitRpm, fill, 1f);
@@ -84,7 +94,7 @@ public sealed class InstrumentsTests : GameTest
         kit.Run(5f, 0.05f);
         Assert.Equal("RÉ", kit.Label("SentidoMarcha"));
         Assert.True(coach.SpeedKmh > 3f, $"reversing at only {coach.SpeedKmh:F1} km/h");
-        Assert.Equal("\u2212" + Instruments.SpeedFigure(coach.SpeedKmh), kit.Label("Velocimetro"));
+        Assert.InRange(Shown(kit.Label("Velocimetro"), "\u2212", "") - coach.SpeedKmh, -0.5f, 0.5f);
     }
 
     [Fact]
@@ -133,6 +143,43 @@ public sealed class InstrumentsTests : GameTest
     [InlineData(-3.4f, "\u221212")]
     public void SpeedText_IsSignedWhileRollingBackwards(float forwardSpeed, string shown) =>
         Assert.Equal(shown, Instruments.SpeedText(forwardSpeed));
+
+    [Theory]
+    [InlineData(0.4f, 0)]
+    [InlineData(0.99f, 0)] // creeping: never a 1 that comes and goes
+    [InlineData(1f, 1)]
+    [InlineData(78.5f, 79)]
+    [InlineData(79.4f, 79)]
+    [InlineData(79.5f, 80)]
+    [InlineData(79.6f, 80)]
+    [InlineData(99.96f, 100)]
+    public void SpeedFigure_IsRoundedToWholeKmh_NotCut(float kmh, int shown) =>
+        Assert.Equal(shown, Instruments.SpeedFigure(kmh));
+
+    [Theory]
+    [InlineData(0f, "0 rpm")]
+    [InlineData(-40f, "0 rpm")]
+    [InlineData(704f, "700 rpm")]
+    [InlineData(1234f, "1230 rpm")]
+    [InlineData(1235f, "1240 rpm")]
+    [InlineData(1245f, "1250 rpm")]
+    [InlineData(2299.6f, "2300 rpm")]
+    public void RpmText_ShowsTheNearestTenRpm(float rpm, string shown) =>
+        Assert.Equal(shown, Instruments.RpmText(rpm));
+
+    [Fact]
+    public void EngineOff_ShowsNeutral_WithNoGearFigure()
+    {
+        var (kit, coach) = Map();
+        using var _ = kit;
+        kit.TapKey(Key.I);
+        kit.Run(2f, 0.05f); // the engine runs down
+
+        Assert.Equal(0, coach.CurrentGear);
+        Assert.Equal("N", kit.Label("SentidoMarcha"));
+        Assert.Equal("", kit.Label("NumeroMarcha"));
+        Assert.Equal("0 rpm", kit.Label("Rpm"));
+    }
 
     [Theory]
     [InlineData(1f, "Segure o freio: ré em 1,0 s")]
