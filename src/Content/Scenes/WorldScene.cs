@@ -50,7 +50,8 @@ public static class WorldScene
         var light = sun.Add<Light>(l => { l.Type = LightType.Directional; l.Intensity = 1.15f; l.Color = new Color(1f, 0.96f, 0.9f); l.Shadows = LightShadows.Soft; });
         scene.Create("Ambiente").Add<Atmosphere>(a => a.sun = light);
 
-        var solids = WorldGeometry.Build(scene, network);
+        var crowns = new List<(Vector3 Centre, float Radius)>();
+        var solids = WorldGeometry.Build(scene, network, crowns);
         var streetLamps = WorldRoadside.Build(scene, network);
         var walls = scene.Create("Colisores");
         foreach (var (center, size) in solids)
@@ -77,7 +78,7 @@ public static class WorldScene
         });
         // After the catalogue livery, so that the player's own picture, where there is one, wins.
         CoachLiveries.Loader(player, [coachParts]);
-        var camera = ChaseCamera(scene);
+        var camera = ChaseCamera(scene, crowns);
 
         var gpsObject = scene.Create("GPS");
         var icon = scene.Create("IconeJogador");
@@ -151,11 +152,15 @@ public static class WorldScene
         ]);
     }
 
-    private static Camera ChaseCamera(Scene scene)
+    private static Camera ChaseCamera(Scene scene, List<(Vector3 Centre, float Radius)> crowns)
     {
         var cameraObject = scene.Create("CameraPrincipal");
         cameraObject.Tag = "MainCamera";
-        cameraObject.Add<CoachCameras>(c => c.CabHiddenLayer = PlayerCoach.ShellLayer);
+        cameraObject.Add<CoachCameras>(c =>
+        {
+            c.CabHiddenLayer = PlayerCoach.ShellLayer;
+            c.Foliage = crowns.Select(t => new SightBlocker(t.Centre, t.Radius)).ToArray();
+        });
         return cameraObject.Add<Camera>(c =>
         {
             c.FieldOfView = 58f;

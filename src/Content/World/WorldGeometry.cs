@@ -38,9 +38,12 @@ public static class WorldGeometry
     private static readonly Color Wood = Color.FromHex("#8A6A45");
     private static readonly ImmutableArray<Color> Crops = [Color.FromHex("#C9B458"), Color.FromHex("#6E9A3A"), Color.FromHex("#8C6E3C")];
 
-    /// <summary>Builds the scenery; returns the solid boxes (houses, barns) as centre and size, for colliders.</summary>
-    public static List<(Vector3 Center, Vector3 Size)> Build(Scene scene, RouteNetwork network, int seed = 1852)
+    /// <summary>Builds the scenery; returns the solid boxes (houses, barns) as centre and size, for colliders, and
+    /// adds the trees' crowns (which have none) to <paramref name="crowns"/> as bounding spheres.</summary>
+    public static List<(Vector3 Center, Vector3 Size)> Build(Scene scene, RouteNetwork network,
+        List<(Vector3 Centre, float Radius)>? crowns = null, int seed = 1852)
     {
+        crowns ??= new();
         var random = new Random(seed);
         var solids = new List<(Vector3, Vector3)>();
         var root = scene.Create("Cenario");
@@ -62,7 +65,7 @@ public static class WorldGeometry
         foreach (var place in WorldMap.Places)
         {
             if (place.IsTown) Town(place, random, facades, details, far, solids);
-            else Farm(place, random, details, far, solids);
+            else Farm(place, random, details, far, solids, crowns);
         }
         foreach (var road in WorldMap.Roads)
         {
@@ -73,7 +76,7 @@ public static class WorldGeometry
                 var side = WorldMap.Heading(samples, i).Side * (random.NextDouble() < 0.5 ? -1 : 1);
                 var at = samples[i] + side * (14f + (float)random.NextDouble() * 40f);
                 if (TooCloseToRoad(network, at, 10f)) continue;
-                Tree(details, far, at, random);
+                Tree(details, far, at, random, crowns);
             }
         }
 
@@ -190,7 +193,8 @@ public static class WorldGeometry
     }
 
     /// <summary>A farm: a red barn and a house in a fenced yard, fields around it.</summary>
-    private static void Farm(Place place, Random random, MeshBuilder details, MeshBuilder far, List<(Vector3, Vector3)> solids)
+    private static void Farm(Place place, Random random, MeshBuilder details, MeshBuilder far, List<(Vector3, Vector3)> solids,
+        List<(Vector3, float)> crowns)
     {
         // Laid out with the gate on the south side (+z); a farm whose gate faces north is the mirror image.
         float side = MathF.Sign(RouteNetwork.Gate(place).Z - place.Center.Z);
@@ -221,10 +225,10 @@ public static class WorldGeometry
             // A field is flat but large: it stays in the coarse scenery, where its colour still shows.
             Both(details, far, at, new Vector3(80f, 0.05f, 70f), Crops[random.Next(Crops.Length)]);
         }
-        for (int t = 0; t < 8; t++) Tree(details, far, At(60f + t * 9f, 0, -30f + (t % 2) * 6f), random);
+        for (int t = 0; t < 8; t++) Tree(details, far, At(60f + t * 9f, 0, -30f + (t % 2) * 6f), random, crowns);
     }
 
-    private static void Tree(MeshBuilder details, MeshBuilder far, Vector3 at, Random random)
+    private static void Tree(MeshBuilder details, MeshBuilder far, Vector3 at, Random random, List<(Vector3, float)> crowns)
     {
         float h = 3f + (float)random.NextDouble() * 4f;
         float r = 2f + (float)random.NextDouble() * 2f;
@@ -232,6 +236,7 @@ public static class WorldGeometry
         var crown = Matrix4x4.CreateScale(r, r * 0.9f, r) * Matrix4x4.CreateTranslation(at + new Vector3(0, h + r * 0.6f, 0));
         Both(details, far, at + new Vector3(0, h / 2f, 0), new Vector3(0.5f, h, 0.5f), Trunk);
         details.Add(s_crown.Value, crown, leaves);
+        crowns.Add((at + new Vector3(0, h + r * 0.6f, 0), r));
         far.Add(s_farCrown.Value, crown, leaves);
     }
 
