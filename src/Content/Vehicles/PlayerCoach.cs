@@ -37,6 +37,8 @@ public static class PlayerCoach
             r.Mesh = Mesh.Box(new Vector3(CoachBuilder.Width - 0.3f, 0.45f, 0.7f), "Painel");
             r.SharedMaterial = new Material(Shader.Standard, "Painel") { Color = new Color(0.16f, 0.17f, 0.19f) };
         });
+        foreach (var mirror in parts.Mirrors)
+            mirror.Add<FoldingMirror>(m => m.Side = MathF.Sign(mirror.Transform.LocalPosition.X));
         root.SetLayerRecursively(layer);
         parts.Body.SetLayerRecursively(ShellLayer);
         parts.Glass.SetLayerRecursively(ShellLayer);

@@ -139,8 +139,12 @@ public sealed class CoachCamerasTests
         var p = camera.WorldToScreenPoint(world);
         var size = track.Kit.Engine.UI.ScreenSize;
         var eye = track.Coach.Transform.InverseTransformPoint(camera.Transform.Position);
+        // The body's box, its whole length (the rounded nose included).
         var box = track.Coach.Object.Get<BoxCollider>()!;
-        bool clear = !SegmentMeetsBox(eye, local, box.Center - box.Size / 2f, box.Center + box.Size / 2f);
+        float front = -(CoachFigures.WheelbaseM / 2f + CoachFigures.FrontOverhangM);
+        var min = (box.Center - box.Size / 2f) with { Z = front };
+        var max = (box.Center + box.Size / 2f) with { Z = front + CoachFigures.LengthM };
+        bool clear = !SegmentMeetsBox(eye, local, min, max);
         return (new Vector2(p.X / size.X, p.Y / size.Y) with { }, clear && p.Z > 0f);
     }
 
