@@ -51,7 +51,8 @@ public static class WorldScene
         scene.Create("Ambiente").Add<Atmosphere>(a => a.sun = light);
 
         var crowns = new List<(Vector3 Centre, float Radius)>();
-        var solids = WorldGeometry.Build(scene, network, crowns);
+        var kerbs = new List<(Vector3 Center, Vector3 Size, Quaternion Turn)>();
+        var solids = WorldGeometry.Build(scene, network, crowns, kerbs);
         var streetLamps = WorldRoadside.Build(scene, network);
         var walls = scene.Create("Colisores");
         foreach (var (center, size) in solids)
@@ -59,6 +60,13 @@ public static class WorldScene
             var wall = walls.CreateChild("Parede");
             wall.Transform.Position = center;
             wall.Add<BoxCollider>(c => c.Size = size);
+        }
+        // The pavements: a kerb the wheels climb, too low for the body to meet.
+        foreach (var (center, size, turn) in kerbs)
+        {
+            var slab = walls.CreateChild("Calcada");
+            slab.Transform.SetPositionAndRotation(center, turn);
+            slab.Add<BoxCollider>(c => { c.Size = size; c.Friction = 0.9f; });
         }
 
         var destinations = new Dictionary<string, SceneObject>();

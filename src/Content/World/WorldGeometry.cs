@@ -38,12 +38,15 @@ public static class WorldGeometry
     private static readonly Color Wood = Color.FromHex("#8A6A45");
     private static readonly ImmutableArray<Color> Crops = [Color.FromHex("#C9B458"), Color.FromHex("#6E9A3A"), Color.FromHex("#8C6E3C")];
 
-    /// <summary>Builds the scenery; returns the solid boxes (houses, barns) as centre and size, for colliders, and
-    /// adds the trees' crowns (which have none) to <paramref name="crowns"/> as bounding spheres.</summary>
+    /// <summary>Builds the scenery; returns the solid boxes (houses, barns) as centre and size, for colliders, adds
+    /// the trees' crowns (which have none) to <paramref name="crowns"/> as bounding spheres, and the towns' pavement
+    /// slabs to <paramref name="kerbs"/>.</summary>
     public static List<(Vector3 Center, Vector3 Size)> Build(Scene scene, RouteNetwork network,
-        List<(Vector3 Centre, float Radius)>? crowns = null, int seed = 1852)
+        List<(Vector3 Centre, float Radius)>? crowns = null, List<(Vector3 Center, Vector3 Size, Quaternion Turn)>? kerbs = null,
+        int seed = 1852)
     {
         crowns ??= new();
+        kerbs ??= new();
         var random = new Random(seed);
         var solids = new List<(Vector3, Vector3)>();
         var root = scene.Create("Cenario");
@@ -64,7 +67,7 @@ public static class WorldGeometry
 
         foreach (var place in WorldMap.Places)
         {
-            if (place.IsTown) Town(place, random, facades, details, far, solids);
+            if (place.IsTown) Town(place, random, facades, details, far, solids, kerbs);
             else Farm(place, random, details, far, solids, crowns);
         }
         foreach (var road in WorldMap.Roads)
@@ -120,12 +123,12 @@ public static class WorldGeometry
     /// <summary>A town: pavements along every street, and four lots a block, each with a house or a tower that
     /// grows taller toward the centre, shops with awnings on the street side.</summary>
     private static void Town(Place place, Random random, MeshBuilder facades, MeshBuilder details, MeshBuilder far,
-        List<(Vector3, Vector3)> solids)
+        List<(Vector3, Vector3)> solids, List<(Vector3, Vector3, Quaternion)> kerbs)
     {
         float half = place.Blocks * place.BlockSize / 2f;
         var origin = place.Center - new Vector3(half, 0, half);
         int tallest = place.Id == WorldMap.PortoAlegre ? 14 : 5;
-        TownStreets.Pavements(place, details);
+        TownStreets.Pavements(place, details, kerbs);
         for (int i = 0; i < place.Blocks; i++)
         {
             for (int j = 0; j < place.Blocks; j++)

@@ -6,8 +6,8 @@ using EstradaSul.Testing;
 namespace EstradaSul.Game.Tests.Content;
 
 /// <summary>The ground outline of every static, solid collider of a scene (houses, towers, barns, the station,
-/// sign posts and boards, lamp posts): not triggers, not on a rigid body, not the ground. An upright post's round
-/// collider stands as the square round it.</summary>
+/// sign posts and boards, lamp posts): not triggers, not on a rigid body, not the ground nor the pavements (a step
+/// the wheels climb). An upright post's round collider stands as the square round it.</summary>
 internal static class SolidFootprints
 {
     public static List<(string Name, Footprint Footprint)> Of(GameTestKit kit) => Boxes(kit).Concat(Posts(kit)).ToList();
@@ -25,7 +25,7 @@ internal static class SolidFootprints
 
     private static List<(string Name, Footprint Footprint)> Boxes(GameTestKit kit) =>
         kit.Scenes.Objects.SelectMany(o => o.GetAll<BoxCollider>())
-            .Where(b => !b.IsTrigger && b.Object.GetInParent<RigidBody>() is null && b.Size.X < 1000f)
+            .Where(b => !b.IsTrigger && b.Object.GetInParent<RigidBody>() is null && b.Size.X < 1000f && !IsStep(b))
             .Select(b =>
             {
                 var t = b.Object.Transform;
@@ -35,4 +35,8 @@ internal static class SolidFootprints
                 return ($"{b.Object.Name} at {centre.X:F1},{centre.Z:F1}", new Footprint(centre, along, size.Z / 2f, size.X / 2f));
             })
             .ToList();
+
+    /// <summary>A slab whose top lies lower than the coach's body: the ground, a pavement.</summary>
+    private static bool IsStep(BoxCollider b) =>
+        b.Object.Transform.TransformPoint(b.Center).Y + b.Size.Y * b.Object.Transform.LossyScale.Y / 2f < 0.3f;
 }
