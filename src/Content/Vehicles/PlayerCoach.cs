@@ -14,8 +14,8 @@ public static class PlayerCoach
     /// <summary>Moves the drawn body back so that its front meets the simulated body's front.</summary>
     private const float VisualOffsetZ = 0.3f;
 
-    /// <summary>The coach's outer shell (body and glass): the cab view leaves it out, so the driver looks
-    /// through the windscreen rather than at the inside of the body.</summary>
+    /// <summary>The coach's outer shell (body, glass and the outside mirrors): the cab view leaves it out, so the
+    /// driver looks through the windscreen rather than at the inside of the body.</summary>
     public const int ShellLayer = 9;
 
     /// <param name="layer">The render layer of the coach's other parts (wheels, dashboard, steering wheel).</param>
@@ -42,6 +42,7 @@ public static class PlayerCoach
         root.SetLayerRecursively(layer);
         parts.Body.SetLayerRecursively(ShellLayer);
         parts.Glass.SetLayerRecursively(ShellLayer);
+        foreach (var mirror in parts.Mirrors) mirror.SetLayerRecursively(ShellLayer);
 
         var wheels = root.GetAllInChildren<VehicleWheel>().ToList();
         foreach (var drawn in parts.FrontWheels.Concat(parts.RearWheels))

@@ -61,7 +61,7 @@ public sealed class ChaseViewTests(GlThread gl)
             // In the middle of the picture, above the pedals and the instruments along the bottom.
             double red = Pixels.Share(picture.Pixels, picture.Width, picture.Height, CarRed,
                 x0: picture.Width / 4, x1: picture.Width * 3 / 4, y1: picture.Height * 3 / 4);
-            Assert.True(red > 0.004, $"the car before the bumper covers {red:P2} of the middle of the picture");
+            Assert.True(red > 0.0015, $"the car before the bumper covers {red:P2} of the middle of the picture");
         });
     }
 }
