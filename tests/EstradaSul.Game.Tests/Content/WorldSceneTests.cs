@@ -117,4 +117,36 @@ public sealed class WorldSceneTests : GameTest
         Assert.True(eye.Z < crown.Centre.Z - crown.Radius * 0.5f, $"the eye at {eye} is behind the crown at {crown.Centre}");
         Assert.Empty(kit.Errors);
     }
+
+    /// <summary>A tree's trunk is solid: a coach driven off the road into one at 10 km/h touches it, and the trunk
+    /// never stands inside the body.</summary>
+    [Fact]
+    public void Coach_DrivenIntoATree_MeetsItsTrunk_WhichNeverStandsInsideIt()
+    {
+        using var kit = GameTestKit.Create(new MemoryPreferenceStore(), SceneCatalog.RegisterAll).StartScene(WorldScene.Name);
+        kit.Steps(3);
+        var coach = kit.Scenes.FindFirst<VehicleController>()!;
+        coach.Object.Get<DrivingInput>()!.Enabled = false;
+        var trunk = kit.Scenes.FindFirst<CoachCameras>()!.Foliage[0].Centre with { Y = 0f };
+        // 15 m south of the trunk, facing north at it.
+        coach.Transform.SetPositionAndRotation(trunk + Vector3.UnitZ * 15f, Quaternion.Identity);
+        coach.Body!.Velocity = Vector3.Zero;
+        kit.Run(1f, 0.02f);
+        float front = CoachFigures.WheelbaseM / 2f + CoachFigures.FrontOverhangM, rear = CoachFigures.LengthM - front;
+        float deepest = 0f;
+        bool touched = false;
+        for (float t = 0f; t < 12f; t += 0.02f)
+        {
+            coach.AccelerateInput = coach.SpeedKmh < 10f ? 0.6f : 0f;
+            kit.Step(0.02f);
+            touched |= coach.TouchingWall;
+            var at = coach.Transform.InverseTransformPoint(trunk);
+            float inside = MathF.Min(CoachFigures.WidthM / 2f - MathF.Abs(at.X), MathF.Min(at.Z + front, rear - at.Z));
+            deepest = MathF.Max(deepest, inside);
+        }
+
+        Assert.True(touched, "the coach never touched the tree");
+        Assert.True(deepest < 0.1f, $"the trunk stood {deepest:F2} m inside the coach");
+        Assert.Empty(kit.Errors);
+    }
 }
