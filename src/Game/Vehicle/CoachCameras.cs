@@ -41,11 +41,12 @@ public sealed class CoachCameras : Component
     public float LookHeight = 1f;
 
     /// <summary>Chase view at a crawl (<see cref="CrawlSpeedKmh"/> and under, either way): metres behind the
-    /// coach's origin, above the road, and where it looks ahead of the origin. From 16 m back and 12 m up the sight
-    /// line over the roof's front edge meets the road 9.5 m before the bumper and the roof of a car 5.5 m before
-    /// it, the road 30 m ahead shows in the upper half of the picture, and the whole coach in the lower.</summary>
-    public float CrawlDistance = 16f;
-    public float CrawlHeight = 12f;
+    /// coach's origin, above the road, and where it looks ahead of the origin. From 14 m back and 10 m up the sight
+    /// line over the roof's front edge meets the road 11.4 m before the bumper and the roof of a car 6.6 m before
+    /// it (from the pose at speed: 22 m and 13 m), the road 30 m ahead shows in the upper half of the picture, and
+    /// the whole coach in the lower. Higher still, the lamps of oncoming cars stop standing out at night.</summary>
+    public float CrawlDistance = 14f;
+    public float CrawlHeight = 10f;
     public float CrawlLookAhead = 11f;
 
     /// <summary>Speeds between which the chase view moves from its crawl pose to its pose at speed, km/h.</summary>

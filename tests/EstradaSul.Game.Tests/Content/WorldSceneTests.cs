@@ -105,9 +105,9 @@ public sealed class WorldSceneTests : GameTest
         coach.Object.Get<DrivingInput>()!.Enabled = false;
         Assert.True(cameras.Foliage.Count > 100, $"the camera knows {cameras.Foliage.Count} crowns");
         var crown = cameras.Foliage.MaxBy(c => c.Centre.Y - c.Radius);
-        // The sight line from the roof (3.6 m) to the eye (16 m back, 12 m up) passes the crown's middle this far
-        // behind the coach's origin; the coach faces away from the tree, north.
-        float behind = 16f * (crown.Centre.Y - CoachFigures.HeightM) / 8.4f;
+        // The sight line from the roof to the eye at a crawl passes the crown's middle this far behind the coach's
+        // origin; the coach faces away from the tree, north.
+        float behind = cameras.CrawlDistance * (crown.Centre.Y - CoachFigures.HeightM) / (cameras.CrawlHeight - CoachFigures.HeightM);
         coach.Transform.SetPositionAndRotation(crown.Centre with { Y = 0f } - Vector3.UnitZ * behind, Quaternion.Identity);
         coach.Body!.Velocity = Vector3.Zero;
         kit.Steps(30, 1f / 30f);

@@ -201,8 +201,8 @@ public sealed class CoachCamerasTests
             Assert.InRange(screen.X, 0.1f, 0.9f);
             Assert.InRange(screen.Y, 0.05f, 0.8f);
         }
-        // The road itself shows from 10 m before the bumper.
-        Assert.True(Seen(track, camera, new Vector3(0f, 0f, bumper - 10f)).OverTheCoach, "the road 10 m before the bumper is hidden");
+        // The road itself shows from 12 m before the bumper.
+        Assert.True(Seen(track, camera, new Vector3(0f, 0f, bumper - 12f)).OverTheCoach, "the road 12 m before the bumper is hidden");
     }
 
     [Fact]
