@@ -108,7 +108,10 @@ internal static class WorldRoadside
 
         // The door side is the coach's right (+x, facing north). The platform's edge is 1.5 m from its side.
         float edge = bay.X + CoachSweptPath.HalfWidth + 1.5f;
-        solid.Box(new Vector3(edge + 3f, 0.12f, bay.Z), new Vector3(6f, 0.24f, 26f), Concrete);
+        var platform = (new Vector3(edge + 3f, 0.12f, bay.Z), new Vector3(6f, 0.24f, 26f), Quaternion.Identity);
+        solid.Box(platform.Item1, platform.Item2, Concrete);
+        // A step, like the kerbs: the wheels climb it, the body passes over it.
+        colliders.Add(platform);
         foreach (float dz in new[] { -10f, 0f, 10f })
         {
             var foot = new Vector3(edge + 3f, 0f, bay.Z + dz);
