@@ -18,6 +18,10 @@ public static class CoachBuilder
     public const float Height = 3.6f;
     public const float WheelRadius = 0.52f;
 
+    /// <summary>The sphere round the right-hand mirror and its arm in the drawn coach's frame (the left one is
+    /// its mirror image): they stand out half a metre past the body's side, ahead of the windscreen.</summary>
+    public static (Vector3 Centre, float Radius) RightMirror => (new(Width / 2f + 0.25f, 2.25f, -Length / 2f - 0.25f), 0.33f);
+
     private static readonly Lazy<Mesh> s_body = new(BuildBody);
     private static readonly Lazy<Mesh> s_glass = new(BuildGlass);
     private static readonly Lazy<Mesh> s_wheel = new(BuildWheel);
@@ -98,7 +102,30 @@ public static class CoachBuilder
             t.Transform.LocalScale = new Vector3(0.6f, 1.6f, 1f);
             t.Add<MeshRenderer>(r => { r.Mesh = lensMesh; r.SharedMaterial = tailMaterial; r.CastShadows = false; });
         }
-        return new CoachParts(root, body, glass, steering, front, rear, headlights, tail);
+        // Mirrors on arms ahead of the windscreen, each on its hinge at the body's side (they fold, see FoldingMirror).
+        var mirrors = new List<SceneObject>();
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var mirror = root.CreateChild(side < 0 ? "EspelhoEsquerdo" : "EspelhoDireito");
+            mirror.Transform.LocalPosition = new Vector3(side * Width / 2f, 2.35f, -Length / 2f - 0.25f);
+            mirror.Add<MeshRenderer>(r => { r.Mesh = side < 0 ? s_leftMirror.Value : s_rightMirror.Value; r.SharedMaterial = MirrorMaterial; });
+            mirrors.Add(mirror);
+        }
+        return new CoachParts(root, body, glass, steering, front, rear, headlights, tail, mirrors);
+    }
+
+    private static readonly Lazy<Mesh> s_leftMirror = new(() => BuildMirror(-1f));
+    private static readonly Lazy<Mesh> s_rightMirror = new(() => BuildMirror(1f));
+    private static readonly Material MirrorMaterial = new(Shader.Standard, "Espelho") { Color = new Color(0.12f, 0.12f, 0.13f) };
+
+    /// <summary>A mirror in its hinge's frame: the arm out along x (toward <paramref name="side"/>), the head
+    /// hanging at its end.</summary>
+    private static Mesh BuildMirror(float side)
+    {
+        var b = new MeshBuilder();
+        b.Box(new Vector3(side * 0.25f, 0.15f, 0f), new Vector3(0.5f, 0.05f, 0.05f), Color.White);
+        b.Box(new Vector3(side * 0.48f, -0.15f, -0.03f), new Vector3(0.08f, 0.45f, 0.2f), Color.White);
+        return b.Build(side < 0 ? "EspelhoEsquerdo" : "EspelhoDireito");
     }
 
     private static Mesh BuildBody()
@@ -116,14 +143,9 @@ public static class CoachBuilder
         b.Box(new Vector3(0, top + 0.2f, 1.5f), new Vector3(Width * 0.7f, 0.24f, 3.2f), new Color(0.82f, 0.83f, 0.85f));
         // Bumpers and the dark wheel arches' skirt.
         var dark = new Color(0.12f, 0.12f, 0.13f);
-        b.Box(new Vector3(0, 0.55f, -half - 0.05f), new Vector3(Width + 0.04f, 0.35f, 0.18f), dark);
+        // The front bumper stops short of the corners, which are rounded where the coach collides.
+        b.Box(new Vector3(0, 0.55f, -half + 0.04f), new Vector3(Width - 0.3f, 0.35f, 0.18f), dark);
         b.Box(new Vector3(0, 0.55f, half + 0.05f), new Vector3(Width + 0.04f, 0.35f, 0.18f), dark);
-        // Mirrors on arms ahead of the windscreen.
-        foreach (var side in new[] { -1f, 1f })
-        {
-            b.Box(new Vector3(side * (Width / 2f + 0.25f), 2.5f, -half - 0.25f), new Vector3(0.5f, 0.05f, 0.05f), dark);
-            b.Box(new Vector3(side * (Width / 2f + 0.48f), 2.2f, -half - 0.28f), new Vector3(0.08f, 0.45f, 0.2f), dark);
-        }
         return b.Build("Lataria");
     }
 

@@ -12,4 +12,5 @@ public sealed record CoachParts(
     IReadOnlyList<SceneObject> FrontWheels,
     IReadOnlyList<SceneObject> RearWheels,
     SceneObject Headlights,
-    SceneObject Taillights);
+    SceneObject Taillights,
+    IReadOnlyList<SceneObject> Mirrors);

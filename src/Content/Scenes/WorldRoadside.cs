@@ -35,8 +35,9 @@ internal static class WorldRoadside
         // Far away only the station building stands: lamps, sign posts and paint are too thin to see there.
         var far = new MeshBuilder();
         var colliders = new List<(Vector3 Center, Vector3 Size, Quaternion Turn)>();
+        var posts = new List<(Vector3 Foot, float Height, float Radius)>();
 
-        Station(solid, paint, far, colliders);
+        Station(solid, paint, far, colliders, posts);
         foreach (var place in WorldMap.Places)
         {
             var stop = network.Destinations[place.Id] with { Y = 0 };
@@ -45,7 +46,8 @@ internal static class WorldRoadside
             Bay(paint, stop, axis, Bays.Length, across);
         }
 
-        var (faces, picture) = SignBoards.Build(RoadSigns.Plan(network), solid, colliders);
+        var boards = new List<(Vector3 Center, Vector3 Size, Quaternion Turn)>();
+        var (faces, picture) = SignBoards.Build(RoadSigns.Plan(network), solid, boards, posts);
         var signs = root.CreateChild("Placas");
         signs.Add<MeshRenderer>(r =>
         {
@@ -56,7 +58,7 @@ internal static class WorldRoadside
         });
         var lights = root.CreateChild("Postes");
         foreach (var place in WorldMap.Places)
-            foreach (var (foot, toward) in StreetLamps.Plan(place)) Lamp(lights, solid, colliders, foot, toward);
+            foreach (var (foot, toward) in StreetLamps.Plan(place)) Lamp(lights, solid, posts, foot, toward);
 
         WorldGeometry.AddScenery(root, "Estruturas", new Material(Shader.Standard, "Estruturas") { Smoothness = 0.2f }, solid, far);
         WorldGeometry.AddScenery(root, "Pintura", new Material(Shader.Standard, "Pintura") { Smoothness = 0.1f }, paint, null, shadows: false);
@@ -65,19 +67,24 @@ internal static class WorldRoadside
         {
             var wall = walls.CreateChild("Estrutura");
             wall.Transform.SetPositionAndRotation(center, turn);
-            wall.Add<BoxCollider>(c => c.Size = size);
+            wall.Add<BoxCollider>(c => { c.Size = size; c.Friction = 0f; });
         }
+        foreach (var (center, size, turn) in boards)
+        {
+            var board = walls.CreateChild("Placa");
+            board.Transform.SetPositionAndRotation(center, turn);
+            board.Add<BoxCollider>(c => { c.Size = size; c.Friction = 0f; });
+        }
+        foreach (var (foot, height, radius) in posts) RoadsidePost.Add(walls, foot, height, radius);
         return lights;
     }
 
     /// <summary>A street lamp: a post, an arm over the road with the lamp at its end, and the lamp's light.</summary>
-    private static void Lamp(SceneObject lights, MeshBuilder solid, List<(Vector3, Vector3, Quaternion)> colliders, Vector3 foot, Vector3 toward)
+    private static void Lamp(SceneObject lights, MeshBuilder solid, List<(Vector3, float, float)> posts, Vector3 foot, Vector3 toward)
     {
         float h = StreetLamps.Height;
-        var post = foot + new Vector3(0, h / 2f, 0);
-        var size = new Vector3(0.2f, h, 0.2f);
-        solid.Box(post, size, Steel);
-        colliders.Add((post, size, Quaternion.Identity));
+        solid.Box(foot + new Vector3(0, h / 2f, 0), new Vector3(StreetLamps.PostWidth, h, StreetLamps.PostWidth), Steel);
+        posts.Add((foot, h, StreetLamps.PostRadius));
         var head = foot + toward * StreetLamps.Reach + new Vector3(0, h - 0.1f, 0);
         var arm = new Vector3(MathF.Abs(toward.X) * StreetLamps.Reach + 0.1f, 0.1f, MathF.Abs(toward.Z) * StreetLamps.Reach + 0.1f);
         solid.Box(foot + toward * (StreetLamps.Reach / 2f) + new Vector3(0, h, 0), arm, Steel);
@@ -89,7 +96,8 @@ internal static class WorldRoadside
 
     /// <summary>The station: a paved yard in its own block, the bay the coach waits in facing up the driveway,
     /// a platform on the door side with a canopy on posts, and the station building behind.</summary>
-    private static void Station(MeshBuilder solid, MeshBuilder paint, MeshBuilder far, List<(Vector3, Vector3, Quaternion)> colliders)
+    private static void Station(MeshBuilder solid, MeshBuilder paint, MeshBuilder far, List<(Vector3, Vector3, Quaternion)> colliders,
+        List<(Vector3, float, float)> posts)
     {
         var bay = WorldMap.Station;
         // The yard: from the street's kerb to past the coach's tail, wide enough to walk round the coach.
@@ -100,13 +108,15 @@ internal static class WorldRoadside
 
         // The door side is the coach's right (+x, facing north). The platform's edge is 1.5 m from its side.
         float edge = bay.X + CoachSweptPath.HalfWidth + 1.5f;
-        solid.Box(new Vector3(edge + 3f, 0.12f, bay.Z), new Vector3(6f, 0.24f, 26f), Concrete);
+        var platform = (new Vector3(edge + 3f, 0.12f, bay.Z), new Vector3(6f, 0.24f, 26f), Quaternion.Identity);
+        solid.Box(platform.Item1, platform.Item2, Concrete);
+        // A step, like the kerbs: the wheels climb it, the body passes over it.
+        colliders.Add(platform);
         foreach (float dz in new[] { -10f, 0f, 10f })
         {
-            var post = new Vector3(edge + 3f, 2.2f, bay.Z + dz);
-            var size = new Vector3(0.3f, 4.4f, 0.3f);
-            solid.Box(post, size, Steel);
-            colliders.Add((post, size, Quaternion.Identity));
+            var foot = new Vector3(edge + 3f, 0f, bay.Z + dz);
+            solid.Box(foot + new Vector3(0, 2.2f, 0), new Vector3(0.3f, 4.4f, 0.3f), Steel);
+            posts.Add((foot, 4.4f, 0.22f));
         }
         // The canopy reaches over the platform to the bay's edge, above the coach's roof.
         solid.Box(new Vector3(edge + 1.5f, 4.5f, bay.Z), new Vector3(4.5f, 0.2f, 28f), Roof);

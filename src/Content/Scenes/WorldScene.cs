@@ -50,14 +50,23 @@ public static class WorldScene
         var light = sun.Add<Light>(l => { l.Type = LightType.Directional; l.Intensity = 1.15f; l.Color = new Color(1f, 0.96f, 0.9f); l.Shadows = LightShadows.Soft; });
         scene.Create("Ambiente").Add<Atmosphere>(a => a.sun = light);
 
-        var solids = WorldGeometry.Build(scene, network);
+        var extras = new SceneryExtras();
+        var solids = WorldGeometry.Build(scene, network, extras);
         var streetLamps = WorldRoadside.Build(scene, network);
         var walls = scene.Create("Colisores");
-        foreach (var (center, size) in solids)
+        foreach (var (center, size) in solids.Concat(extras.Rails))
         {
             var wall = walls.CreateChild("Parede");
             wall.Transform.Position = center;
             wall.Add<BoxCollider>(c => c.Size = size);
+        }
+        foreach (var (foot, height, radius) in extras.Posts) RoadsidePost.Add(walls, foot, height, radius);
+        // The pavements: a kerb the wheels climb, too low for the body to meet.
+        foreach (var (center, size, turn) in extras.Kerbs)
+        {
+            var slab = walls.CreateChild("Calcada");
+            slab.Transform.SetPositionAndRotation(center, turn);
+            slab.Add<BoxCollider>(c => { c.Size = size; c.Friction = 0.9f; });
         }
 
         var destinations = new Dictionary<string, SceneObject>();
@@ -77,7 +86,7 @@ public static class WorldScene
         });
         // After the catalogue livery, so that the player's own picture, where there is one, wins.
         CoachLiveries.Loader(player, [coachParts]);
-        var camera = ChaseCamera(scene);
+        var camera = ChaseCamera(scene, extras.Crowns);
 
         var gpsObject = scene.Create("GPS");
         var icon = scene.Create("IconeJogador");
@@ -141,11 +150,15 @@ public static class WorldScene
         ]);
     }
 
-    private static Camera ChaseCamera(Scene scene)
+    private static Camera ChaseCamera(Scene scene, List<(Vector3 Centre, float Radius)> crowns)
     {
         var cameraObject = scene.Create("CameraPrincipal");
         cameraObject.Tag = "MainCamera";
-        cameraObject.Add<CoachCameras>(c => c.CabHiddenLayer = PlayerCoach.ShellLayer);
+        cameraObject.Add<CoachCameras>(c =>
+        {
+            c.CabHiddenLayer = PlayerCoach.ShellLayer;
+            c.Foliage = crowns.Select(t => new SightBlocker(t.Centre, t.Radius)).ToArray();
+        });
         return cameraObject.Add<Camera>(c =>
         {
             c.FieldOfView = 58f;

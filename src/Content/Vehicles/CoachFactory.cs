@@ -19,6 +19,9 @@ public static class CoachFactory
     /// <summary>Ground clearance under the body, metres.</summary>
     private const float Clearance = 0.35f;
 
+    /// <summary>Radius of the rounded front corners of the body's collider, metres.</summary>
+    public const float FrontCornerRadius = 0.35f;
+
     /// <summary>How far the springs settle under the loaded coach, metres (the wheels are placed that much
     /// below their ride position so that the coach stands with its origin on the road).</summary>
     private const float StaticSag = 0.15f;
@@ -43,13 +46,24 @@ public static class CoachFactory
             rb.InertiaTensor = new Vector3(m / 12f * (h * h + l * l), m / 12f * (w * w + l * l), m / 12f * (w * w + h * h));
             rb.Interpolate = true;
         });
+        // The body: a box with its front corners rounded, so that a post or a wall corner the nose's corner meets
+        // turns the nose aside instead of catching it. Painted panels: it scrapes along a wall rather than gripping.
+        float y = Clearance + bodyHeight / 2f;
         root.Add<BoxCollider>(c =>
         {
-            c.Size = new Vector3(CoachFigures.WidthM, bodyHeight, CoachFigures.LengthM);
-            c.Center = new Vector3(0f, Clearance + bodyHeight / 2f, bodyCentreZ);
-            // Painted panels: the body scrapes along a wall rather than gripping it.
+            c.Size = new Vector3(CoachFigures.WidthM, bodyHeight, CoachFigures.LengthM - FrontCornerRadius);
+            c.Center = new Vector3(0f, y, bodyCentreZ + FrontCornerRadius / 2f);
             c.Friction = 0.05f;
         });
+        var nose = root.CreateChild("Frente");
+        nose.Transform.LocalPosition = new Vector3(0f, y, bodyFront + FrontCornerRadius / 2f);
+        nose.Add<BoxCollider>(c => { c.Size = new Vector3(CoachFigures.WidthM - 2f * FrontCornerRadius, bodyHeight, FrontCornerRadius); c.Friction = 0.05f; });
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var corner = root.CreateChild(side < 0f ? "CantoEsquerdo" : "CantoDireito");
+            corner.Transform.LocalPosition = new Vector3(side * (CoachFigures.WidthM / 2f - FrontCornerRadius), y, bodyFront + FrontCornerRadius);
+            corner.Add<CapsuleCollider>(c => { c.Radius = FrontCornerRadius; c.Height = bodyHeight; c.Friction = 0.05f; });
+        }
 
         var body = root.CreateChild(BodyVisualName);
         body.Transform.LocalPosition = new Vector3(0f, Clearance + bodyHeight / 2f, bodyCentreZ);

@@ -14,8 +14,8 @@ public static class PlayerCoach
     /// <summary>Moves the drawn body back so that its front meets the simulated body's front.</summary>
     private const float VisualOffsetZ = 0.3f;
 
-    /// <summary>The coach's outer shell (body and glass): the cab view leaves it out, so the driver looks
-    /// through the windscreen rather than at the inside of the body.</summary>
+    /// <summary>The coach's outer shell (body, glass and the outside mirrors): the cab view leaves it out, so the
+    /// driver looks through the windscreen rather than at the inside of the body.</summary>
     public const int ShellLayer = 9;
 
     /// <param name="layer">The render layer of the coach's other parts (wheels, dashboard, steering wheel).</param>
@@ -37,9 +37,12 @@ public static class PlayerCoach
             r.Mesh = Mesh.Box(new Vector3(CoachBuilder.Width - 0.3f, 0.45f, 0.7f), "Painel");
             r.SharedMaterial = new Material(Shader.Standard, "Painel") { Color = new Color(0.16f, 0.17f, 0.19f) };
         });
+        foreach (var mirror in parts.Mirrors)
+            mirror.Add<FoldingMirror>(m => m.Side = MathF.Sign(mirror.Transform.LocalPosition.X));
         root.SetLayerRecursively(layer);
         parts.Body.SetLayerRecursively(ShellLayer);
         parts.Glass.SetLayerRecursively(ShellLayer);
+        foreach (var mirror in parts.Mirrors) mirror.SetLayerRecursively(ShellLayer);
 
         var wheels = root.GetAllInChildren<VehicleWheel>().ToList();
         foreach (var drawn in parts.FrontWheels.Concat(parts.RearWheels))

@@ -26,10 +26,16 @@ public static class SignBoards
     /// <summary>Metres per picture pixel on a text board.</summary>
     private static float TextPixelMetres => RoadSigns.LetterPixel / Scale;
 
-    /// <summary>Builds the faces; adds the backs and posts to <paramref name="frames"/> and the solid parts (posts
-    /// and boards, as centre, size and turn) to <paramref name="solids"/>.</summary>
+    /// <summary>A sign post's drawn width (a square section) and the radius of its round collider, which takes
+    /// in the drawn corners.</summary>
+    public const float PostWidth = 0.14f;
+    public const float PostRadius = 0.1f;
+
+    /// <summary>Builds the faces; adds the backs and posts to <paramref name="frames"/>, the boards' solid boxes (as
+    /// centre, size and turn) to <paramref name="solids"/> and the posts (foot, height, radius) to
+    /// <paramref name="posts"/>.</summary>
     public static (Mesh Faces, Texture Picture) Build(IReadOnlyList<RoadSign> signs, MeshBuilder frames,
-        List<(Vector3, Vector3, Quaternion)> solids)
+        List<(Vector3, Vector3, Quaternion)> solids, List<(Vector3 Foot, float Height, float Radius)> posts)
     {
         var sizes = signs.Select(PixelSize).ToList();
         var places = Pack(sizes, out int height);
@@ -42,7 +48,7 @@ public static class SignBoards
             var (x, y) = places[i];
             Paint(pixels, sign, x, y, w, h);
             var uv = new Vector4(x / (float)AtlasWidth, y / (float)height, (x + w) / (float)AtlasWidth, (y + h) / (float)height);
-            Place(sign, w, h, uv, faces, frames, solids);
+            Place(sign, w, h, uv, faces, frames, solids, posts);
         }
         return (faces.Build("Placas"), new Texture(AtlasWidth, height, pixels, "Placas"));
     }
@@ -123,7 +129,7 @@ public static class SignBoards
 
     /// <summary>Puts one sign's face, back and posts in the world.</summary>
     private static void Place(RoadSign sign, int w, int h, Vector4 uv, FaceMesh faces, MeshBuilder frames,
-        List<(Vector3, Vector3, Quaternion)> solids)
+        List<(Vector3, Vector3, Quaternion)> solids, List<(Vector3, float, float)> posts)
     {
         var facing = Vector3.Normalize(sign.Facing with { Y = 0 });
         // The reader looks along −facing; the text runs to the reader's right.
@@ -146,9 +152,8 @@ public static class SignBoards
         foreach (float offset in feet)
         {
             var post = sign.Position with { Y = 0 } + across * offset - facing * 0.08f;
-            var size = new Vector3(0.12f, top, 0.12f);
-            frames.Box(post + new Vector3(0, top / 2f, 0), size, Back, turn);
-            solids.Add((post + new Vector3(0, top / 2f, 0), size, turn));
+            frames.Box(post + new Vector3(0, top / 2f, 0), new Vector3(PostWidth, top, PostWidth), Back, turn);
+            posts.Add((post, top, PostRadius));
         }
     }
 

@@ -12,6 +12,12 @@ public static class StreetLamps
     public const float FromKerb = 0.7f;
     public const float Height = 6.5f;
 
+    /// <summary>The post's drawn width (a square section), and the radius of its round collider: it takes in the
+    /// drawn corners, so that no part of the post shows inside the coach, and a coach that grazes it is turned
+    /// aside rather than caught on an edge.</summary>
+    public const float PostWidth = 0.26f;
+    public const float PostRadius = 0.19f;
+
     /// <summary>How far the arm reaches out over the road from the post.</summary>
     public const float Reach = 1.6f;
 

@@ -19,7 +19,7 @@ public static class TownStreets
 {
     public const float KerbRadius = 7f;
     public const float PavementWidth = 3.3f;
-    private const float KerbHeight = 0.18f;
+    public const float KerbHeight = 0.18f;
     private const float FillHeight = 0.035f;
     private const int CornerSteps = 8;
 
@@ -34,9 +34,11 @@ public static class TownStreets
     public const float DrivewayGapHalfWidth = 8f;
 
     /// <summary>Pavements round every block of <paramref name="place"/>, with a gap where the station's
-    /// driveway crosses one.</summary>
-    public static void Pavements(Place place, MeshBuilder details)
+    /// driveway crosses one; their slabs (centre, size, turn about the vertical) go into <paramref name="slabs"/>
+    /// for colliders: a step a coach's wheels climb, too low for its body to touch.</summary>
+    public static void Pavements(Place place, MeshBuilder details, List<(Vector3 Center, Vector3 Size, Quaternion Turn)>? slabs = null)
     {
+        slabs ??= new();
         var way = Vector3.Normalize(WorldMap.Station - WorldMap.StationExit);
         (Vector3, float)[] gaps = [(WorldMap.StationExit + way * Kerb, DrivewayGapHalfWidth)];
         for (int i = 0; i < place.Blocks; i++)
@@ -44,12 +46,13 @@ public static class TownStreets
             for (int j = 0; j < place.Blocks; j++)
             {
                 var corner = place.Origin + new Vector3(i * place.BlockSize, 0, j * place.BlockSize);
-                Block(corner, place.BlockSize, details, gaps);
+                Block(corner, place.BlockSize, details, gaps, slabs);
             }
         }
     }
 
-    private static void Block(Vector3 corner, float size, MeshBuilder details, IReadOnlyList<(Vector3 At, float HalfWidth)> gaps)
+    private static void Block(Vector3 corner, float size, MeshBuilder details, IReadOnlyList<(Vector3 At, float HalfWidth)> gaps,
+        List<(Vector3, Vector3, Quaternion)> slabs)
     {
         float near = Kerb, far = size - Kerb;
         float straightFrom = near + KerbRadius, straightTo = far - KerbRadius;
@@ -70,10 +73,10 @@ public static class TownStreets
                 float s = Vector3.Dot(at - start, along);
                 float off = MathF.Abs(Vector3.Dot(at - start, inward));
                 if (off > 0.5f || s < 0f || s > length) continue;
-                Strip(details, start, along, inward, from, s - half);
+                Strip(details, slabs, start, along, inward, from, s - half);
                 from = s + half;
             }
-            Strip(details, start, along, inward, from, length);
+            Strip(details, slabs, start, along, inward, from, length);
         }
         // The corners: a quarter ring round a centre KerbRadius inside both kerb lines, and asphalt out to it.
         (float X, float Z, float Angle)[] corners =
@@ -100,18 +103,25 @@ public static class TownStreets
                 details.Quad(outer0, outer1, outer1 + up, outer0 + up, Vector3.Normalize(d0 + d1), Concrete * new Color(0.85f, 0.85f, 0.85f));
                 var fill = new Vector3(0, FillHeight, 0);
                 details.Quad(square + fill, outer0 + fill, outer1 + fill, square + fill, Vector3.UnitY, Asphalt);
+                // The piece of ring as a slab: as long as its outer edge, so that the pieces leave no gap.
+                var mid = Vector3.Normalize(d0 + d1);
+                float chord = Vector3.Distance(outer0, outer1);
+                slabs.Add((centre + mid * (KerbRadius - PavementWidth / 2f) + up / 2f, new Vector3(chord, KerbHeight, PavementWidth),
+                    Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(mid.X, mid.Z))));
             }
         }
     }
 
     /// <summary>A straight piece of pavement along a kerb line, from <paramref name="from"/> to
     /// <paramref name="to"/> metres past <paramref name="start"/>.</summary>
-    private static void Strip(MeshBuilder details, Vector3 start, Vector3 along, Vector3 inward, float from, float to)
+    private static void Strip(MeshBuilder details, List<(Vector3, Vector3, Quaternion)> slabs, Vector3 start, Vector3 along,
+        Vector3 inward, float from, float to)
     {
         if (to - from < 0.1f) return;
         var centre = start + along * ((from + to) / 2f) + inward * (PavementWidth / 2f) + new Vector3(0, KerbHeight / 2f, 0);
         var size = new Vector3(MathF.Abs(along.X) * (to - from) + MathF.Abs(inward.X) * PavementWidth, KerbHeight,
             MathF.Abs(along.Z) * (to - from) + MathF.Abs(inward.Z) * PavementWidth);
         details.Box(centre, size, Concrete);
+        slabs.Add((centre, size, Quaternion.Identity));
     }
 }

@@ -38,9 +38,15 @@ public static class WorldGeometry
     private static readonly Color Wood = Color.FromHex("#8A6A45");
     private static readonly ImmutableArray<Color> Crops = [Color.FromHex("#C9B458"), Color.FromHex("#6E9A3A"), Color.FromHex("#8C6E3C")];
 
-    /// <summary>Builds the scenery; returns the solid boxes (houses, barns) as centre and size, for colliders.</summary>
-    public static List<(Vector3 Center, Vector3 Size)> Build(Scene scene, RouteNetwork network, int seed = 1852)
+    /// <summary>Builds the scenery; returns the buildings' boxes (houses, barns) as centre and size, for colliders,
+    /// and adds what else collides, or must be kept out of the camera's way, to <paramref name="more"/>.</summary>
+    public static List<(Vector3 Center, Vector3 Size)> Build(Scene scene, RouteNetwork network, SceneryExtras? more = null,
+        int seed = 1852)
     {
+        more ??= new SceneryExtras();
+        var crowns = more.Crowns;
+        var kerbs = more.Kerbs;
+        var posts = more.Posts;
         var random = new Random(seed);
         var solids = new List<(Vector3, Vector3)>();
         var root = scene.Create("Cenario");
@@ -61,8 +67,8 @@ public static class WorldGeometry
 
         foreach (var place in WorldMap.Places)
         {
-            if (place.IsTown) Town(place, random, facades, details, far, solids);
-            else Farm(place, random, details, far, solids);
+            if (place.IsTown) Town(place, random, facades, details, far, solids, kerbs);
+            else Farm(place, random, details, far, solids, more);
         }
         foreach (var road in WorldMap.Roads)
         {
@@ -73,7 +79,7 @@ public static class WorldGeometry
                 var side = WorldMap.Heading(samples, i).Side * (random.NextDouble() < 0.5 ? -1 : 1);
                 var at = samples[i] + side * (14f + (float)random.NextDouble() * 40f);
                 if (TooCloseToRoad(network, at, 10f)) continue;
-                Tree(details, far, at, random);
+                Tree(details, far, at, random, crowns, posts);
             }
         }
 
@@ -117,12 +123,12 @@ public static class WorldGeometry
     /// <summary>A town: pavements along every street, and four lots a block, each with a house or a tower that
     /// grows taller toward the centre, shops with awnings on the street side.</summary>
     private static void Town(Place place, Random random, MeshBuilder facades, MeshBuilder details, MeshBuilder far,
-        List<(Vector3, Vector3)> solids)
+        List<(Vector3, Vector3)> solids, List<(Vector3, Vector3, Quaternion)> kerbs)
     {
         float half = place.Blocks * place.BlockSize / 2f;
         var origin = place.Center - new Vector3(half, 0, half);
         int tallest = place.Id == WorldMap.PortoAlegre ? 14 : 5;
-        TownStreets.Pavements(place, details);
+        TownStreets.Pavements(place, details, kerbs);
         for (int i = 0; i < place.Blocks; i++)
         {
             for (int j = 0; j < place.Blocks; j++)
@@ -190,8 +196,10 @@ public static class WorldGeometry
     }
 
     /// <summary>A farm: a red barn and a house in a fenced yard, fields around it.</summary>
-    private static void Farm(Place place, Random random, MeshBuilder details, MeshBuilder far, List<(Vector3, Vector3)> solids)
+    private static void Farm(Place place, Random random, MeshBuilder details, MeshBuilder far, List<(Vector3, Vector3)> solids,
+        SceneryExtras more)
     {
+        var posts = more.Posts;
         // Laid out with the gate on the south side (+z); a farm whose gate faces north is the mirror image.
         float side = MathF.Sign(RouteNetwork.Gate(place).Z - place.Center.Z);
         Vector3 At(float x, float y, float z) => place.Center + new Vector3(x, y, z * side);
@@ -210,21 +218,26 @@ public static class WorldGeometry
             {
                 if (z > 0 && Math.Abs(k) <= 1) continue; // the gate
                 details.Box(At(k * 8f, 0.6f, z), new Vector3(0.3f, 1.2f, 0.3f), Wood);
+                posts.Add((At(k * 8f, 0f, z), 1.2f, 0.22f));
             }
         }
-        details.Box(At(0, 1f, -48), new Vector3(96, 0.15f, 0.15f), Wood);
-        details.Box(At(-28, 1f, 48), new Vector3(40, 0.15f, 0.15f), Wood);
-        details.Box(At(28, 1f, 48), new Vector3(40, 0.15f, 0.15f), Wood);
+        // The rails.
+        foreach (var (x, z, length) in new[] { (0f, -48f, 96f), (-28f, 48f, 40f), (28f, 48f, 40f) })
+        {
+            details.Box(At(x, 1f, z), new Vector3(length, 0.15f, 0.15f), Wood);
+            more.Rails.Add((At(x, 0.7f, z), new Vector3(length, 0.75f, 0.4f)));
+        }
         for (int f = 0; f < 6; f++)
         {
             var at = At((f % 3 - 1) * 90f, 0.02f, f < 3 ? -120f : -200f);
             // A field is flat but large: it stays in the coarse scenery, where its colour still shows.
             Both(details, far, at, new Vector3(80f, 0.05f, 70f), Crops[random.Next(Crops.Length)]);
         }
-        for (int t = 0; t < 8; t++) Tree(details, far, At(60f + t * 9f, 0, -30f + (t % 2) * 6f), random);
+        for (int t = 0; t < 8; t++) Tree(details, far, At(60f + t * 9f, 0, -30f + (t % 2) * 6f), random, more.Crowns, posts);
     }
 
-    private static void Tree(MeshBuilder details, MeshBuilder far, Vector3 at, Random random)
+    private static void Tree(MeshBuilder details, MeshBuilder far, Vector3 at, Random random, List<(Vector3, float)> crowns,
+        List<(Vector3, float, float)> posts)
     {
         float h = 3f + (float)random.NextDouble() * 4f;
         float r = 2f + (float)random.NextDouble() * 2f;
@@ -232,6 +245,8 @@ public static class WorldGeometry
         var crown = Matrix4x4.CreateScale(r, r * 0.9f, r) * Matrix4x4.CreateTranslation(at + new Vector3(0, h + r * 0.6f, 0));
         Both(details, far, at + new Vector3(0, h / 2f, 0), new Vector3(0.5f, h, 0.5f), Trunk);
         details.Add(s_crown.Value, crown, leaves);
+        crowns.Add((at + new Vector3(0, h + r * 0.6f, 0), r));
+        posts.Add((at, h, 0.36f));
         far.Add(s_farCrown.Value, crown, leaves);
     }
 
@@ -250,4 +265,16 @@ public static class WorldGeometry
         }
         return false;
     }
+}
+
+/// <summary>What the scenery hands on besides its buildings: the trees' crowns (bounding spheres; they have no
+/// collider), the towns' pavement slabs (centre, size, turn about the vertical), the upright posts (tree trunks,
+/// fence posts: foot, height and the radius of a round collider taking in the drawn one) and the farms' fence rails
+/// (centre and size, their colliders a little thicker than drawn so that no coach slips through one).</summary>
+public sealed class SceneryExtras
+{
+    public List<(Vector3 Centre, float Radius)> Crowns { get; } = new();
+    public List<(Vector3 Center, Vector3 Size, Quaternion Turn)> Kerbs { get; } = new();
+    public List<(Vector3 Foot, float Height, float Radius)> Posts { get; } = new();
+    public List<(Vector3 Center, Vector3 Size)> Rails { get; } = new();
 }

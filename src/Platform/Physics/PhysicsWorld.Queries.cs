@@ -10,6 +10,7 @@ public sealed partial class PhysicsWorld
     private int _queryMask;
     private bool _queryTriggers;
     private PhysicsBody? _queryIgnore;
+    private bool _queryStaticOnly;
     private DynamicTree.RayCastFilterPre? _rayFilter;
     private DynamicTree.SweepCastFilterPre? _sweepFilter;
 
@@ -45,6 +46,39 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>Sweeps a sphere of <paramref name="radius"/> from <paramref name="origin"/> along
+    /// <paramref name="direction"/> for at most <paramref name="maxDistance"/> metres, passing through the colliders
+    /// of <paramref name="ignore"/> and, with <paramref name="staticOnly"/>, through every collider on a rigid body
+    /// (vehicles, moving things). The hit's point is the sphere's centre where it first touches, its distance how
+    /// far the centre travelled, its normal facing back along the sweep. A sphere that starts touching something
+    /// hits it at distance 0.</summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, out RaycastHit hit,
+        int layerMask = LayerMask.All, RigidBody? ignore = null, bool staticOnly = false)
+    {
+        hit = default;
+        float length = direction.Length();
+        if (!(length > 1e-9f) || !(maxDistance > 0f) || !(radius > 0f) || float.IsNaN(origin.X + origin.Y + origin.Z)) return false;
+        Refresh();
+        if (_world is null) return false;
+        var dir = direction / length;
+        _queryMask = layerMask;
+        _queryTriggers = false;
+        _queryIgnore = ignore?.Body;
+        _queryStaticOnly = staticOnly;
+        _sweepFilter ??= proxy => Accepts(proxy);
+        var pos = origin.ToJ();
+        var jdir = dir.ToJ();
+        bool found = _world.DynamicTree.SweepCastSphere(radius, pos, jdir, maxDistance, _sweepFilter, null,
+            out var proxy, out _, out _, out var normal, out float lambda);
+        _queryIgnore = null;
+        _queryStaticOnly = false;
+        if (!found || proxy is not RigidBodyShape shape || !_owners.TryGetValue(shape, out var collider)) return false;
+        lambda = Math.Clamp(lambda, 0f, maxDistance);
+        var n = -normal.ToV();
+        hit = new RaycastHit(origin + dir * lambda, n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : -dir, lambda, collider);
+        return true;
+    }
+
     /// <summary>Colliders whose shapes overlap a sphere, appended to <paramref name="results"/> once each, in
     /// creation order. Returns how many were added.</summary>
     public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = LayerMask.All,
@@ -76,6 +110,7 @@ public sealed partial class PhysicsWorld
         if (proxy is not RigidBodyShape s || !_owners.TryGetValue(s, out var c)) return false;
         if (_queryIgnore is not null && c.Body == _queryIgnore) return false;
         if (!_queryTriggers && c.IsTrigger) return false;
+        if (_queryStaticOnly && c.Body is { Kind: not BodyKind.Static }) return false;
         return c.IsActiveAndEnabled && LayerMask.Contains(_queryMask, c.Object.Layer);
     }
 

@@ -142,11 +142,13 @@ public sealed class KeyboardTripTests(ITestOutputHelper output) : GameTest
         return kit.FindOrThrow("Destino" + id).Transform.Position;
     }
 
-    /// <summary>The coach's collision box on the ground.</summary>
+    /// <summary>The coach's body on the ground, its whole length (the collision box and the rounded nose on it).</summary>
     private static Footprint Hull(VehicleController coach, BoxCollider box)
     {
         var t = coach.Transform;
         var along = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, t.Rotation) with { Y = 0 });
-        return new Footprint(t.TransformPoint(box.Center) with { Y = 0 }, along, box.Size.Z / 2f, box.Size.X / 2f);
+        float front = -(CoachFigures.WheelbaseM / 2f + CoachFigures.FrontOverhangM);
+        var centre = box.Center with { Z = front + CoachFigures.LengthM / 2f };
+        return new Footprint(t.TransformPoint(centre) with { Y = 0 }, along, CoachFigures.LengthM / 2f, box.Size.X / 2f);
     }
 }

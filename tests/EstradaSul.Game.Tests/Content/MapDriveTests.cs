@@ -2,6 +2,7 @@ using System.Numerics;
 using EstradaSul.Content.Scenes;
 using EstradaSul.Game.Navigation;
 using EstradaSul.Game.Tests.Support;
+using EstradaSul.Game.Traffic;
 using EstradaSul.Platform.Storage;
 using EstradaSul.Platform.Vehicle;
 using EstradaSul.Testing;
@@ -11,7 +12,7 @@ namespace EstradaSul.Game.Tests.Content;
 /// <summary>
 /// The map driven end to end: a simple autopilot steers the real coach along the GPS line from the Santa Cruz
 /// station to each of the other places. It shows the roads join up, nothing solid stands on them, the coach takes
-/// the curves, and the guidance re-plans and switches off on arrival.
+/// the curves, and the guidance re-plans and switches off on arrival. The roads are empty of traffic.
 /// </summary>
 public sealed class MapDriveTests : GameTest
 {
@@ -23,7 +24,11 @@ public sealed class MapDriveTests : GameTest
     [InlineData("BotaoRota5", "DestinoFazendaFerreira")]
     public void Autopilot_FollowsTheGpsLine_ToTheDestination(string button, string destination)
     {
-        using var kit = GameTestKit.Create(new MemoryPreferenceStore(), SceneCatalog.RegisterAll).StartScene(WorldScene.Name);
+        // On empty roads: this autopilot neither brakes nor steers for road users (KeyboardTripTests drives every
+        // trip in traffic); which of them it would meet hangs on where the camera stands.
+        var store = new MemoryPreferenceStore();
+        store.SetInt(TrafficDensities.StoreKey, (int)TrafficDensity.Nenhum);
+        using var kit = GameTestKit.Create(store, SceneCatalog.RegisterAll).StartScene(WorldScene.Name);
         kit.Steps(20, 0.05f);
         kit.Click(button);
         var coach = kit.Scenes.FindFirst<VehicleController>()!;

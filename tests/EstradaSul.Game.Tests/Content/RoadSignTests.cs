@@ -67,7 +67,7 @@ public sealed class RoadSignTests
     {
         var things = Signs.Where(s => !s.OnWall).Select(s => (What: string.Join("/", s.Lines), At: s.Position,
                 Half: RoadSigns.SignBoardWidth(s.Kind, s.Lines) / 2f, Across: CoachSweptPath.Right(-s.Facing)))
-            .Concat(WorldMap.Places.SelectMany(StreetLamps.Plan).Select(l => (What: "poste", At: l.Foot, Half: 0.1f, Across: Vector3.UnitX)));
+            .Concat(WorldMap.Places.SelectMany(StreetLamps.Plan).Select(l => (What: "poste", At: l.Foot, Half: StreetLamps.PostRadius, Across: Vector3.UnitX)));
         foreach (var (what, at, half, across) in things)
         {
             foreach (var end in new[] { at - across * half, at + across * half })

@@ -77,9 +77,72 @@ public sealed class StreetLayoutTests : GameTest
     {
         var solids = StaticFootprints();
         float lockDeg = CoachSweptPath.LockDeg(speedKmh);
-        var links = Legs;
         int turns = 0;
         var faults = new List<string>();
+        foreach (var turn in TownTurns())
+        {
+            turns++;
+            var near = solids.Where(s => Vector3.Distance(s.Center, turn.Crossing) < 80f).ToList();
+            foreach (var (axle, h) in CoachSweptPath.Turn(turn.Entry, turn.Heading, turn.Exit, turn.OutLeg, lockDeg))
+            {
+                var body = CoachSweptPath.Body(axle, h, Clearance);
+                var hit = near.FirstOrDefault(s => s.Footprint.Overlaps(body));
+                if (hit.Name is null) continue;
+                faults.Add($"{turn}: within {Clearance} m of {hit.Name}");
+                break;
+            }
+        }
+        Assert.True(turns > 300, $"only {turns} turns checked");
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(20)));
+    }
+
+    /// <summary>How much room a post or a sign board keeps from a turn taken a little wide.</summary>
+    private const float PropMargin = 1.5f;
+
+    /// <summary>Posts (lamps, sign legs) and sign boards stand clear of every town turn a driver takes a little
+    /// wide: begun up to 2 m late (swinging out toward the far side) or 1 m early (cutting the corner), at walking
+    /// pace or at the town turn speed, from 10 m before the turn to 10 m after it (where the driver is back on a
+    /// lane's line), the swept body grown by 1.5 m on every side touches none of them.</summary>
+    [Theory]
+    [MemberData(nameof(TurnSpeeds))]
+    public void EveryTownTurn_TakenALittleWide_KeepsItsPostsAndSignsClear(float speedKmh)
+    {
+        var props = StaticFootprints().Where(s => s.Name.StartsWith("Poste", StringComparison.Ordinal) || s.Name.StartsWith("Placa", StringComparison.Ordinal)).ToList();
+        Assert.True(props.Count(p => p.Name.StartsWith("Poste", StringComparison.Ordinal)) > 100, "the lamp posts are round colliders named \"Poste\"");
+        float lockDeg = CoachSweptPath.LockDeg(speedKmh);
+        var faults = new List<string>();
+        foreach (var turn in TownTurns())
+        {
+            var near = props.Where(s => Vector3.Distance(s.Center, turn.Crossing) < 80f).ToList();
+            foreach (float late in new[] { -1f, 0f, 1f, 2f })
+            {
+                var exit = turn.Exit + turn.Heading * late;
+                var hit = CoachSweptPath.Turn(turn.Entry, turn.Heading, exit, turn.OutLeg, lockDeg, lead: 10f)
+                    .Select(p => CoachSweptPath.Body(p.RearAxle, p.Heading, PropMargin))
+                    .SelectMany(body => near.Where(s => s.Footprint.Overlaps(body)))
+                    .FirstOrDefault();
+                if (hit.Name is null) continue;
+                faults.Add($"{turn} begun {(late < 0f ? $"{-late} m early" : $"{late} m late")}: within {PropMargin} m of {hit.Name}");
+                break;
+            }
+        }
+        Assert.True(faults.Count == 0, $"{faults.Count} turns:\n" + string.Join("\n", faults.Take(20)));
+    }
+
+    /// <summary>A right-angle turn from lane to lane at a crossing: arriving along <see cref="Heading"/> in the
+    /// lane through <see cref="Entry"/>, leaving along <see cref="OutLeg"/> in the lane through
+    /// <see cref="Exit"/>.</summary>
+    private readonly record struct TownTurn(Vector3 Crossing, Vector3 Heading, Vector3 Entry, Vector3 Exit, Vector3 OutLeg)
+    {
+        public override string ToString() =>
+            $"{Crossing.X},{Crossing.Z} heading {Heading.X:F0},{Heading.Z:F0} → {OutLeg.X:F0},{OutLeg.Z:F0}";
+    }
+
+    /// <summary>Every right and left turn the road pieces allow at every town crossing, every junction on the
+    /// open road and the station's exit (the driveway is one way, out, with the coach on its middle).</summary>
+    private static IEnumerable<TownTurn> TownTurns()
+    {
+        var links = Legs;
         var crossings = WorldMap.Places.Where(p => p.IsTown).SelectMany(town =>
             from i in Enumerable.Range(0, town.Blocks + 1)
             from j in Enumerable.Range(0, town.Blocks + 1)
@@ -89,35 +152,23 @@ public sealed class StreetLayoutTests : GameTest
         var driveway = Vector3.Normalize(RouteNetwork.StationDriveway[RouteNetwork.StationDriveway.Count - 2] - WorldMap.StationExit);
         foreach (var crossing in crossings)
         {
-            var near = solids.Where(s => Vector3.Distance(s.Center, crossing) < 80f).ToList();
             var legs = links[Key(crossing)];
             foreach (var (inLeg, inWidth) in legs)
             {
                 foreach (var (outLeg, outWidth) in legs)
                 {
-                    // Arriving along inLeg (heading opposite to it), leaving along outLeg at a right angle; the
-                    // station's driveway is one way, out, with the coach on its middle.
+                    // Arriving along inLeg (heading opposite to it), leaving along outLeg at a right angle.
                     var heading = -inLeg;
                     if (MathF.Abs(Vector3.Dot(heading, outLeg)) > 0.2f) continue;
                     bool fromStation = Vector3.Distance(crossing, WorldMap.StationExit) < 1f && Vector3.Dot(inLeg, driveway) > 0.99f;
                     bool intoStation = Vector3.Distance(crossing, WorldMap.StationExit) < 1f && Vector3.Dot(outLeg, driveway) > 0.99f;
                     if (intoStation) continue;
-                    turns++;
                     var entry = crossing + CoachSweptPath.Right(heading) * (fromStation ? 0f : RouteNetwork.LaneOffset(inWidth));
                     var exit = crossing + CoachSweptPath.Right(outLeg) * RouteNetwork.LaneOffset(outWidth);
-                    foreach (var (axle, h) in CoachSweptPath.Turn(entry, heading, exit, outLeg, lockDeg))
-                    {
-                        var body = CoachSweptPath.Body(axle, h, Clearance);
-                        var hit = near.FirstOrDefault(s => s.Footprint.Overlaps(body));
-                        if (hit.Name is null) continue;
-                        faults.Add($"{crossing.X},{crossing.Z} heading {heading.X:F0},{heading.Z:F0} → {outLeg.X:F0},{outLeg.Z:F0}: within {Clearance} m of {hit.Name}");
-                        break;
-                    }
+                    yield return new TownTurn(crossing, heading, entry, exit, outLeg);
                 }
             }
         }
-        Assert.True(turns > 300, $"only {turns} turns checked");
-        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(20)));
     }
 
     private static List<(string Name, Vector3 Center, Footprint Footprint)> StaticFootprints()

@@ -1,8 +1,11 @@
+using System.Numerics;
 using EstradaSul.Content.Scenes;
+using EstradaSul.Game.Vehicle;
 using EstradaSul.Game.Navigation;
 using EstradaSul.Game.Navigation.Search;
 using EstradaSul.Game.Tests.Support;
 using EstradaSul.Platform.Storage;
+using EstradaSul.Platform.Vehicle;
 using EstradaSul.Testing;
 
 namespace EstradaSul.Game.Tests.Content;
@@ -87,6 +90,63 @@ public sealed class WorldSceneTests : GameTest
         kit.Step(0.05f);
 
         Assert.True(System.Numerics.Vector3.Distance(start, coach.Position) > 5f, $"moved from {start} to {coach.Position}");
+        Assert.Empty(kit.Errors);
+    }
+
+    /// <summary>Trees have no collider: the chase camera knows their crowns, and a coach that stops with a tall tree
+    /// behind it is seen from in front of the crown, not through the leaves.</summary>
+    [Fact]
+    public void ChaseCamera_WithATreeBehindTheCoach_EndsInFrontOfItsCrown()
+    {
+        using var kit = GameTestKit.Create(new MemoryPreferenceStore(), SceneCatalog.RegisterAll).StartScene(WorldScene.Name);
+        kit.Steps(3);
+        var cameras = kit.Scenes.FindFirst<CoachCameras>()!;
+        var coach = kit.Scenes.FindFirst<VehicleController>()!;
+        coach.Object.Get<DrivingInput>()!.Enabled = false;
+        Assert.True(cameras.Foliage.Count > 100, $"the camera knows {cameras.Foliage.Count} crowns");
+        var crown = cameras.Foliage.MaxBy(c => c.Centre.Y - c.Radius);
+        // The sight line from the roof to the eye at a crawl passes the crown's middle this far behind the coach's
+        // origin; the coach faces away from the tree, north.
+        float behind = cameras.CrawlDistance * (crown.Centre.Y - CoachFigures.HeightM) / (cameras.CrawlHeight - CoachFigures.HeightM);
+        coach.Transform.SetPositionAndRotation(crown.Centre with { Y = 0f } - Vector3.UnitZ * behind, Quaternion.Identity);
+        coach.Body!.Velocity = Vector3.Zero;
+        kit.Steps(30, 1f / 30f);
+
+        var eye = cameras.Transform.Position;
+        Assert.True(Vector3.Distance(eye, crown.Centre) > crown.Radius, $"the eye at {eye} is inside the crown at {crown.Centre}, {crown.Radius:F1} m");
+        Assert.True(eye.Z < crown.Centre.Z - crown.Radius * 0.5f, $"the eye at {eye} is behind the crown at {crown.Centre}");
+        Assert.Empty(kit.Errors);
+    }
+
+    /// <summary>A tree's trunk is solid: a coach driven off the road into one at 10 km/h touches it, and the trunk
+    /// never stands inside the body.</summary>
+    [Fact]
+    public void Coach_DrivenIntoATree_MeetsItsTrunk_WhichNeverStandsInsideIt()
+    {
+        using var kit = GameTestKit.Create(new MemoryPreferenceStore(), SceneCatalog.RegisterAll).StartScene(WorldScene.Name);
+        kit.Steps(3);
+        var coach = kit.Scenes.FindFirst<VehicleController>()!;
+        coach.Object.Get<DrivingInput>()!.Enabled = false;
+        var trunk = kit.Scenes.FindFirst<CoachCameras>()!.Foliage[0].Centre with { Y = 0f };
+        // 15 m south of the trunk, facing north at it.
+        coach.Transform.SetPositionAndRotation(trunk + Vector3.UnitZ * 15f, Quaternion.Identity);
+        coach.Body!.Velocity = Vector3.Zero;
+        kit.Run(1f, 0.02f);
+        float front = CoachFigures.WheelbaseM / 2f + CoachFigures.FrontOverhangM, rear = CoachFigures.LengthM - front;
+        float deepest = 0f;
+        bool touched = false;
+        for (float t = 0f; t < 12f; t += 0.02f)
+        {
+            coach.AccelerateInput = coach.SpeedKmh < 10f ? 0.6f : 0f;
+            kit.Step(0.02f);
+            touched |= coach.TouchingWall;
+            var at = coach.Transform.InverseTransformPoint(trunk);
+            float inside = MathF.Min(CoachFigures.WidthM / 2f - MathF.Abs(at.X), MathF.Min(at.Z + front, rear - at.Z));
+            deepest = MathF.Max(deepest, inside);
+        }
+
+        Assert.True(touched, "the coach never touched the tree");
+        Assert.True(deepest < 0.1f, $"the trunk stood {deepest:F2} m inside the coach");
         Assert.Empty(kit.Errors);
     }
 }

@@ -57,6 +57,36 @@ public sealed class RaycastTests
     }
 
     [Fact]
+    public void SphereCast_StopsWhereTheSphereFirstTouches_AndCanPassEveryBody()
+    {
+        using var kit = Scene(scene =>
+        {
+            // A moving box between the start and the static one, and a static box off the line that a ray misses.
+            var body = scene.Create("Carro");
+            body.Transform.Position = new Vector3(0f, 0f, -2.5f);
+            body.Add<RigidBody>(r => r.IsKinematic = true);
+            body.Add<BoxCollider>(c => c.Size = new Vector3(1f, 1f, 1f));
+        });
+        var world = World(kit);
+
+        Assert.True(world.SphereCast(Vector3.Zero, 0.5f, -Vector3.UnitZ, 100f, out var first));
+        Assert.Equal("Carro", first.Collider.Object.Name);
+        Assert.Equal(1.5f, first.Distance, 2);
+
+        Assert.True(world.SphereCast(Vector3.Zero, 0.5f, -Vector3.UnitZ, 100f, out var past, staticOnly: true));
+        Assert.Equal("Perto", past.Collider.Object.Name);
+        Assert.Equal(3.5f, past.Distance, 2);
+        Assert.Equal(1f, past.Normal.Z, 2);
+
+        // The ray along x = 1.3 passes beside the 2 m box; a sphere of 0.5 m does not.
+        var beside = new Vector3(1.3f, 0f, 0f);
+        Assert.True(world.Raycast(beside, -Vector3.UnitZ, 100f, out var ray) is false || ray.Collider.Object.Name != "Perto");
+        Assert.True(world.SphereCast(beside, 0.5f, -Vector3.UnitZ, 100f, out var wide, staticOnly: true));
+        Assert.Equal("Perto", wide.Collider.Object.Name);
+        Assert.False(world.SphereCast(Vector3.Zero, 0.5f, -Vector3.UnitZ, 3f, out _, staticOnly: true));
+    }
+
+    [Fact]
     public void Raycast_StopsAtMaxDistance()
     {
         using var kit = Scene();
