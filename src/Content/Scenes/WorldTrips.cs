@@ -193,6 +193,7 @@ internal static class WorldTrips
     private static void BusStops(Scene scene, SceneObject canvas, SceneObject stopTriggers, ObjectStateSaver saver, List<SceneObject> toSave)
     {
         var shelters = new MeshBuilder();
+        var solidShelters = scene.Create("AbrigosSolidos");
         int k = 0;
         foreach (var road in WorldMap.Roads.Where(r => r.Width >= 10f))
         {
@@ -205,6 +206,15 @@ internal static class WorldTrips
             shelters.Box(shelter + new Vector3(0, 2.6f, 0), new Vector3(1.6f, 0.15f, 4.5f), Palette.Green, turn);
             shelters.Box(shelter + Vector3.Transform(new Vector3(0.7f, 1.3f, 0), turn), new Vector3(0.1f, 2.6f, 4.5f), new Color(0.75f, 0.8f, 0.85f), turn);
             shelters.Box(shelter + new Vector3(0, 1.5f, 2.4f), new Vector3(0.12f, 3f, 0.12f), new Color(0.3f, 0.3f, 0.32f), turn);
+            // Solid like the rest of the roadside: the roof and the back wall as boxes (the wall a little thicker
+            // than drawn), the post round.
+            foreach (var (centre, size) in new[] { (new Vector3(0, 2.6f, 0), new Vector3(1.6f, 0.15f, 4.5f)), (new Vector3(0.7f, 1.3f, 0), new Vector3(0.3f, 2.6f, 4.5f)) })
+            {
+                var part = solidShelters.CreateChild("Abrigo");
+                part.Transform.SetPositionAndRotation(shelter + Vector3.Transform(centre, turn), turn);
+                part.Add<BoxCollider>(c => { c.Size = size; c.Friction = 0f; });
+            }
+            RoadsidePost.Add(solidShelters, shelter + new Vector3(0, 0, 2.4f), 3f, 0.1f);
 
             var yes = new ButtonNode($"EmbarcarPonto{k}", new(Anchor.BottomLeft, 24, -18, 200, 56), "Embarcar");
             var no = new ButtonNode($"RecusarPonto{k}", new(Anchor.BottomRight, -24, -18, 200, 56), "Seguir viagem") { Color = Palette.PanelLight };

@@ -141,18 +141,25 @@ public sealed class TrafficViewTests(GlThread gl)
             coach.Object.Get<RigidBody>()!.Velocity = Vector3.Zero;
             rig.Steps(120);
 
-            // The stretch to itself: nobody else on the two lanes there, and a car come up behind the coach.
+            // The stretch to itself: nobody else on the two lanes there, and a car come up behind the coach. Road users
+            // keep coming where the camera does not look, so the stretch is cleared again every frame.
             var sim = traffic.Simulation!;
-            for (int k = 0; k < sim.Users.Length; k++)
+            void Clear()
             {
-                if (sim.Users[k].Path == lane || sim.Users[k].Path == LaneNetwork.Opposite(lane)) sim.Remove(k);
+                for (int k = 1; k < sim.Users.Length; k++)
+                {
+                    if (sim.Users[k].Active && (sim.Users[k].Path == lane || sim.Users[k].Path == LaneNetwork.Opposite(lane))) sim.Remove(k);
+                }
             }
+            sim.Remove(0);
+            Clear();
             Assert.True(sim.Place(0, lane, s - 6.5f - 2.6f, 0f));
             int frames = 0;
             void Until(Func<RoadUser, bool> done, string what)
             {
                 while (!done(sim.Users[0]))
                 {
+                    Clear();
                     rig.Steps(1);
                     Assert.True(++frames < 60 * 60, $"the car never {what}: {sim.Users[0].Overtake}, {sim.Users[0].Lateral:F2} m out, at {sim.Users[0].S:F1} m");
                 }
