@@ -138,7 +138,7 @@ public static class WorldScene
 
         var world = new WorldContext(scene, UiKit.Canvas(scene, "HUD"), player);
         var hud = Hud(world, routes, camera, minimapTexture);
-        WorldGuidance.Panel(hud.GpsPanel, network.SpeedLimitsKmh());
+        WorldGuidance.Panel(hud.GpsPanel, network.SpeedLimitsKmh(), network.LaneOffsets());
         var trips = WorldTrips.Build(world, routes, network.Destinations);
         var cab = WorldCab.Build(world);
         var instruments = WorldInstruments.Build(world.Hud, player);

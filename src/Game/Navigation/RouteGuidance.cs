@@ -23,6 +23,11 @@ public sealed class RouteGuidance : Component
     /// <summary>Speed limit in km/h of each route node, by node index; missing entries use the current speed.</summary>
     public float[] limitesVelocidade = [];
 
+    /// <summary>Metres right of the centre line the coach drives at each route node, by node index (0 on a
+    /// one-way road); missing entries are a town lane. A turn is announced where the coach must begin to steer
+    /// for it from that lane (<see cref="TurnStart"/>).</summary>
+    public float[] desviosFaixa = [];
+
     /// <summary>The panel shown while there is something to say; hidden otherwise.</summary>
     public SceneObject? painel;
 
@@ -41,6 +46,7 @@ public sealed class RouteGuidance : Component
 
     private readonly List<Vector3> _route = new();
     private readonly List<float> _limits = new();
+    private readonly List<float> _offsets = new();
     private float _sinceRefresh;
     private bool _shown;
 
@@ -91,15 +97,18 @@ public sealed class RouteGuidance : Component
 
         _route.Clear();
         _limits.Clear();
+        _offsets.Clear();
         foreach (var node in g.rota)
         {
             _route.Add(node.posicao);
             _limits.Add(node.Index >= 0 && node.Index < limitesVelocidade.Length ? limitesVelocidade[node.Index] : 0f);
+            _offsets.Add(node.Index >= 0 && node.Index < desviosFaixa.Length ? desviosFaixa[node.Index] : -1f);
         }
         veiculo ??= g.Jogador?.Object.Get<VehicleController>();
         float speed = veiculo?.SpeedKmh ?? 0f;
 
-        Proxima = RouteGuide.NextManoeuvre(player, g.UltimoPonto?.posicao, _route, g.Jogador?.Forward);
+        var start = TurnStart.For(veiculo, speed, intervalo);
+        Proxima = RouteGuide.NextManoeuvre(player, g.UltimoPonto?.posicao, _route, g.Jogador?.Forward, start, _offsets);
         DistanciaRestante = RouteGuide.RemainingDistance(player, _route);
         SegundosRestantes = RouteGuide.EstimatedSeconds(player, _route, _limits, speed);
         ShowTexts(RouteGuide.Text(Proxima),

@@ -98,7 +98,8 @@ public sealed class RouteGuidanceTests : GameTest
         kit.Step(0.1f);
 
         Assert.True(PanelShown(kit));
-        Assert.Equal("Vire à direita em 40 m", kit.Label("TextoManobra")); // 3 + 40 m to the corner
+        // 3 + 40 m to the corner, less the ≈ 11 m before it where a coach must begin to steer right.
+        Assert.Equal("Vire à direita em 30 m", kit.Label("TextoManobra"));
         Assert.Equal("80 m · 1 min", kit.Label("TextoDistancia"));        // 83 m in all
         Assert.Same(Arrows[(int)ManoeuvreKind.Right], kit.FindOrThrow("Seta").Get<Image>()!.Texture);
     }
@@ -121,10 +122,10 @@ public sealed class RouteGuidanceTests : GameTest
         using var kit = Start();
         GPS.instancia!.LigarGPS(kit.FindOrThrow("Destino"));
         kit.Step(0.1f);
-        kit.FindOrThrow("Jogador").Transform.Position = new Vector3(0, 0, -30);
+        kit.FindOrThrow("Jogador").Transform.Position = new Vector3(0, 0, -20);
 
         kit.Step(0.1f);
-        Assert.Equal("Vire à direita em 40 m", kit.Label("TextoManobra"));
+        Assert.Equal("Vire à direita em 30 m", kit.Label("TextoManobra"));
 
         kit.Step(0.2f);
         Assert.Equal("Vire à direita em 10 m", kit.Label("TextoManobra"));
