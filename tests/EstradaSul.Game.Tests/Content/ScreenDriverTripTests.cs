@@ -1,0 +1,97 @@
+using System.Globalization;
+using System.Numerics;
+using EstradaSul.Content.Scenes;
+using EstradaSul.Game.State;
+using EstradaSul.Game.Tests.Support;
+using EstradaSul.Game.Traffic;
+using EstradaSul.Platform.Rendering;
+using EstradaSul.Platform.Storage;
+using EstradaSul.Platform.Vehicle;
+using EstradaSul.Testing;
+using EstradaSul.Testing.Screen;
+using Xunit.Abstractions;
+
+namespace EstradaSul.Game.Tests.Content;
+
+/// <summary>
+/// Every trip offered at the Santa Cruz station, driven by <see cref="ScreenDriver"/>, who sees only what the
+/// window draws: the texts of the user interface and the minimap's picture (drawn on the CPU from the minimap
+/// camera's own view). It accepts the trip with the button it sees, drives in the Normal traffic, and must be paid
+/// the fare at "Finalizar viagem" without ever standing stuck with the accelerator held. The test alone reads the
+/// game's state, to judge and to report where the coach got to.
+/// </summary>
+public sealed class ScreenDriverTripTests(ITestOutputHelper output) : GameTest
+{
+    private const float Frame = 1f / 30f;
+    private const float Limit = 900f;
+
+    [Theory]
+    [InlineData("Vera Cruz", 5000f)]
+    [InlineData("Porto Alegre", 7400f)]
+    [InlineData("Lages", 9800f)]
+    [InlineData("Fazenda Querência", 6500f)]
+    [InlineData("Fazenda Ferreira", 7000f)]
+    public void Trip_DrivenByWhatTheScreenShows_IsFinishedAndPaid(string place, float fare)
+    {
+        GameProcess.ResetForNewRun();
+        var store = new MemoryPreferenceStore();
+        store.SetInt(TrafficDensities.StoreKey, (int)TrafficDensity.Normal);
+        using var kit = GameTestKit.Create(store, SceneCatalog.RegisterAll).StartScene(WorldScene.Name);
+        kit.Steps(20, Frame);
+        var coach = kit.Scenes.FindFirst<VehicleController>()!;
+        var minimap = new CameraPicture(kit.FindOrThrow("CameraMinimapa").Get<Camera>()!, kit.Scenes);
+        float moneyBefore = DataGame.Result;
+
+        // The offer is taken as a player takes it: the "Aceitar" on the row that names the place.
+        var texts = ScreenText.Texts(kit.Engine);
+        var row = texts.First(t => t.Text == place);
+        var accept = ScreenText.Buttons(kit.Engine).Where(b => b.Caption == "Aceitar").MinBy(b => MathF.Abs(b.Center.Y - row.Center.Y));
+        kit.ClickAt(accept.Center);
+
+        var driver = new ScreenDriver(kit.Input);
+        float seconds = 0f, sinceLook = ScreenDriver.LookSeconds, distance = 0f;
+        var last = coach.Transform.Position;
+        var log = new List<string>();
+        string lastDoing = "";
+        while (seconds < Limit && !driver.Finished)
+        {
+            if (sinceLook >= ScreenDriver.LookSeconds)
+            {
+                sinceLook = 0f;
+                var pic = minimap.Draw();
+                var click = driver.Look(ScreenText.Texts(kit.Engine), ScreenText.Buttons(kit.Engine), pic);
+                if (System.Environment.GetEnvironmentVariable("SD_DUMP") is { } dump && (int)(seconds * 2) % 20 == 0 && seconds < 130)
+                {
+                    var r = MinimapReading.Read(pic);
+                    foreach (var q in r.Route) if (pic.Contains((int)q.X, (int)q.Y)) pic[(int)q.X, (int)q.Y] = (0, 0, 255);
+                    for (int k = 0; k < 20; k++) { var q = r.Marker + r.Heading * k; if (pic.Contains((int)q.X, (int)q.Y)) pic[(int)q.X, (int)q.Y] = (255, 0, 255); }
+                    pic.SavePpm($"{dump}/p{(int)seconds:D3}.ppm");
+                    output.WriteLine($"{seconds:F0}: {driver.Doing} mpp {r.MetresPerPixel:F2} marker {r.Marker} h {r.Heading} R {r.MarkerRadius:F1} route {r.Route.Count} others {r.OtherBranches} bld {r.Buildings:F2} texts: {string.Join(" | ", ScreenText.Texts(kit.Engine).Select(t => t.Text).Where(t => t.StartsWith("Vire") || t.StartsWith("Siga") || t.StartsWith("Volte") || t.StartsWith("Faça")))}");
+                }
+                if (driver.Doing != lastDoing && !driver.Doing.StartsWith(lastDoing.Split(' ')[0], StringComparison.Ordinal))
+                    log.Add(string.Create(CultureInfo.InvariantCulture, $"{seconds:F0} s at {coach.Transform.Position.X:F0},{coach.Transform.Position.Z:F0} {coach.SpeedKmh:F0} km/h: {driver.Doing}"));
+                lastDoing = driver.Doing;
+                if (click is { } at)
+                {
+                    kit.ClickAt(at);
+                    seconds += 2f * GameTestKit.DefaultFrame;
+                    continue;
+                }
+            }
+            kit.Step(Frame);
+            driver.Advance(Frame);
+            seconds += Frame;
+            sinceLook += Frame;
+            distance += Vector3.Distance(last with { Y = 0 }, coach.Transform.Position with { Y = 0 });
+            last = coach.Transform.Position;
+        }
+        foreach (var line in log.TakeLast(60)) output.WriteLine(line);
+        string where = string.Create(CultureInfo.InvariantCulture,
+            $"{place}: at {coach.Transform.Position.X:F0},{coach.Transform.Position.Z:F0} after {seconds:F0} s and {distance / 1000f:F2} km, {driver.DeadStops} dead stops; last: {driver.Doing}");
+        output.WriteLine(where);
+        Assert.True(driver.Finished, "never saw \"Finalizar viagem\": " + where);
+        kit.Step(Frame);
+        Assert.Equal(moneyBefore + fare, DataGame.Result);
+        Assert.True(driver.DeadStops == 0, where);
+    }
+}
