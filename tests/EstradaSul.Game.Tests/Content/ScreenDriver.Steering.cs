@@ -67,7 +67,11 @@ internal sealed partial class ScreenDriver
                 float side = Vector2.Dot(u, new Vector2(-map.Heading.Y, map.Heading.X)); // + right of the heading
                 aligned = Vector2.Dot(u, map.Heading) > 0.5f && (MathF.Abs(side) < 0.34f || MathF.Sign(side) != MathF.Sign(_turnSide));
             }
-            if (aligned || _turnFor > 12f) _turning = false;
+            if (aligned || _turnFor > 12f)
+            {
+                _turning = false;
+                _outOfTheYard = true;
+            }
             else
             {
                 _keys.Release(_turnSide > 0f ? Key.A : Key.D);
@@ -79,21 +83,40 @@ internal sealed partial class ScreenDriver
         if (map.Route.Count < 4) { Wheel(0f); return; }
 
         float mpp = map.MetresPerPixel;
-        var p0 = map.Route[0];
-        var near = LineDirection(map, 0f, 12f)!.Value;
+        var headingRight = new Vector2(-map.Heading.Y, map.Heading.X);
+        // The line starts under the marker (the GPS draws it from the coach to the next point), so where the coach
+        // stands across the road is read from the line farther on, run back to the marker.
+        var p0 = map.Route[Index(map, 4f)];
+        var near = LineDirection(map, 4f, 24f)!.Value;
+        if (Vector2.Dot(near, map.Heading) < MathF.Cos(35f * MathF.PI / 180f))
+        {
+            // A corner at or just past the marker: follow the hidden piece from the coach to where the line shows.
+            var hidden = Vector2.Normalize(map.Route[0] - map.Marker);
+            float off = Vector2.Dot(hidden, map.Heading) > 0.5f ? MathF.Asin(Math.Clamp(Vector2.Dot(hidden, headingRight), -1f, 1f)) : 0f;
+            Wheel(off * 180f / MathF.PI / Lock(kmh));
+            Doing += $" corner ahead, off {off * 57.3f:F0}°";
+            return;
+        }
         var right = new Vector2(-near.Y, near.X);
-        // Where the coach stands across the line, the line run back under the marker.
         float across = Vector2.Dot(map.Marker - p0, right) * mpp;
-        float wantAcross = said.Kind == SaidKind.BackToRoute ? 0f : LaneOffsetM;
-        float psi = MathF.Asin(Math.Clamp(Vector2.Dot(near, new Vector2(-map.Heading.Y, map.Heading.X)), -1f, 1f));
-        if (Vector2.Dot(near, map.Heading) < 0f) psi = MathF.PI - psi; // the line runs back past the coach
+        // Out of a bay a driver keeps to the middle of the yard's way; in the street, to the right-hand lane.
+        float wantAcross = said.Kind == SaidKind.BackToRoute || !_outOfTheYard ? 0f : LaneOffsetM;
+        if (MathF.Abs(across - wantAcross) > 8f)
+        {
+            // Far from the line (the coach has strayed): head for it.
+            var aim = map.Route[Index(map, 15f)] - map.Marker;
+            float bearing = MathF.Atan2(map.Heading.X * aim.Y - map.Heading.Y * aim.X, Vector2.Dot(map.Heading, aim));
+            Wheel(bearing * 180f / MathF.PI / Lock(kmh) * 1.5f);
+            Doing += $" toward the line {bearing * 57.3f:F0}°";
+            return;
+        }
+        float psi = MathF.Asin(Math.Clamp(Vector2.Dot(near, headingRight), -1f, 1f));
         float bend = Bend(map) is { } b ? b.Signed : 0f;
         float v = MathF.Max(kmh / 3.6f, 2f);
         // Toward the lane: a correction that fades with speed, never more than 15°.
         float toLane = Math.Clamp(MathF.Atan(0.35f * (wantAcross - across) / v), -0.26f, 0.26f);
         float delta = MathF.Atan(Wheelbase * bend) + psi + toLane;
-        float lockDeg = Lock(kmh);
-        Wheel(delta * 180f / MathF.PI / lockDeg);
+        Wheel(delta * 180f / MathF.PI / Lock(kmh));
         Doing += $" across {across:F1} m, heading off {psi * 57.3f:F0}°";
     }
 

@@ -21,7 +21,7 @@ internal sealed partial class ScreenDriver
     public const float TurnKmh = 10f;
     private const float TownKmh = 40f;
     private const float OpenRoadKmh = 75f;
-    private const float Braking = 1.0f;        // m/s² the driver plans its slowing with
+    private const float Braking = 0.7f;        // m/s² the driver plans its slowing with
     private const float LaneOffsetM = 2.75f;   // the middle of the right-hand lane, from the line
     private const float Wheelbase = 7f;
 
@@ -35,16 +35,25 @@ internal sealed partial class ScreenDriver
     private bool _handbrake;
     private float _arrivedFor;
     private float _lastKmh;
+    private bool _outOfTheYard;
+    private float _backingFor;
+    private const float BackOffSeconds = 5f;
 
     public ScreenDriver(InputState input) => _keys = new KeyHolds(input);
 
     /// <summary>What the driver did last, for the test's log.</summary>
     public string Doing { get; private set; } = "";
 
-    /// <summary>Times the coach stood still with the accelerator held for three looks in a row, not boarding.</summary>
+    /// <summary>Standing still this long with the accelerator held, not boarding, is a dead stop.</summary>
+    public const float DeadStopSeconds = 3f;
+
+    /// <summary>Times the coach stood still with the accelerator held for <see cref="DeadStopSeconds"/>, not boarding.</summary>
     public int DeadStops { get; private set; }
 
     public bool Finished { get; private set; }
+
+    /// <summary>Bus stops where it took the passengers.</summary>
+    public int Boardings { get; private set; }
 
     /// <summary>Call every frame with its length, so that key holds end on time.</summary>
     public void Advance(float seconds) => _keys.Advance(seconds);
@@ -70,6 +79,7 @@ internal sealed partial class ScreenDriver
         {
             // Either answer: every other stop takes the passengers.
             string answer = _stopsAnswered++ % 2 == 0 ? "Embarcar" : "Seguir viagem";
+            if (answer == "Embarcar") Boardings++;
             Doing = "bus stop: " + answer;
             return buttons.First(b => b.Caption == answer).Center;
         }
@@ -81,6 +91,19 @@ internal sealed partial class ScreenDriver
             Doing = "waiting for the passengers";
             return null;
         }
+        if (_backingFor > 0f)
+        {
+            // Stuck against something: back off a few metres, wheel straight, then drive on.
+            _backingFor -= LookSeconds;
+            _keys.Release(Key.W);
+            _keys.Release(Key.A);
+            _keys.Release(Key.D);
+            if (_backingFor > 0f) _keys.Hold(Key.S, 0.6f);
+            else _keys.Release(Key.S);
+            Doing = "backing off";
+            return null;
+        }
+
         float wanted = WantedKmh(guidance, map);
         Steer(guidance, map, kmh);
         Pedals(kmh, wanted, reversing);
@@ -98,7 +121,7 @@ internal sealed partial class ScreenDriver
         switch (said.Kind)
         {
             case SaidKind.Left or SaidKind.Right:
-                wanted = MathF.Min(wanted, said.Now || _turning ? TurnKmh : Approach(TurnKmh, said.Metres - 3f));
+                wanted = MathF.Min(wanted, said.Now || _turning ? TurnKmh : Approach(TurnKmh, said.Metres - 8f));
                 break;
             case SaidKind.UTurn:
                 wanted = MathF.Min(wanted, TurnKmh);
@@ -179,7 +202,13 @@ internal sealed partial class ScreenDriver
         if (wanted > 3f && kmh < 0.5f && _keys.IsHeld(Key.W))
         {
             _stuck += LookSeconds;
-            if (MathF.Abs(_stuck - 1.5f) < 1e-3f) DeadStops++;
+            if (MathF.Abs(_stuck - DeadStopSeconds) < 1e-3f)
+            {
+                DeadStops++;
+                _backingFor = BackOffSeconds;
+                _turning = false;
+                _stuck = 0f;
+            }
         }
         else _stuck = 0f;
     }

@@ -43,12 +43,16 @@ public sealed class ScreenDriverTripTests(ITestOutputHelper output) : GameTest
         float moneyBefore = DataGame.Result;
 
         // The offer is taken as a player takes it: the "Aceitar" on the row that names the place.
-        var texts = ScreenText.Texts(kit.Engine);
-        var row = texts.First(t => t.Text == place);
-        var accept = ScreenText.Buttons(kit.Engine).Where(b => b.Caption == "Aceitar").MinBy(b => MathF.Abs(b.Center.Y - row.Center.Y));
+        var accept = ScreenText.Buttons(kit.Engine).Where(b => b.Caption == "Aceitar")
+            .SelectMany(b => ScreenText.Texts(kit.Engine).Where(t => t.Text.Contains(place, StringComparison.Ordinal)),
+                        (b, t) => (Button: b, Apart: Vector2.Distance(b.Center, t.Center)))
+            .MinBy(p => p.Apart).Button;
         kit.ClickAt(accept.Center);
 
         var driver = new ScreenDriver(kit.Input);
+        var contacts = coach.Object.Add<ContactLog>();
+        var solids = SolidFootprints.Of(kit);
+        int deadStops = 0;
         float seconds = 0f, sinceLook = ScreenDriver.LookSeconds, distance = 0f;
         var last = coach.Transform.Position;
         var log = new List<string>();
@@ -71,6 +75,14 @@ public sealed class ScreenDriverTripTests(ITestOutputHelper output) : GameTest
                 if (driver.Doing != lastDoing && !driver.Doing.StartsWith(lastDoing.Split(' ')[0], StringComparison.Ordinal))
                     log.Add(string.Create(CultureInfo.InvariantCulture, $"{seconds:F0} s at {coach.Transform.Position.X:F0},{coach.Transform.Position.Z:F0} {coach.SpeedKmh:F0} km/h: {driver.Doing}"));
                 lastDoing = driver.Doing;
+                if (driver.DeadStops > deadStops)
+                {
+                    deadStops = driver.DeadStops;
+                    var here = coach.Transform.Position with { Y = 0 };
+                    var nearest = solids.MinBy(x => Vector3.Distance(x.Footprint.Center, here));
+                    log.Add(string.Create(CultureInfo.InvariantCulture,
+                        $"{seconds:F0} s: dead stop at {here.X:F1},{here.Z:F1} heading {coach.Transform.Forward.X:F2},{coach.Transform.Forward.Z:F2}; nearest solid {nearest.Name}; last touched {contacts.Touched.LastOrDefault() ?? "nothing"}"));
+                }
                 if (click is { } at)
                 {
                     kit.ClickAt(at);
@@ -85,13 +97,29 @@ public sealed class ScreenDriverTripTests(ITestOutputHelper output) : GameTest
             distance += Vector3.Distance(last with { Y = 0 }, coach.Transform.Position with { Y = 0 });
             last = coach.Transform.Position;
         }
-        foreach (var line in log.TakeLast(60)) output.WriteLine(line);
+        foreach (var line in log.TakeLast(80)) output.WriteLine(line);
+        output.WriteLine("touched: " + string.Join("; ", contacts.Touched.Distinct()));
         string where = string.Create(CultureInfo.InvariantCulture,
             $"{place}: at {coach.Transform.Position.X:F0},{coach.Transform.Position.Z:F0} after {seconds:F0} s and {distance / 1000f:F2} km, {driver.DeadStops} dead stops; last: {driver.Doing}");
         output.WriteLine(where);
         Assert.True(driver.Finished, "never saw \"Finalizar viagem\": " + where);
         kit.Step(Frame);
-        Assert.Equal(moneyBefore + fare, DataGame.Result);
+        // The fare, and what the passengers taken at bus stops paid.
+        Assert.Equal(moneyBefore + fare + Game.Trips.PontosDeOnibus.BoardingFee * driver.Boardings, DataGame.Result);
         Assert.True(driver.DeadStops == 0, where);
+    }
+
+    /// <summary>Notes the solid things the coach's body touches side-on (walls, posts, road users); the road and
+    /// kerb tops lean up and are left out.</summary>
+    private sealed class ContactLog : Platform.Scenes.Component
+    {
+        public List<string> Touched { get; } = new();
+
+        protected override void OnCollisionEntered(Platform.Physics.Collision collision)
+        {
+            if (MathF.Abs(collision.Normal.Y) > 0.7f || collision.Other.AttachedRigidBody == collision.Collider.AttachedRigidBody) return;
+            var at = collision.Other.Object.Transform.Position;
+            Touched.Add(string.Create(CultureInfo.InvariantCulture, $"{collision.Other.Object.Name} at {at.X:F0},{at.Z:F0}"));
+        }
     }
 }
