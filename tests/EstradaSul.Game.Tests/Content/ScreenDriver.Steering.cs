@@ -90,11 +90,10 @@ internal sealed partial class ScreenDriver
         var near = LineDirection(map, 4f, 24f)!.Value;
         if (Vector2.Dot(near, map.Heading) < MathF.Cos(35f * MathF.PI / 180f))
         {
-            // A corner at or just past the marker: follow the hidden piece from the coach to where the line shows.
-            var hidden = Vector2.Normalize(map.Route[0] - map.Marker);
-            float off = Vector2.Dot(hidden, map.Heading) > 0.5f ? MathF.Asin(Math.Clamp(Vector2.Dot(hidden, headingRight), -1f, 1f)) : 0f;
-            Wheel(off * 180f / MathF.PI / Lock(kmh));
-            Doing += $" corner ahead, off {off * 57.3f:F0}°";
+            // A corner under the marker or just past it: straight on until the guidance says to turn (cutting
+            // toward where the line shows would take the coach across the corner).
+            Wheel(0f);
+            Doing += " corner ahead";
             return;
         }
         var right = new Vector2(-near.Y, near.X);

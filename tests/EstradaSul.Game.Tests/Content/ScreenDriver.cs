@@ -37,6 +37,7 @@ internal sealed partial class ScreenDriver
     private float _lastKmh;
     private bool _outOfTheYard;
     private float _backingFor;
+    private float _backSteer;
     private const float BackOffSeconds = 5f;
 
     public ScreenDriver(InputState input) => _keys = new KeyHolds(input);
@@ -93,13 +94,19 @@ internal sealed partial class ScreenDriver
         }
         if (_backingFor > 0f)
         {
-            // Stuck against something: back off a few metres, wheel straight, then drive on.
+            // Stuck against something: back off a few metres, the wheel turned so that the nose swings toward
+            // the line, then drive on.
             _backingFor -= LookSeconds;
             _keys.Release(Key.W);
-            _keys.Release(Key.A);
-            _keys.Release(Key.D);
+            _keys.Release(_backSteer > 0f ? Key.A : Key.D);
+            if (MathF.Abs(_backSteer) > 0f) _keys.Hold(_backSteer > 0f ? Key.D : Key.A, 0.6f);
             if (_backingFor > 0f) _keys.Hold(Key.S, 0.6f);
-            else _keys.Release(Key.S);
+            else
+            {
+                _keys.Release(Key.S);
+                _keys.Release(Key.A);
+                _keys.Release(Key.D);
+            }
             Doing = "backing off";
             return null;
         }
@@ -107,7 +114,7 @@ internal sealed partial class ScreenDriver
         float wanted = WantedKmh(guidance, map);
         Steer(guidance, map, kmh);
         Pedals(kmh, wanted, reversing);
-        Stuck(kmh, wanted);
+        Stuck(kmh, wanted, map);
         return null;
     }
 
@@ -197,7 +204,7 @@ internal sealed partial class ScreenDriver
         _keys.Hold(Key.S, hold);
     }
 
-    private void Stuck(float kmh, float wanted)
+    private void Stuck(float kmh, float wanted, MinimapReading map)
     {
         if (wanted > 3f && kmh < 0.5f && _keys.IsHeld(Key.W))
         {
@@ -206,6 +213,10 @@ internal sealed partial class ScreenDriver
             {
                 DeadStops++;
                 _backingFor = BackOffSeconds;
+                // Reversing, the wheel turned away from where the line lies brings the nose round to it.
+                _backSteer = map.Route.Count > 0 && map.SeesMarker
+                    ? -MathF.Sign(Vector2.Dot(map.Route[Math.Min(map.Route.Count - 1, 5)] - map.Marker, new Vector2(-map.Heading.Y, map.Heading.X)))
+                    : 0f;
                 _turning = false;
                 _stuck = 0f;
             }

@@ -62,16 +62,7 @@ public sealed class ScreenDriverTripTests(ITestOutputHelper output) : GameTest
             if (sinceLook >= ScreenDriver.LookSeconds)
             {
                 sinceLook = 0f;
-                var pic = minimap.Draw();
-                var click = driver.Look(ScreenText.Texts(kit.Engine), ScreenText.Buttons(kit.Engine), pic);
-                if (System.Environment.GetEnvironmentVariable("SD_DUMP") is { } dump && (int)(seconds * 2) % 20 == 0 && seconds < 130)
-                {
-                    var r = MinimapReading.Read(pic);
-                    foreach (var q in r.Route) if (pic.Contains((int)q.X, (int)q.Y)) pic[(int)q.X, (int)q.Y] = (0, 0, 255);
-                    for (int k = 0; k < 20; k++) { var q = r.Marker + r.Heading * k; if (pic.Contains((int)q.X, (int)q.Y)) pic[(int)q.X, (int)q.Y] = (255, 0, 255); }
-                    pic.SavePpm($"{dump}/p{(int)seconds:D3}.ppm");
-                    output.WriteLine($"{seconds:F0}: {driver.Doing} mpp {r.MetresPerPixel:F2} marker {r.Marker} h {r.Heading} R {r.MarkerRadius:F1} route {r.Route.Count} others {r.OtherBranches} bld {r.Buildings:F2} texts: {string.Join(" | ", ScreenText.Texts(kit.Engine).Select(t => t.Text).Where(t => t.StartsWith("Vire") || t.StartsWith("Siga") || t.StartsWith("Volte") || t.StartsWith("Faça")))}");
-                }
+                var click = driver.Look(ScreenText.Texts(kit.Engine), ScreenText.Buttons(kit.Engine), minimap.Draw());
                 if (driver.Doing != lastDoing && !driver.Doing.StartsWith(lastDoing.Split(' ')[0], StringComparison.Ordinal))
                     log.Add(string.Create(CultureInfo.InvariantCulture, $"{seconds:F0} s at {coach.Transform.Position.X:F0},{coach.Transform.Position.Z:F0} {coach.SpeedKmh:F0} km/h: {driver.Doing}"));
                 lastDoing = driver.Doing;
