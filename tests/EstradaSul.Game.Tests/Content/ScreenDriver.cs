@@ -68,7 +68,7 @@ internal sealed partial class ScreenDriver
         var guidance = Guidance(texts);
         var map = MinimapReading.Read(minimap);
 
-        if (buttons.FirstOrDefault(b => b.Caption == "Finalizar viagem") is { Caption: not null } finish && finish.Caption.Length > 0)
+        if (buttons.Where(b => b.Caption == "Finalizar viagem").Select(b => (ShownButton?)b).FirstOrDefault() is { } finish)
         {
             if (kmh > 1f) { Brake(kmh); Doing = "stopping for the finish"; return null; }
             _keys.ReleaseAll();
@@ -76,7 +76,7 @@ internal sealed partial class ScreenDriver
             Doing = "finishing";
             return finish.Center;
         }
-        if (buttons.FirstOrDefault(b => b.Caption is "Embarcar" or "Seguir viagem") is { Caption.Length: > 0 })
+        if (buttons.Any(b => b.Caption == "Embarcar") && buttons.Any(b => b.Caption == "Seguir viagem"))
         {
             // Either answer: every other stop takes the passengers.
             string answer = _stopsAnswered++ % 2 == 0 ? "Embarcar" : "Seguir viagem";
@@ -84,8 +84,7 @@ internal sealed partial class ScreenDriver
             Doing = "bus stop: " + answer;
             return buttons.First(b => b.Caption == answer).Center;
         }
-        if (texts.Any(t => t.Text.StartsWith("Embarque:", StringComparison.Ordinal) && t.Text.Contains("aguarde", StringComparison.Ordinal)
-                           || t.Text.StartsWith("Desembarque:", StringComparison.Ordinal) && t.Text.Contains("aguarde", StringComparison.Ordinal)))
+        if (texts.Any(t => t.Text.Contains("aguarde os passageiros", StringComparison.Ordinal)))
         {
             _keys.ReleaseAll();
             _stuck = 0f;
