@@ -103,7 +103,7 @@ internal sealed partial class ScreenDriver
         if (MathF.Abs(across - wantAcross) > 8f)
         {
             // Far from the line (the coach has strayed): head for it.
-            var aim = map.Route[Index(map, 15f)] - map.Marker;
+            var aim = map.Route[Index(map, 8f)] - map.Marker;
             float bearing = MathF.Atan2(map.Heading.X * aim.Y - map.Heading.Y * aim.X, Vector2.Dot(map.Heading, aim));
             Wheel(bearing * 180f / MathF.PI / Lock(kmh) * 1.5f);
             Doing += $" toward the line {bearing * 57.3f:F0}°";

@@ -26,9 +26,10 @@ public sealed class ScreenDriverTripTests(ITestOutputHelper output) : GameTest
     private const float Frame = 1f / 30f;
     private const float Limit = 900f;
 
-    [Theory(Skip = "Not yet: road users the coach touches hold it in place (it backs off, they stay), it cannot see them "
-                   + "(they are not on the minimap), and roadside signs at the farm junctions and gates stop it dead; "
-                   + "Lages shows \"Você chegou\" without the finish panel at times. The report of each trip is in the output.")]
+    [Theory(Skip = "Not yet: it cannot see road users (they are not on the minimap) and runs into them, and those it "
+                   + "touched stay put (it backs off, they wait); swerving round them at town entries, and cutting the turn "
+                   + "into Fazenda Ferreira's gate (the line lies under the marker there), it stops against roadside signs. "
+                   + "Each trip's report is in the output.")]
     [InlineData("Vera Cruz", 5000f)]
     [InlineData("Porto Alegre", 7400f)]
     [InlineData("Lages", 9800f)]
