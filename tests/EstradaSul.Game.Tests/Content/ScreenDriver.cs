@@ -213,9 +213,10 @@ internal sealed partial class ScreenDriver
                 DeadStops++;
                 _backingFor = BackOffSeconds;
                 // Reversing, the wheel turned away from where the line lies brings the nose round to it.
+                // With no line in sight, each try swings the other way.
                 _backSteer = map.Route.Count > 0 && map.SeesMarker
                     ? -MathF.Sign(Vector2.Dot(map.Route[Math.Min(map.Route.Count - 1, 5)] - map.Marker, new Vector2(-map.Heading.Y, map.Heading.X)))
-                    : 0f;
+                    : DeadStops % 2 == 0 ? 1f : -1f;
                 _turning = false;
                 _stuck = 0f;
             }
