@@ -26,15 +26,20 @@ public sealed class ScreenDriverTripTests(ITestOutputHelper output) : GameTest
     private const float Frame = 1f / 30f;
     private const float Limit = 900f;
 
-    [Theory(Skip = "Not yet: it cannot see road users (they are not on the minimap) and runs into them, and those it "
-                   + "touched stay put (it backs off, they wait); swerving round them at town entries, and cutting the turn "
-                   + "into Fazenda Ferreira's gate (the line lies under the marker there), it stops against roadside signs. "
-                   + "Each trip's report is in the output.")]
+    // Cars are not on the minimap, so this driver cannot see them; the rows skipped wait for road users that give
+    // way to the coach and do not stay put once it has touched them.
+    private const string Unseen = "Not yet: runs into road users it cannot see (they are not on the minimap), which then stay put; ";
+
+    [Theory]
     [InlineData("Vera Cruz", 5000f)]
-    [InlineData("Porto Alegre", 7400f)]
-    [InlineData("Lages", 9800f)]
-    [InlineData("Fazenda Querência", 6500f)]
-    [InlineData("Fazenda Ferreira", 7000f)]
+    [InlineData("Porto Alegre", 7400f, Skip = Unseen + "paid after 370 s, but five dead stops at the town's entry: cars queued "
+        + "at 1890–1914,1769 and the entry signs at 1886,1754 and 1919,1774 it stops against going round them")]
+    [InlineData("Lages", 9800f, Skip = Unseen + "paid after 441 s, but six dead stops at the town's entry: the signs at "
+        + "1203,-2042 and 1217,-2080 beside cars standing in its lane")]
+    [InlineData("Fazenda Querência", 6500f, Skip = Unseen + "paid after 300 s, but three dead stops: a wall corner turning in "
+        + "Santa Cruz (-111,-110), a car at -87,-202 and a car at the farm's gate")]
+    [InlineData("Fazenda Ferreira", 7000f, Skip = Unseen + "cars in Santa Cruz's streets hold it for minutes, and on the "
+        + "Estrada dos Ferreira (1026,595) a car it touched stays in its way; the trip is not finished in 15 minutes")]
     public void Trip_DrivenByWhatTheScreenShows_IsFinishedAndPaid_WithNoDeadStop(string place, float fare)
     {
         var trip = Drive(place, fare);
@@ -42,17 +47,6 @@ public sealed class ScreenDriverTripTests(ITestOutputHelper output) : GameTest
         Assert.True(trip.Finished, "never saw \"Finalizar viagem\": " + trip.Where);
         Assert.Equal(trip.Owed, trip.Money);
         Assert.True(trip.DeadStops == 0, trip.Where);
-    }
-
-    /// <summary>The shortest trip, from the menu's map to the fare, by what the screen shows alone: the screen's
-    /// texts and buttons, the minimap's picture and the guidance carry a driver who never sees the game's state.</summary>
-    [Fact]
-    public void VeraCruz_DrivenByWhatTheScreenShows_IsFinishedAndPaid()
-    {
-        var trip = Drive("Vera Cruz", 5000f);
-
-        Assert.True(trip.Finished, "never saw \"Finalizar viagem\": " + trip.Where);
-        Assert.Equal(trip.Owed, trip.Money);
     }
 
     private sealed record Trip(bool Finished, int DeadStops, float Owed, float Money, string Where);
@@ -65,7 +59,7 @@ public sealed class ScreenDriverTripTests(ITestOutputHelper output) : GameTest
         using var kit = GameTestKit.Create(store, SceneCatalog.RegisterAll).StartScene(WorldScene.Name);
         kit.Steps(20, Frame);
         var coach = kit.Scenes.FindFirst<VehicleController>()!;
-        var minimap = new CameraPicture(kit.FindOrThrow("CameraMinimapa").Get<Camera>()!, kit.Scenes);
+        var minimap = new CameraPicture(kit.FindOrThrow("CameraMinimapa").Get<Camera>()!, kit.Engine);
         float moneyBefore = DataGame.Result;
 
         // The offer is taken as a player takes it: the "Aceitar" on the row that names the place.

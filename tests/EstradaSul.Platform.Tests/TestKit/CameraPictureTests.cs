@@ -36,7 +36,7 @@ public sealed class CameraPictureTests
                 c.TargetTexture = new RenderTexture(40, 40, "Mapa");
                 c.BackgroundColor = Grass;
             });
-            picture = new CameraPicture(camera, scene.Engine.Scenes);
+            picture = new CameraPicture(camera, scene.Engine);
         });
         return (kit, picture!);
     }

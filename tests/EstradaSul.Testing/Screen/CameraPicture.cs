@@ -1,6 +1,6 @@
 using System.Numerics;
+using EstradaSul.Platform;
 using EstradaSul.Platform.Rendering;
-using EstradaSul.Platform.Scenes;
 
 namespace EstradaSul.Testing.Screen;
 
@@ -8,28 +8,29 @@ namespace EstradaSul.Testing.Screen;
 /// Draws on the CPU, without a window, what a camera shows: every visible renderer on the camera's layers (meshes
 /// and line ribbons) is projected through the camera's own view and projection and its triangles filled, nearest
 /// in front, in flat colours: the material's colour times its texture's mean colour times the vertex colours,
-/// unlit. Meant for the map views a test reads (the minimap looks straight down through an orthographic camera);
+/// unlit. Like the window it draws only front faces (unless a material is double-sided) and leaves out what the
+/// current quality level leaves out (draw distance, level-of-detail ranges). Meant for the map views a test reads (the minimap looks straight down through an orthographic camera);
 /// a triangle reaching behind a perspective camera is left out rather than clipped.
 /// </summary>
 /// <example>
 /// <code>
-/// var minimap = new CameraPicture(kit.FindOrThrow("CameraMinimapa").Get&lt;Camera&gt;()!, kit.Scenes);
+/// var minimap = new CameraPicture(kit.FindOrThrow("CameraMinimapa").Get&lt;Camera&gt;()!, kit.Engine);
 /// var picture = minimap.Draw();   // at the camera's target size
 /// </code>
 /// </example>
 public sealed class CameraPicture
 {
     private readonly Camera _camera;
-    private readonly SceneSystem _scenes;
+    private readonly Engine _engine;
     private readonly Dictionary<Texture, (int Version, Color Mean)> _means = new();
     private readonly Mesh _ribbon = new("Ribbon");
     private float[] _depth = [];
     private Picture? _picture;
 
-    public CameraPicture(Camera camera, SceneSystem scenes)
+    public CameraPicture(Camera camera, Engine engine)
     {
         _camera = camera;
-        _scenes = scenes;
+        _engine = engine;
     }
 
     /// <summary>Renderers drawn in the last picture.</summary>
@@ -52,15 +53,18 @@ public sealed class CameraPicture
 
         var viewProjection = _camera.ViewMatrix * _camera.ProjectionMatrix(width / (float)height);
         var eye = _camera.Transform.Position;
+        // What the window's renderer leaves out at the current quality level is left out here too.
+        var quality = _engine.Services.Graphics.Current;
+        float drawDistance = _camera.FarClipPlane * Math.Clamp(quality.DrawDistanceFactor, 0.05f, 1f);
         Drawn = 0;
         var later = new List<(Renderer Renderer, Matrix4x4 World, Mesh Mesh)>();
-        foreach (var renderer in _scenes.FindAll<Renderer>())
+        foreach (var renderer in _engine.Scenes.FindAll<Renderer>())
         {
             if (!renderer.IsVisible || !_camera.ShowsLayer(renderer.Object.Layer)) continue;
             var bounds = renderer.WorldBounds;
             if (bounds.IsEmpty || !InView(bounds, viewProjection)) continue;
-            if (renderer.DrawRange is { } range && !range.Includes(eye, bounds)) continue;
-            if (bounds.DistanceTo(eye) > _camera.FarClipPlane) continue;
+            if (renderer.DrawRange is { } range && !range.Includes(eye, bounds, quality.DetailDistanceFactor)) continue;
+            if (bounds.DistanceTo(eye) > drawDistance) continue;
             (Matrix4x4 World, Mesh Mesh)? drawn = renderer switch
             {
                 MeshRenderer { Mesh: { } mesh } m => (RenderMath.LocalToWorld(m.Transform), mesh),
@@ -108,11 +112,16 @@ public sealed class CameraPicture
         var colours = mesh.Colors;
         var indices = mesh.Indices;
         var subMeshes = mesh.SubMeshes;
-        for (int s = 0; s < subMeshes.Count; s++)
+        // Materials beyond the sub-meshes draw the last sub-mesh again (an overlay), as the window does.
+        int passes = Math.Max(subMeshes.Count, renderer.Materials.Count);
+        for (int s = 0; s < passes; s++)
         {
             var material = renderer.MaterialFor(s);
+            if (material is null && renderer.Materials.Count > 0) continue;
             var baseColour = material is null ? Color.White : material.Color * Mean(material.MainTexture);
-            var sub = subMeshes[s];
+            // Line ribbons are drawn from either side.
+            bool bothSides = renderer is LineRenderer || (material?.DoubleSided ?? false);
+            var sub = subMeshes[Math.Min(s, subMeshes.Count - 1)];
             for (int k = sub.Start; k + 2 < sub.Start + sub.Count; k += 3)
             {
                 int a = indices[k], b = indices[k + 1], c = indices[k + 2];
@@ -125,16 +134,18 @@ public sealed class CameraPicture
                     var cc = colours[c];
                     colour *= new Color((ca.R + cb.R + cc.R) / 3f, (ca.G + cb.G + cc.G) / 3f, (ca.B + cb.B + cc.B) / 3f, (ca.A + cb.A + cc.A) / 3f);
                 }
-                Triangle(picture, screen[a], screen[b], screen[c], colour, opaque ? null : material?.Blend);
+                Triangle(picture, screen[a], screen[b], screen[c], colour, opaque ? null : material?.Blend, bothSides);
             }
         }
     }
 
     /// <summary>Fills the pixels whose centres lie inside the triangle and in front of what is there.</summary>
-    private void Triangle(Picture picture, Vector3 a, Vector3 b, Vector3 c, Color colour, BlendMode? blend)
+    private void Triangle(Picture picture, Vector3 a, Vector3 b, Vector3 c, Color colour, BlendMode? blend, bool bothSides)
     {
         float area = Edge(a, b, c.X, c.Y);
         if (MathF.Abs(area) < 1e-8f) return;
+        // Counter-clockwise seen from the front; with the picture's y running down a front face has a negative area.
+        if (area > 0f && !bothSides) return;
         int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X))));
         int x1 = Math.Min(picture.Width - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X))));
         int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
