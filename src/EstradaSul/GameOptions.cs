@@ -17,9 +17,9 @@ public sealed class GameOptions
           --size LxA         tamanho da janela em pixels, por exemplo 1280x720 (implica --windowed)
           --scene NOME       cena inicial (o normal é MENU)
           --quality Q        nível de qualidade gráfica, 0 (mais leve) a 5
-          --frames N         demonstração cronometrada: roda N quadros sem limite de quadros por
-                             segundo, mostra a mediana e o percentil 95 do tempo de quadro e as
-                             chamadas de desenho e os vértices por quadro, e sai em ordem
+          --frames N         demonstração cronometrada: roda N quadros (1 a 2147483647) sem limite
+                             de quadros por segundo, mostra a mediana e o percentil 95 do tempo de
+                             quadro e as chamadas de desenho e os vértices por quadro, e sai em ordem
           --screenshot ARQ   com --frames: salva a imagem do último quadro (PNG)
           --hora H           cada cena começa com o relógio do céu nessa hora (0 a 23)
           --dirigir          com --frames: o ônibus acelera sozinho durante a demonstração
@@ -27,7 +27,7 @@ public sealed class GameOptions
                              mesma resolução (o piso com que se mede o custo da iluminação)
           --help             mostra esta ajuda
 
-        Teclas: F11 tela cheia, F12 captura de tela (salva na pasta de dados), Esc voltar.
+        Teclas: F11 tela cheia, F12 captura de tela (salva em capturas, na pasta de dados), Esc voltar.
 
         O progresso é salvo a cada segundo em que algo mudou, ao fim de uma viagem e ao sair; fechar a janela,
         SIGTERM, SIGINT (Ctrl+C) e SIGHUP saem em ordem.
@@ -87,7 +87,11 @@ public sealed class GameOptions
                 case "--sem-luz": o.Unlit = true; break;
                 case "--dirigir": o.ScriptedDrive = true; break;
                 case "--hora": o.Hour = Integer(name, Value(), 0, 23); break;
-                case "--data-dir": o.DataDirectory = Value(); break;
+                case "--data-dir":
+                    o.DataDirectory = Value();
+                    if (o.DataDirectory.Length == 0)
+                        throw new ArgumentException("--data-dir precisa do caminho de uma pasta (veio vazio). Use --help para ver as opções.");
+                    break;
                 case "--scene": o.Scene = Value(); break;
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--quality":
@@ -122,7 +126,7 @@ public sealed class GameOptions
     private static int Integer(string name, string text, int min, int max)
     {
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < min || v > max)
-            throw new ArgumentException($"{name} espera um número inteiro de {min} a {(max == int.MaxValue ? "∞" : max.ToString(CultureInfo.InvariantCulture))} (veio \"{text}\").");
+            throw new ArgumentException($"{name} espera um número inteiro de {min} a {max.ToString(CultureInfo.InvariantCulture)} (veio \"{text}\").");
         return v;
     }
 }

@@ -1,5 +1,7 @@
 using System.Globalization;
+using EstradaSul.Content.SavedData;
 using EstradaSul.Content.Scenes;
+using EstradaSul.Game.Liveries;
 using EstradaSul.Platform;
 using EstradaSul.Platform.App;
 using EstradaSul.Platform.Gallery;
@@ -36,7 +38,8 @@ public static class GameStartup
         }
         AttachLogFile(log, console, dataDirectory);
         foreach (var line in lockLog.Lines) log.Write(line.Level, line.Text);
-        var store = PreferenceStoreFile.Open(dataDirectory, log);
+        var store = PreferenceStoreFile.Open(dataDirectory, log, SaveFormat.Rules);
+        RemoveLeftoverLiveryFiles(dataDirectory, log);
         var audio = new RaylibAudioBackend(log);
         var engine = new Engine(new EngineServices(
             log: log,
@@ -54,6 +57,21 @@ public static class GameStartup
         }
         if (store is DetachedPreferenceStore detached) ScreenMessages.For(engine).Show(detached.PlayerMessage, 20f);
         return new GameSession(engine, audio, dataDirectory, instanceLock);
+    }
+
+    /// <summary>Temporary livery files of writes a kill cut short would otherwise stay for good. Here, under the
+    /// data directory's lock and before any scene writes a livery.</summary>
+    private static void RemoveLeftoverLiveryFiles(string dataDirectory, GameLog log)
+    {
+        try
+        {
+            var (files, bytes) = LiveryFiles.InDataDirectory(dataDirectory).RemoveLeftovers();
+            if (files > 0) log.Info($"{files} arquivos temporários de pinturas interrompidas foram apagados ({bytes} bytes).");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Os arquivos temporários de pinturas não puderam ser apagados: {ErrorText.Of(e)}");
+        }
     }
 
     /// <summary>The log file, when it can be written; otherwise the console alone carries the log, which is

@@ -37,7 +37,9 @@ catch (Exception e) when (e is ArgumentException or InvalidOperationException)
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
 {
-    var why = e is UnauthorizedAccessException ? "sem permissão para criá-la" : "o disco recusou a criação";
+    var why = e is UnauthorizedAccessException ? "sem permissão para criá-la"
+        : EstradaSul.Platform.Storage.PreferenceStoreProblems.IsDiskFull(e) ? "o disco está cheio"
+        : "o disco recusou a criação";
     Console.Error.WriteLine($"Não foi possível preparar a pasta de dados ({why}). Use --data-dir PASTA para escolher outra.");
     return ExitCodes.BadStart;
 }
@@ -57,7 +59,7 @@ using (session)
         Width = options.Width,
         Height = options.Height,
         Fullscreen = !options.Windowed && options.Frames == 0,
-        ScreenshotDirectory = session.DataDirectory,
+        ScreenshotDirectory = ScreenshotFolder(session.DataDirectory),
         Frames = options.Frames,
         ScreenshotPath = options.Screenshot,
         Uncapped = options.Frames > 0,
@@ -99,4 +101,20 @@ using (session)
     }
     if (signals.Received is { } signal) log.Info($"Sinal {signal} recebido: o jogo saiu em ordem.");
     return code;
+}
+
+// F12's pictures (and the window library's own) go to a folder of their own, so the data directory does not
+// fill with them; the data directory itself when that folder cannot be made.
+static string ScreenshotFolder(string dataDirectory)
+{
+    var folder = Path.Combine(dataDirectory, "capturas");
+    try
+    {
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        return dataDirectory;
+    }
 }

@@ -1,4 +1,3 @@
-using EstradaSul.Platform.Ads;
 using EstradaSul.Platform.Audio;
 using EstradaSul.Platform.Gallery;
 using EstradaSul.Platform.Input;
@@ -65,6 +64,9 @@ public sealed class Engine : IDisposable
     public UISystem UI { get; }
     public AudioSystem Audio { get; }
 
+    /// <summary>Wall-clock time of each stage of the frame loop (diagnostics: the timed demo and the overlay show it).</summary>
+    public FrameStageTimings Stages { get; } = new();
+
     /// <summary>The store's save at most once a second while something changed, at the end of a frame.</summary>
     public StoreAutosave Autosave { get; }
 
@@ -97,18 +99,33 @@ public sealed class Engine : IDisposable
     /// <see cref="Component"/>.</summary>
     public void Tick(float frameTime)
     {
+        Stages.BeginFrame();
         Time.BeginFrame(frameTime);
+        Stages.End(FrameStage.Clocks);
         Scenes.Commit();
+        Stages.End(FrameStage.Commit);
         UI.ProcessPointer();
+        Stages.End(FrameStage.Input);
         RunPhysics();
-        (Services.Ads as FakeAdsSdk)?.RunMainThreadActions();
+        Stages.End(FrameStage.Physics);
+        RunAdsActions();
         Scenes.RunFrame();
+        Stages.End(FrameStage.Frame);
         Routines.ResumeDue();
+        Stages.End(FrameStage.Routines);
         Scenes.RunAfterFrame();
+        Stages.End(FrameStage.AfterFrame);
         Audio.Advance(Time.UnscaledDeltaTime);
         Routines.ResumeEndOfFrame();
         Autosave.Step(Time.UnscaledDeltaTime);
         Input.EndFrame();
+        Stages.End(FrameStage.AudioAndSave);
+    }
+
+    private void RunAdsActions()
+    {
+        try { Services.Ads.RunMainThreadActions(); }
+        catch (Exception ex) { Services.Log.Error($"Anúncios: {SceneSystem.Describe(ex)}"); }
     }
 
     private void RunPhysics()

@@ -2,6 +2,7 @@ using EstradaSul.Platform.Ads;
 using EstradaSul.Platform.App;
 using EstradaSul.Platform.Audio;
 using EstradaSul.Platform.Gallery;
+using EstradaSul.Platform.Input;
 using EstradaSul.Platform.Logging;
 using EstradaSul.Platform.Physics;
 using EstradaSul.Platform.Rendering;
@@ -41,8 +42,9 @@ public sealed class EngineServices
         DataDirectory = dataDirectory;
         Ads = ads ?? new FakeAdsSdk(Log);
         Gallery = gallery ?? new HeadlessGalleryPicker();
-        Physics = physics ?? new PhysicsWorld();
+        Physics = physics ?? new PhysicsWorld(Log);
         AudioBackend = audioBackend ?? new SilentAudioBackend();
+        Keys = new KeyBindings(Store);
     }
 
     public GameLog Log { get; }
@@ -60,6 +62,9 @@ public sealed class EngineServices
 
     /// <summary>Files dropped onto the window, reported by the window backend before a frame.</summary>
     public DroppedFiles DroppedFiles { get; } = new();
+
+    /// <summary>Which keys work which action (the player's own, kept in <see cref="Store"/>).</summary>
+    public KeyBindings Keys { get; }
 
     /// <summary>The player's vehicle and the driving settings of this run.</summary>
     public VehicleServices Vehicles { get; } = new();

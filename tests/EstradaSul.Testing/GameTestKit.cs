@@ -46,6 +46,8 @@ public sealed class GameTestKit : IDisposable
     {
         if (services is not null && (store is not null || physics is not null))
             throw new ArgumentException("Pass the store and the physics inside the services.", nameof(services));
+        // What the test put in the store stands for what an earlier run saved.
+        (store as MemoryPreferenceStore)?.AcceptAsSaved();
         services ??= new EngineServices(store: store, physics: physics);
         var engine = new Engine(services);
         register?.Invoke(engine.Scenes);
@@ -162,13 +164,18 @@ public sealed class GameTestKit : IDisposable
 
     public IEnumerable<string> Errors => Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
 
-    /// <summary>A new engine over the same store, as after quitting and starting the game again. The old engine
-    /// quits in order first (which saves the store) unless <paramref name="orderly"/> is false (a crash).</summary>
+    /// <summary>A new engine over the store as it was last saved, as after quitting and starting the game again
+    /// (a store on disk, <see cref="StoreOnDisk"/>, is opened afresh from its file). The old engine quits in order
+    /// first (which saves the store) unless <paramref name="orderly"/> is false (a crash): then whatever was set
+    /// since the last save is gone, as it is from the file on disk.</summary>
     public GameTestKit Restart(Action<SceneSystem> register, string sceneName, bool orderly = true)
     {
         if (orderly) Engine.Quit();
         Engine.Dispose();
-        var next = Create(Store, register);
+        IPreferenceStore store = Store;
+        if (Store is SqlitePreferenceStore file) store = SqlitePreferenceStore.Open(file.FilePath, new GameLog());
+        else (Store as MemoryPreferenceStore)?.DiscardUnsaved();
+        var next = Create(store, register);
         next.StartScene(sceneName);
         return next;
     }

@@ -5,7 +5,7 @@ using EstradaSul.Platform.Rendering;
 namespace EstradaSul.Content.Procedural;
 
 /// <summary>
-/// The guidance panel's manoeuvre pictures and the minimap's coach arrow, drawn in code. The pictures are white
+/// The guidance panel's manoeuvre pictures and the maps' coach marker, drawn in code. The pictures are white
 /// on transparent, so the image's colour tints them; shapes are sampled 4 × 4 per pixel for smooth edges.
 /// </summary>
 public static class GuidanceArrows
@@ -19,18 +19,53 @@ public static class GuidanceArrows
         Enum.GetValues<ManoeuvreKind>().Select(kind => Draw(kind.ToString(), Shape(kind))).ToArray();
 
     /// <summary>
-    /// The coach on the minimap: a flat arrowhead with a notched tail, pointing along local −z (the forward
-    /// axis), <paramref name="length"/> long, lying in the y = 0 plane and seen from above. The notch is shallow:
-    /// a deep one leaves two long barbs that, a dozen pixels wide on the minimap, read as a head pointing back.
+    /// The coach on a map: a solid triangle pointing along local −z (the forward axis), <paramref name="length"/>
+    /// long and <paramref name="width"/> across its base, its middle at the origin, lying in the y = 0 plane and
+    /// seen from above; and two bands round it, <paramref name="band"/> and then <paramref name="rim"/> wide (a
+    /// bright outline and a dark edge beyond it, so that the shape stands out on light and dark ground alike).
+    /// No notch: at a dozen pixels a notched tail reads as a second point.
     /// </summary>
-    public static Mesh CoachArrow(float length, float width, string name = "Seta")
+    public static (Mesh Fill, Mesh Band, Mesh Rim) CoachMarker(float length, float width, float band, float rim, string name = "Marcador")
     {
         float l = length / 2f, w = width / 2f;
-        Vector3 tip = new(0, 0, -l), right = new(w, 0, l), notch = new(0, 0, l * 0.6f), left = new(-w, 0, l);
+        Vector3[] inner = [new(0, 0, -l), new(w, 0, l), new(-w, 0, l)];
+        var outline = Grow(inner, band);
+        var edge = Grow(inner, band + rim);
+        var fill = new Mesh(name);
+        fill.SetData(inner, [0, 1, 2, 0, 2, 1], normals: [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY]);
+        return (fill, Ring(inner, outline, name + "Contorno"), Ring(outline, edge, name + "Borda"));
+    }
+
+    /// <summary>The triangle with every edge moved out by <paramref name="by"/>: scaled about its incentre,
+    /// which lies as far from each edge.</summary>
+    private static Vector3[] Grow(Vector3[] t, float by)
+    {
+        float a = Vector3.Distance(t[1], t[2]), b = Vector3.Distance(t[0], t[2]), c = Vector3.Distance(t[0], t[1]);
+        var centre = (a * t[0] + b * t[1] + c * t[2]) / (a + b + c);
+        float s = (a + b + c) / 2f;
+        float area = MathF.Sqrt(MathF.Max(s * (s - a) * (s - b) * (s - c), 1e-12f));
+        float scale = (area / s + by) / (area / s);
+        return t.Select(p => centre + (p - centre) * scale).ToArray();
+    }
+
+    /// <summary>The band between a triangle and a larger one round it, both windings so it shows whichever way
+    /// the camera culls.</summary>
+    private static Mesh Ring(Vector3[] inner, Vector3[] outer, string name)
+    {
+        var vertices = new Vector3[6];
+        var indices = new List<int>();
+        for (int i = 0; i < 3; i++)
+        {
+            vertices[i] = inner[i];
+            vertices[i + 3] = outer[i];
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            int j = (i + 1) % 3;
+            indices.AddRange([i, j, j + 3, i, j + 3, i + 3, i, j + 3, j, i, i + 3, j + 3]);
+        }
         var mesh = new Mesh(name);
-        // Both windings, so the arrow shows whichever way the camera culls.
-        mesh.SetData([tip, right, notch, left], [0, 1, 2, 0, 2, 3, 0, 2, 1, 0, 3, 2],
-                     normals: [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY]);
+        mesh.SetData(vertices, indices.ToArray(), normals: Enumerable.Repeat(Vector3.UnitY, 6).ToArray());
         return mesh;
     }
 

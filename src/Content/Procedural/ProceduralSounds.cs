@@ -38,6 +38,11 @@ public static class ProceduralSounds
     public static AudioClip Beep(float frequency = 1000f, float seconds = 0.15f) => Make("Bipe", seconds, (t, _) =>
         MathF.Sin(t * frequency * MathF.Tau) * 0.45f * Envelope(t, seconds, 0.005f, 0.02f));
 
+    /// <summary>A reversing alarm for a loop: a 1 kHz beep for half a second, then half a second of silence;
+    /// exactly 1 s long with a whole-hertz tone, so it repeats without a seam.</summary>
+    public static AudioClip ReversingBeep() => Make("Re", 1f, (t, _) =>
+        t < 0.5f ? MathF.Sin(t * 1000f * MathF.Tau) * 0.5f * Envelope(t, 0.5f, 0.01f, 0.03f) : 0f);
+
     /// <summary>A short dry click (an indicator, a wheel of fortune's pointer), 30 ms.</summary>
     public static AudioClip Tick()
     {

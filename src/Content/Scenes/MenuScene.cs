@@ -1,6 +1,9 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using EstradaSul.Content.Procedural;
 using EstradaSul.Content.Ui;
+using EstradaSul.Content.World;
+using EstradaSul.Game.Career;
 using EstradaSul.Game.Menus;
 using EstradaSul.Game.Rewards;
 using EstradaSul.Platform;
@@ -38,9 +41,10 @@ public static class MenuScene
             l.spawnPosition = WorldScene.BusStation;
             l.admobAds = ads;
         });
+        var career = scene.Create("Carreira").Add<PaginaCarreira>();
         var canvas = UiKit.Canvas(scene, "CanvasMenu");
-        static ButtonNode Choice(string name, string caption, float y, Action open, float fontSize) =>
-            new(name, new(Anchor.Top, 0, y, 320, 52), caption) { OnClick = open, Color = Palette.PanelLight, FontSize = fontSize, Bold = true };
+        static ButtonNode Choice(string name, string caption, Action open, float fontSize) =>
+            new(name, new(Anchor.Top, 0, 0, 320, 48), caption) { OnClick = open, Color = Palette.PanelLight, FontSize = fontSize, Bold = true };
         var dots = new LabelNode("TextoCarregando", new(Anchor.Left, 110, 0, 300, 50), "Carregando") { FontSize = 34f, Align = TextAlign.Left };
         var loading = new PanelNode("PainelLoading", new(Anchor.Right, -60, 0, 420, 120)) { Color = Palette.PanelLight, Hidden = true, Children = [dots] };
         (string Caption, Action Open)[] links = [("Instagram", loader.InstagramLink), ("YouTube", loader.YoutubeLink), ("Drive", loader.DriveLink)];
@@ -58,12 +62,21 @@ public static class MenuScene
                         Color = Palette.TextDim,
                     },
                     new PanelNode("Faixa", new(Anchor.Top, 0, 180, 120, 6)) { Color = Palette.Yellow, CornerRadius = 3f },
-                    new ButtonNode("Jogar", new(Anchor.Top, 0, 232, 320, 76), "Jogar") { OnClick = loader.Play, FontSize = 34f, Bold = true },
-                    Choice("BotaoGaragem", "Garagem", 318, () => scene.Engine.Scenes.Load(GarageScene.Name), 24f),
-                    Choice("Roleta", "Roleta de prêmios", 380, () => scene.Engine.Scenes.Load(PrizeWheelScene.Name), 24f),
-                    Choice("Sair", "Sair", 442, scene.Engine.RequestQuit, 26f),
+                    new StackNode("Escolhas", new(Anchor.Top, 0, 212, 430, 300))
+                    {
+                        Spacing = 10f,
+                        Children =
+                        [
+                            new ButtonNode("Jogar", new(Anchor.Top, 0, 0, 320, 64), "Jogar") { OnClick = loader.Play, FontSize = 34f, Bold = true },
+                            Choice("BotaoGaragem", "Garagem", () => scene.Engine.Scenes.Load(GarageScene.Name), 24f),
+                            Choice("BotaoCarreira", "Carreira", career.Abrir, 24f),
+                            Choice("Roleta", "Roleta de prêmios", () => scene.Engine.Scenes.Load(PrizeWheelScene.Name), 24f),
+                            Choice("Sair", "Sair", scene.Engine.RequestQuit, 24f),
+                        ],
+                    },
                 ],
             },
+            CareerPanel(career, out var careerLines, out var careerTotals),
             new LabelNode("Versao", new(Anchor.BottomRight, -20, -14, 700, 28), "Lages · Vera Cruz · Santa Cruz · Porto Alegre")
             {
                 FontSize = 18f,
@@ -79,7 +92,47 @@ public static class MenuScene
             }),
         ]);
         built[dots].Add<LoadingText>(t => { t.loadingText = built.Label(dots); t.loadingTextPrefix = "Carregando"; });
+        career.painel = built[careerLines.Panel];
+        career.destinos = [.. CareerDestinations];
+        career.linhasDestinos = [.. careerLines.Lines.Select(built.Label)];
+        career.totais = built.Label(careerTotals);
         loader.painelLoading = built[loading];
         return canvas;
+    }
+
+    /// <summary>The destinations the career page lists, one line each.</summary>
+    private static readonly ImmutableArray<string> CareerDestinations =
+        [.. WorldMap.Places.Where(p => p.Id != WorldMap.SantaCruz).Select(p => p.Name), "Santa Cruz"];
+
+    /// <summary>The career page: a title, a line per destination, the totals and "Voltar", stacked.</summary>
+    private static PanelNode CareerPanel(PaginaCarreira career, out (PanelNode Panel, LabelNode[] Lines) lines, out LabelNode totals)
+    {
+        var destinationLines = CareerDestinations
+            .Select(d => new LabelNode("Carreira" + d.Replace(" ", ""), new(Anchor.Top, 0, 0, 560, 34), d) { FontSize = 24f, Align = TextAlign.Left })
+            .ToArray();
+        totals = new LabelNode("CarreiraTotais", new(Anchor.Top, 0, 0, 560, 30), "") { FontSize = 20f, Color = Palette.TextDim, Align = TextAlign.Left };
+        var panel = new PanelNode("PainelCarreira", new(Anchor.Right, -60, 0, 620, 520))
+        {
+            Color = Palette.PanelLight,
+            CornerRadius = 22f,
+            Hidden = true,
+            Children =
+            [
+                new StackNode("CarreiraLinhas", new(Anchor.Top, 0, 0, 620, 520))
+                {
+                    Padding = 24f,
+                    Spacing = 12f,
+                    Children =
+                    [
+                        new LabelNode("CarreiraTitulo", new(Anchor.Top, 0, 0, 560, 52), "Carreira") { FontSize = 40f, Bold = true },
+                        .. destinationLines,
+                        totals,
+                        new ButtonNode("CarreiraVoltar", new(Anchor.Top, 0, 0, 220, 50), "Voltar") { OnClick = career.Fechar, FontSize = 24f },
+                    ],
+                },
+            ],
+        };
+        lines = (panel, destinationLines);
+        return panel;
     }
 }

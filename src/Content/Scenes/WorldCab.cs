@@ -73,14 +73,15 @@ internal static class WorldCab
             h.clipBrakeOff = ProceduralSounds.Handbrake();
             h.ligthBrakeOn = lamp;
         });
-        // Space works the same handbrake as the button, not the vehicle's own parking brake.
-        coach.Add<HandbrakeKey>();
+        // The handbrake key works the same handbrake as the button, not the vehicle's own parking brake; the
+        // headlights, horn, mirrors and door keys work their buttons too.
+        coach.Add<CabKeys>();
         if (coach.Get<DrivingInput>() is { } keys) keys.SpaceWorksParkingBrake = false;
 
         Mirrors(coach);
         var pedals = Pedals(canvas, coach);
 
-        var reverse = coach.CreateChild("SireneRe").Add<AudioSource>(a => { a.Clip = ProceduralSounds.Beep(1200f, 0.35f); a.Loop = true; });
+        var reverse = coach.CreateChild("SireneRe").Add<AudioSource>(a => { a.Clip = ProceduralSounds.ReversingBeep(); a.Loop = true; });
         coach.Add<VehicleSounds>(v => { v.sireneRe = reverse; v.somDesligarClip = ProceduralSounds.Beep(300f, 0.6f); v.truck = controller; });
         return new WorldCabUi(controls.Objects, pedals);
     }

@@ -8,11 +8,13 @@ using EstradaSul.Platform.Physics;
 using EstradaSul.Platform.Rendering;
 using EstradaSul.Platform.Scenes;
 using EstradaSul.Platform.UI;
+using EstradaSul.Platform.Vehicle;
 
 namespace EstradaSul.Content.Scenes;
 
-/// <summary>Diesel on the map: the gauge, a fuel station on the Porto Alegre and the Lages highways, the
-/// emergency refill when the tank runs dry, and the advert service the stations call after a paid fill.</summary>
+/// <summary>Diesel on the map: the gauge, the tank's level kept across a restart, a fuel station on the Porto
+/// Alegre and the Lages highways, the emergency refill when the tank runs dry, and the advert service the
+/// stations call after a paid fill.</summary>
 internal static class WorldFuel
 {
     /// <summary>Reais a litre at the pump (a coach's 400-litre tank costs R$ 2.400 to fill from empty).</summary>
@@ -35,6 +37,7 @@ internal static class WorldFuel
         gauge.ShowHandle = false;
         gauge.FillColor = Palette.Yellow;
         canvas.Add<FuelDisplay>(d => d.fuelSlider = gauge);
+        world.Coach.Add<FuelLevelSaver>(f => f.vehicle = world.Coach.Get<VehicleController>());
 
         var stations = new MeshBuilder();
         int k = 0;

@@ -10,12 +10,12 @@ namespace EstradaSul.Content.Scenes;
 
 /// <summary>
 /// What the driver follows: the guidance panel beside the GPS panel (next manoeuvre with its arrow, distance and
-/// time to the destination) and the coach's arrow on the minimap.
+/// time to the destination) and the coach's markers on the minimap and the whole map.
 /// </summary>
 public static class WorldGuidance
 {
-    /// <summary>The coach's arrow stands this high above the coach on the minimap, above every pin and the line
-    /// (the minimap camera looks down from <see cref="MinimapCameraRig.altura"/>).</summary>
+    /// <summary>The coach's marker stands this high above the coach, above every pin and the line (the minimap
+    /// camera looks down from <see cref="MinimapCameraRig.altura"/>).</summary>
     public const float IconHeight = 100f;
 
     /// <summary>
@@ -50,23 +50,49 @@ public static class WorldGuidance
         });
     }
 
-    /// <summary>Gives the player's minimap icon its arrow: yellow with a dark rim, pointing where the coach heads.</summary>
-    public static void CoachIcon(SceneObject icon, int layer)
-    {
-        Arrow(icon, "Contorno", GuidanceArrows.CoachArrow(54f, 36f, "SetaContorno"), new Color(0.08f, 0.08f, 0.1f), IconHeight);
-        Arrow(icon, "Seta", GuidanceArrows.CoachArrow(44f, 26f), Palette.Yellow, IconHeight + 1f);
+    /// <summary>The marker's fill: see-through enough that the route line shows under the coach.</summary>
+    public static readonly Color MarkerFill = new(0.1f, 0.42f, 0.95f, 0.65f);
+    public static readonly Color MarkerBand = Color.White;
+    public static readonly Color MarkerRim = new(0.06f, 0.07f, 0.09f);
 
-        void Arrow(SceneObject parent, string name, Mesh mesh, Color color, float height)
+    /// <summary>
+    /// Gives the player's icon its two markers, solid triangles pointing where the coach heads with a white
+    /// outline and a dark edge: one for the minimap (sized for its town zoom, which its rig scales with the
+    /// view) and one for the whole map (sized for its scale, shown only while it is open). Returns both.
+    /// </summary>
+    public static (SceneObject Minimap, SceneObject WholeMap) CoachIcon(SceneObject icon, int layer)
+    {
+        var small = Marker("MarcadorMinimapa", 17.3f, 12.7f, 1.8f, 0.9f, IconHeight);
+        var large = Marker("MarcadorMapa", 178f, 134f, 18f, 9f, IconHeight + 20f);
+        large.SetActive(false);
+        return (small, large);
+
+        SceneObject Marker(string name, float length, float width, float band, float rim, float height)
         {
-            var o = parent.CreateChild(name);
-            o.Layer = layer;
-            o.Transform.LocalPosition = new Vector3(0, height, 0);
-            o.Add<MeshRenderer>(r =>
+            var root = icon.CreateChild(name);
+            root.Layer = layer;
+            var (fill, outline, edge) = GuidanceArrows.CoachMarker(length, width, band, rim, name);
+            Part("Preenchimento", fill, MarkerFill, height);
+            Part("Contorno", outline, MarkerBand, height + 1f);
+            Part("Borda", edge, MarkerRim, height + 1f);
+            return root;
+
+            void Part(string part, Mesh mesh, Color color, float y)
             {
-                r.Mesh = mesh;
-                r.SharedMaterial = new Material(Shader.Unlit, name) { Color = color };
-                r.CastShadows = false;
-            });
+                var o = root.CreateChild(part);
+                o.Layer = layer;
+                o.Transform.LocalPosition = new Vector3(0, y, 0);
+                o.Add<MeshRenderer>(r =>
+                {
+                    r.Mesh = mesh;
+                    r.SharedMaterial = new Material(Shader.Unlit, name + part)
+                    {
+                        Color = color,
+                        Blend = color.A < 1f ? BlendMode.Transparent : BlendMode.Opaque,
+                    };
+                    r.CastShadows = false;
+                });
+            }
         }
     }
 }

@@ -8,7 +8,8 @@ using EstradaSul.Platform.Vehicle;
 namespace EstradaSul.Content.Scenes;
 
 /// <summary>The driver's instruments at the bottom of the screen, between the steering and the pedal buttons:
-/// speed, drive direction and gear, engine speed, and the lamps; the reverse line shows above them.</summary>
+/// speed, drive direction and gear, engine speed, and the lamps; the countdown to reverse and the reverse line
+/// show above them.</summary>
 internal static class WorldInstruments
 {
     public const string PanelName = "PainelInstrumentos";
@@ -19,19 +20,22 @@ internal static class WorldInstruments
     public static SceneObject Build(SceneObject canvas, SceneObject coach)
     {
         var speed = new LabelNode("Velocimetro", new(Anchor.TopLeft, 8, 4, 120, 56), "0") { FontSize = 46f, Bold = true, Align = TextAlign.Right };
-        var direction = new LabelNode("SentidoMarcha", new(Anchor.TopLeft, 202, 4, 44, 56), "N") { FontSize = 44f, Bold = true, Color = Palette.Yellow };
+        // "RÉ" takes the gear figure's room too, which reverse leaves empty; its badge turns red behind it then.
+        var direction = new LabelNode("SentidoMarcha", new(Anchor.TopLeft, 6, -2, 44, 56), "N") { FontSize = 44f, Bold = true, Color = Palette.Yellow, Align = TextAlign.Left };
+        var badge = new PanelNode("FundoRe", new(Anchor.TopLeft, 198, 6, 80, 52)) { Color = Color.Clear, CornerRadius = 10f, Children = [direction] };
         var gear = new LabelNode("NumeroMarcha", new(Anchor.TopLeft, 248, 24, 34, 30), "") { FontSize = 20f, Align = TextAlign.Left };
         var rpmFill = new PanelNode("PreenchimentoRpm", new(Anchor.Left, 0, 0, 0, 14)) { Color = Palette.Yellow, CornerRadius = 7f };
         var rpm = new LabelNode("Rpm", new(Anchor.TopLeft, 286, 32, RpmBarWidth, 26), "0 rpm") { FontSize = 19f };
         var engineLamp = Lamp("LuzMotor", 14);
         var parkingLamp = Lamp("LuzFreio", 164);
         var headlightsLamp = Lamp("LuzFarol", 296);
+        var hintText = new LabelNode("TextoAvisoRe", new(Anchor.Center, 0, 0, Width - 16, 28), Instruments.ReverseHintText) { FontSize = 19f, Color = Palette.Yellow };
         var hint = new PanelNode("AvisoRe", new(Anchor.Top, 0, -36, Width, 32))
         {
             Color = Palette.PanelLight,
             CornerRadius = 10f,
             Hidden = true,
-            Children = [new LabelNode("TextoAvisoRe", new(Anchor.Center, 0, 0, Width - 16, 28), Instruments.ReverseHintText) { FontSize = 19f, Color = Palette.Yellow }],
+            Children = [hintText],
         };
         var panel = new PanelNode(PanelName, new(Anchor.Bottom, 50, -80, Width, 100))
         {
@@ -39,7 +43,7 @@ internal static class WorldInstruments
             [
                 speed,
                 new LabelNode("UnidadeVelocidade", new(Anchor.TopLeft, 132, 30, 60, 26), "km/h") { FontSize = 19f, Align = TextAlign.Left, Color = Palette.TextDim },
-                direction,
+                badge,
                 gear,
                 new PanelNode("BarraRpm", new(Anchor.TopLeft, 286, 14, RpmBarWidth, 14)) { Color = new Color(0f, 0f, 0f, 0.45f), CornerRadius = 7f, Children = [rpmFill] },
                 rpm,
@@ -66,6 +70,12 @@ internal static class WorldInstruments
             i.parkingBrakeLamp = built.Image(parkingLamp);
             i.headlightsLamp = built.Image(headlightsLamp);
             i.reverseHint = built[hint];
+            i.reverseHintLabel = built.Label(hintText);
+            i.reverseBadge = built.Image(badge);
+            i.reverseBadgeColor = Palette.Red;
+            i.driveColor = Palette.Yellow;
+            i.directionWidth = 44f;
+            i.reverseDirectionWidth = 72f;
         });
         return built[panel];
     }

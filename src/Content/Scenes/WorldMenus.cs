@@ -3,6 +3,7 @@ using EstradaSul.Content.Ui;
 using EstradaSul.Content.World;
 using EstradaSul.Game.Environment;
 using EstradaSul.Game.Menus;
+using EstradaSul.Game.Navigation;
 using EstradaSul.Game.Traffic;
 using EstradaSul.Game.Vehicle;
 using EstradaSul.Platform;
@@ -13,15 +14,14 @@ using EstradaSul.Platform.UI;
 
 namespace EstradaSul.Content.Scenes;
 
-/// <summary>The map's clock and day, the pause screen (Esc) with sound, graphics and shadows, and the tow truck
-/// that takes the coach to the nearest town.</summary>
+/// <summary>The map's clock and day and the pause screen (Esc) with sound, graphics, shadows and the minimap's way up.</summary>
 internal static class WorldMenus
 {
     /// <summary>The preference key (float, minutes since midnight) of the map's time of day.</summary>
     public const string TimeOfDayKey = "HoraDoDia";
 
-    public static WorldMenusUi Build(WorldContext world, Light sun, IReadOnlyDictionary<string, Vector3> towns, TrafficController traffic,
-        SceneObject streetLamps)
+    public static WorldMenusUi Build(WorldContext world, Light sun, TrafficController traffic, SceneObject streetLamps,
+        MinimapCameraRig minimap)
     {
         var (scene, canvas) = (world.Scene, world.Hud);
         // The day runs at the sky package's pace and goes on where the last drive left it.
@@ -47,30 +47,15 @@ internal static class WorldMenus
         var built = UiBuilder.Build(canvas, new PanelNode("PainelRelogio", new(Anchor.TopRight, -276, 16, 110, 56)) { Children = [clock] });
         built[clock].Add<DisplaySkyTimeUI>(d => d.skyTimeController = sky);
 
-        PauseScreen(world, sun, traffic);
+        var pause = PauseScreen(world, sun, traffic, minimap);
 
-        var tow = new ButtonNode("BotaoGuincho", new(Anchor.Right, -16, 180, 130, 52), "Guincho") { Color = Palette.PanelLight, FontSize = 20f };
-        var notice = new PanelNode("PainelGuincho", new(Anchor.Top, 0, 90, 640, 56))
-        {
-            Color = Palette.PanelLight,
-            Hidden = true,
-            Children = [new LabelNode("TextoGuincho", new(Anchor.Center, 0, 0, 620, 44), "O guincho levou o ônibus até a cidade mais próxima.") { FontSize = 22f }],
-        };
-        var towUi = UiBuilder.Build(canvas, tow, notice);
-        var cities = WorldMap.Places.Select(p =>
-        {
-            var point = scene.Create("Cidade" + p.Id);
-            point.Transform.Position = towns[p.Id] with { Y = 0.3f };
-            return (SceneObject?)point;
-        }).ToArray();
-        scene.Create("Guincho").Add<TeleportTrigger>(t => { t.localcidades = cities; t.panelTeleporting = towUi[notice]; t.guinchoButton = towUi.Button(tow); });
-        return new WorldMenusUi(towUi[tow]);
+        return new WorldMenusUi(pause);
     }
 
     /// <summary>The pause screen (Esc): a canvas of its own over everything, the game dimmed behind it; resume,
     /// the main menu, volume, graphics level, shadows, the touch-control settings and quitting. Its components come
     /// first, so that every button is wired to one that exists.</summary>
-    private static void PauseScreen(WorldContext world, Light sun, TrafficController traffic)
+    private static PauseScreenUi PauseScreen(WorldContext world, Light sun, TrafficController traffic, MinimapCameraRig minimap)
     {
         var scene = world.Scene;
         var settings = scene.Create("Configuracoes");
@@ -98,6 +83,13 @@ internal static class WorldMenus
             FontSize = 18f,
         }).ToArray();
 
+        var mapHeading = new ButtonNode("OrientacaoMinimapa", new(Anchor.TopLeft, 235, 352, 185, 48), MinimapCameraRig.HeadingUpCaption)
+        {
+            OnClick = minimap.AlternarOrientacao,
+            Color = Palette.Panel,
+            FontSize = 16f,
+        };
+
         UiNode[] layout =
         [
             new LabelNode("TituloPausa", new(Anchor.Top, 0, 18, 420, 50), "Pausado") { FontSize = 38f, Bold = true },
@@ -115,18 +107,20 @@ internal static class WorldMenus
             new SliderNode("Volume", new(Anchor.TopLeft, 160, 216, 260, 24), 0f, 1f, 1f) { OnChange = menu.SetVolume },
             qualityTitle,
             .. levelButtons,
-            new ButtonNode("Sombras", new(Anchor.Top, 0, 352, 300, 48), "Sombras: ligar/desligar")
+            new ButtonNode("Sombras", new(Anchor.TopLeft, 40, 352, 185, 48), "Sombras: ligar/desligar")
             {
                 OnClick = shadows.ToggleShadows,
                 Color = Palette.Panel,
-                FontSize = 20f,
+                FontSize = 16f,
             },
+            mapHeading,
             new LabelNode("TituloControles", new(Anchor.Top, 0, 412, 420, 30), "Botões de direção") { FontSize = 22f },
             SettingTitle(sensitivity, "Sensibilidade"), sensitivity,
             SettingTitle(gravity, "Retorno"), gravity,
             SettingTitle(tilt, "Manete (inclinação)"), tilt,
             densityRow.Title, .. densityRow.Buttons,
-            new ButtonNode("SairDoJogo", new(Anchor.Bottom, 0, -16, 300, 48), "Sair do jogo")
+            // Beside it, at the left, the controls page's button.
+            new ButtonNode("SairDoJogo", new(Anchor.Bottom, 110, -16, 200, 48), "Sair do jogo")
             {
                 OnClick = menu.QuitGame,
                 Color = Palette.Red,
@@ -136,13 +130,14 @@ internal static class WorldMenus
 
         var pauseScreen = UiKit.Canvas(scene, "CanvasPausa", sortOrder: 10);
         pauseScreen.Add<Image>(i => i.Color = new Color(0f, 0f, 0f, 0.55f));
-        var built = UiBuilder.Build(pauseScreen,
-            new PanelNode("PainelPausa", new(Anchor.Center, 0, 0, 460, 700)) { Color = Palette.PanelLight, Children = layout });
+        var panel = new PanelNode("PainelPausa", new(Anchor.Center, 0, 0, 460, 700)) { Color = Palette.PanelLight, Children = layout };
+        var built = UiBuilder.Build(pauseScreen, panel);
         pauseScreen.SetActive(false);
         menu.pauseMenuUI = pauseScreen;
         touch.UIButtonSensitivitySlider = built.Slider(sensitivity);
         touch.UIButtonGravitySlider = built.Slider(gravity);
         touch.gyroSensitivitySlider = built.Slider(tilt);
+        minimap.rotuloOrientacao = built.Button(mapHeading).Label;
         traffic.densityButtons = densityRow.Buttons.Select(built.Image).ToArray();
         settings.Add<QualityMarker>(m =>
         {
@@ -150,8 +145,12 @@ internal static class WorldMenus
             m.botoes = levelButtons.Select(built.Button).ToArray();
             m.niveis = levels.Select(l => l.Level).ToArray();
         });
+        return new PauseScreenUi(pauseScreen, built[panel], menu);
     }
 }
 
-/// <summary>What the map's menus builder made that other builders use: the tow-truck button (hidden on foot).</summary>
-internal sealed record WorldMenusUi(SceneObject TowButton);
+/// <summary>What the map's menus builder made that other builders use: the pause screen.</summary>
+internal sealed record WorldMenusUi(PauseScreenUi Pause);
+
+/// <summary>The pause screen's canvas, its panel and the component that pauses.</summary>
+internal sealed record PauseScreenUi(SceneObject Canvas, SceneObject Panel, PauseMenu Menu);

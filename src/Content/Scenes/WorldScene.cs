@@ -82,10 +82,9 @@ public static class WorldScene
         var gpsObject = scene.Create("GPS");
         var icon = scene.Create("IconeJogador");
         icon.Layer = MinimapLayer;
-        WorldGuidance.CoachIcon(icon, MinimapLayer);
-        gpsObject.Add<RouteDrawer>(d =>
+        var route = gpsObject.Add<RouteDrawer>(d =>
         {
-            d.larguraLinha = 9f;
+            d.larguraLinha = 5.5f;
             d.materialLinha = new Material(Shader.Unlit, "Rota") { Color = Color.FromHex("#FF7A1A") };
         });
         gpsObject.Add<GPS>(g => { g.points = network.ToPoints(); g.playerIcone = icon.Transform; });
@@ -118,36 +117,27 @@ public static class WorldScene
         }
         gpsObject.Add<PinosDeDestino>(p => p.pinos = pins.Select(t => t.Object).ToArray());
 
-        var minimapTexture = new RenderTexture(320, 320, "Minimapa");
-        var minimapCamera = scene.Create("CameraMinimapa");
-        minimapCamera.Add<Camera>(c =>
-        {
-            c.Orthographic = true;
-            c.OrthographicSize = 260f;
-            c.FarClipPlane = 600f;
-            c.CullingMask = Camera.MaskOf(0, MinimapLayer);
-            c.TargetTexture = minimapTexture;
-            c.MaxFramesPerSecond = 30f;
-            c.Unlit = true;
-            c.ClearMode = CameraClearMode.SolidColor;
-            c.BackgroundColor = new Color(0.3f, 0.45f, 0.28f);
-            c.Depth = -1f;
-        });
-        minimapCamera.Add<MinimapCameraRig>(m => m.alvo = player.Transform);
-        scene.Create("IconesMinimapa").Add<BillBoardIcones>(b => { b.icones = pins.ToArray(); b.cameraMinimapa = minimapCamera.Transform; });
-
         var world = new WorldContext(scene, UiKit.Canvas(scene, "HUD"), player);
-        var hud = Hud(world, routes, camera, minimapTexture);
-        WorldGuidance.Panel(hud.GpsPanel, network.SpeedLimitsKmh(), network.LaneOffsets());
-        var trips = WorldTrips.Build(world, routes, network.Destinations);
+        // Before the pause screen: the full map takes the Esc that closes it before the pause screen sees it.
+        var maps = WorldMaps.Build(world, network, solids, icon, route);
+        scene.Create("IconesMinimapa").Add<BillBoardIcones>(b =>
+        {
+            b.icones = pins.ToArray();
+            b.cameraMinimapa = maps.Minimap.Transform;
+        });
+        var hud = Hud(world, routes, camera, maps);
+        var guidance = WorldGuidance.Panel(hud.GpsPanel, network.SpeedLimitsKmh(), network.LaneOffsets());
+        var trips = WorldTrips.Build(world, routes, network);
+        (guidance.zonasFinalizar, guidance.paineisFinalizar) = (trips.FinishZones, trips.FinishPanels);
         var cab = WorldCab.Build(world);
         var instruments = WorldInstruments.Build(world.Hud, player);
         WorldFuel.Build(world);
         var traffic = WorldTraffic.Build(scene, network, player, camera, VehicleLayer);
-        var menus = WorldMenus.Build(world, light, network.Destinations, traffic, streetLamps);
+        var menus = WorldMenus.Build(world, light, traffic, streetLamps, maps.Minimap);
+        var keyCaps = WorldControls.Build(world, cab, trips.DoorButton, menus.Pause);
         (traffic.walker, traffic.walkerCamera) = WorldOnFoot.Build(world, camera.Object,
         [
-            hud.GpsPanel, trips.OffersPanel, .. cab.Controls, trips.DoorButton, menus.TowButton, hud.ViewPanel, .. cab.Pedals, instruments,
+            hud.GpsPanel, trips.OffersPanel, .. cab.Controls, trips.DoorButton, trips.TowButton, hud.ViewPanel, .. cab.Pedals, keyCaps, instruments,
         ]);
     }
 
@@ -172,7 +162,7 @@ public static class WorldScene
         ground.Add<BoxCollider>(c => { c.Size = new Vector3(WorldGeometry.GroundSize, 1f, WorldGeometry.GroundSize); c.Friction = 0.9f; });
     }
 
-    private static HudUi Hud(WorldContext world, GPSRoutes routes, Camera camera, RenderTexture minimap)
+    private static HudUi Hud(WorldContext world, GPSRoutes routes, Camera camera, WorldMapsUi maps)
     {
         var money = new LabelNode("MoneyUI", new(Anchor.Right, -14, 0, 180, 48), "R$ 0")
         {
@@ -209,7 +199,13 @@ public static class WorldScene
             {
                 Color = Palette.PanelLight,
                 Shape = ImageShape.Circle,
-                Children = [new PictureNode("Minimapa", new(Anchor.Center, 0, 0, 220, 220), minimap) { Shape = ImageShape.Circle }],
+                Children = [new PictureNode("Minimapa", new(Anchor.Center, 0, 0, 220, 220), maps.MinimapTexture) { Shape = ImageShape.Circle }],
+            },
+            new ButtonNode("BotaoMapa", new(Anchor.BottomLeft, 14, -252, 110, 44), "Mapa")
+            {
+                OnClick = maps.WholeMap.Abrir,
+                Color = Palette.PanelLight,
+                FontSize = 20f,
             },
             new ButtonNode("BotaoMenu", new(Anchor.Top, 0, 16, 140, 48), "Menu")
             {

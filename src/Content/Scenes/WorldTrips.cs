@@ -4,6 +4,7 @@ using EstradaSul.Content.Procedural;
 using EstradaSul.Content.Ui;
 using EstradaSul.Content.World;
 using EstradaSul.Game.Navigation;
+using EstradaSul.Game.Menus;
 using EstradaSul.Game.Navigation.Search;
 using EstradaSul.Game.OnFoot;
 using EstradaSul.Game.Passengers;
@@ -38,9 +39,10 @@ internal static class WorldTrips
         new(WorldMap.FazendaFerreira, "Fazenda Ferreira", 7000f, r => r.RotaFazendaFerreira),
     ];
 
-    public static WorldTripsUi Build(WorldContext world, GPSRoutes routes, IReadOnlyDictionary<string, Vector3> destinations)
+    public static WorldTripsUi Build(WorldContext world, GPSRoutes routes, RouteNetwork network)
     {
         var (scene, canvas, coach) = (world.Scene, world.Hud, world.Coach);
+        var destinations = network.Destinations;
         var toSave = new List<SceneObject>();
 
         // Where trips start: the station's zone shows the offers while the coach is in it.
@@ -70,8 +72,12 @@ internal static class WorldTrips
             s.initialPosition = WorldScene.BusStation;
         });
 
+        var (towButton, tow) = TowTruck(scene, canvas, network, saver);
+
         var speaker = scene.Create("AltoFalanteRodoviaria").Add<AudioSource>();
         var jobs = new List<Jobs.Job>();
+        var finishZones = new SceneObject[Offers.Length];
+        var finishPanels = new SceneObject[Offers.Length];
         for (int i = 0; i < Offers.Length; i++)
         {
             var offer = Offers[i];
@@ -94,12 +100,12 @@ internal static class WorldTrips
             var finishZone = Zone(scene.Create($"TriggerFinalizarViagem{i}"), "Zona", destinations[offer.Place] + new Vector3(0, 2, 0),
                 new Vector3(Bays.FinishZone, 4, Bays.FinishZone), finishPanel);
             finishZone.Parent!.SetActive(false);
+            (finishZones[i], finishPanels[i]) = (finishZone, finishPanel);
             toSave.Add(finishZone.Parent!);
 
             var toReceive = new LabelNode("Receber", new(Anchor.Left, 16, 0, 390, 40), "") { FontSize = 22f, Align = TextAlign.Left, Color = Palette.Yellow };
-            var cancel = new ButtonNode($"CancelarViagem{i}", new(Anchor.Right, -150, 0, 170, 48), "Cancelar viagem") { Color = Palette.Red, FontSize = 20f };
-            var tow = new ButtonNode($"Guincho{i}", new(Anchor.Right, -10, 0, 130, 48), "Guincho") { Color = Palette.PanelLight, FontSize = 20f };
-            var tripNode = new PanelNode($"PainelCancelarViagem{i}", new(Anchor.Bottom, 0, -16, 740, 64)) { Hidden = true, Children = [toReceive, cancel, tow] };
+            var cancel = new ButtonNode($"CancelarViagem{i}", new(Anchor.Right, -10, 0, 170, 48), "Cancelar viagem") { Color = Palette.Red, FontSize = 20f };
+            var tripNode = new PanelNode($"PainelCancelarViagem{i}", new(Anchor.Bottom, 0, -16, 600, 64)) { Hidden = true, Children = [toReceive, cancel] };
             var tripUi = UiBuilder.Build(canvas, tripNode);
             var tripPanel = tripUi[tripNode];
             toSave.Add(tripPanel);
@@ -116,7 +122,8 @@ internal static class WorldTrips
                 aceitarViagem = row.Button(accept),
                 botãoFinalizarViagem = finishUi.Button(finish),
                 botãoCancelarViagem = tripUi.Button(cancel),
-                botãoGuincho = tripUi.Button(tow),
+                // One tow button for every offer: it cancels the running trip (see Jobs.Guincho) and tows.
+                botãoGuincho = towButton,
                 triggersIniciarViagem = startTriggers,
                 triggersPontosDeOnibus = stopTriggers,
                 triggerFinalizarViagem = finishZone.Parent,
@@ -135,10 +142,41 @@ internal static class WorldTrips
             j.listaJobs = jobs;
         });
         board.Object.Add<AvisosDeViagem>(a => a.jobs = board);
+        tow.zonasProibidas = finishZones;
 
         BusStops(scene, canvas, stopTriggers, saver, toSave);
         var door = Passengers(scene, canvas, coach);
-        return new WorldTripsUi(offersPanel, door);
+        return new WorldTripsUi(offersPanel, door, towButton.Object, finishZones, finishPanels);
+    }
+
+    /// <summary>
+    /// The tow truck (its button under the door's): it takes the coach to the nearest place's tow point (see
+    /// <see cref="TowPoints"/>), clear of every finish zone, says where on a notice, and, during a trip, cancels it
+    /// first (the trip board's listener on the same button; the trip's line says so).
+    /// </summary>
+    private static (Button Button, TeleportTrigger Tow) TowTruck(Scene scene, SceneObject canvas, RouteNetwork network, ObjectStateSaver saver)
+    {
+        var button = new ButtonNode("BotaoGuincho", new(Anchor.Right, -16, 180, 130, 52), "Guincho") { Color = Palette.PanelLight, FontSize = 20f };
+        var line = new LabelNode("TextoGuincho", new(Anchor.Center, 0, 0, 620, 44), "O guincho levou o ônibus até a cidade mais próxima.") { FontSize = 22f };
+        var notice = new PanelNode("PainelGuincho", new(Anchor.Top, 0, 90, 640, 56)) { Color = Palette.PanelLight, Hidden = true, Children = [line] };
+        var ui = UiBuilder.Build(canvas, button, notice);
+        var plan = TowPoints.Plan(network);
+        var points = plan.Select(p =>
+        {
+            var point = scene.Create("Cidade" + p.Id);
+            point.Transform.SetPositionAndRotation(p.Position, MathUtil.LookRotation(p.Facing, Vector3.UnitY));
+            return (SceneObject?)point;
+        }).ToArray();
+        var tow = scene.Create("Guincho").Add<TeleportTrigger>(t =>
+        {
+            t.localcidades = points;
+            t.nomesCidades = plan.Select(p => WorldMap.Place(p.Id).Name).ToArray();
+            t.panelTeleporting = ui[notice];
+            t.textoAviso = ui.Label(line);
+            t.guinchoButton = ui.Button(button);
+            t.ObjectStateSaver = saver;
+        });
+        return (ui.Button(button), tow);
     }
 
     /// <summary>A trigger volume that shows <paramref name="shows"/> while the coach is inside.</summary>
@@ -290,5 +328,8 @@ internal static class WorldTrips
     }
 }
 
-/// <summary>What the trips builder made that the on-foot mode hides: the offers panel and the door button.</summary>
-internal sealed record WorldTripsUi(SceneObject OffersPanel, SceneObject DoorButton);
+/// <summary>What the trips builder made that others use: the offers panel, the door and the tow buttons (hidden on
+/// foot), and each offer's finish zone with the panel it shows (the guidance says "Você chegou" only where that
+/// panel shows).</summary>
+internal sealed record WorldTripsUi(SceneObject OffersPanel, SceneObject DoorButton, SceneObject TowButton, SceneObject[] FinishZones,
+    SceneObject[] FinishPanels);

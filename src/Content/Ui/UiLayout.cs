@@ -42,6 +42,88 @@ public abstract record UiNode(string Name, Place Place)
 /// <summary>An element with nothing of its own to show: a row that places the rows inside it.</summary>
 public sealed record GroupNode(string Name, Place Place) : UiNode(Name, Place);
 
+/// <summary>Which way a <see cref="StackNode"/> lines up its rows.</summary>
+public enum StackDirection { Column, Row }
+
+/// <summary>Where a <see cref="StackNode"/>'s rows sit across its direction (left, centre, right in a column).</summary>
+public enum StackAlign { Start, Center, End }
+
+/// <summary>
+/// A container that places the rows inside it one after another, so that no row carries an offset of its own:
+/// in a column top to bottom, in a row left to right, or, with <see cref="Columns"/> above 1, in a grid read
+/// line by line. Each row keeps its own size; a grid's cells are as large as its largest row. A row's own offset
+/// is added to where the stack puts it (a nudge), and it may fill a panel of its own.
+/// </summary>
+public sealed record StackNode(string Name, Place Place) : UiNode(Name, Place)
+{
+    public StackDirection Direction { get; init; } = StackDirection.Column;
+
+    /// <summary>Canvas units between two rows (and between a grid's cells both ways).</summary>
+    public float Spacing { get; init; } = 12f;
+
+    /// <summary>Canvas units kept free inside the stack's edges.</summary>
+    public float Padding { get; init; }
+
+    public StackAlign Align { get; init; } = StackAlign.Center;
+
+    /// <summary>Cells per line of a grid; 1 for a plain column or row.</summary>
+    public int Columns { get; init; } = 1;
+
+    /// <summary>Where the stack puts each of its rows: anchor (also the pivot) and offset in the stack.</summary>
+    public IReadOnlyList<(Vector2 Anchor, Vector2 Offset)> Arrange()
+    {
+        var result = new List<(Vector2, Vector2)>(Children.Count);
+        if (Columns > 1)
+        {
+            float cellW = Children.Count == 0 ? 0 : Children.Max(c => c.Place.Size.X);
+            float cellH = Children.Count == 0 ? 0 : Children.Max(c => c.Place.Size.Y);
+            int columns = Columns;
+            float gridW = columns * cellW + (columns - 1) * Spacing;
+            float x0 = Align switch
+            {
+                StackAlign.Start => Padding,
+                StackAlign.End => Place.Size.X - Padding - gridW,
+                _ => (Place.Size.X - gridW) / 2f,
+            };
+            for (int i = 0; i < Children.Count; i++)
+            {
+                var c = Children[i];
+                float x = x0 + (i % columns) * (cellW + Spacing) + (cellW - c.Place.Size.X) / 2f;
+                float y = Padding + (i / columns) * (cellH + Spacing) + (cellH - c.Place.Size.Y) / 2f;
+                result.Add((Anchor.TopLeft, new Vector2(x, y) + c.Place.Offset));
+            }
+            return result;
+        }
+        float along = Padding;
+        foreach (var c in Children)
+        {
+            if (Direction == StackDirection.Column)
+            {
+                var (anchor, x) = Align switch
+                {
+                    StackAlign.Start => (Anchor.TopLeft, Padding),
+                    StackAlign.End => (Anchor.TopRight, -Padding),
+                    _ => (Anchor.Top, 0f),
+                };
+                result.Add((anchor, new Vector2(x, along) + c.Place.Offset));
+                along += c.Place.Size.Y + Spacing;
+            }
+            else
+            {
+                var (anchor, y) = Align switch
+                {
+                    StackAlign.Start => (Anchor.TopLeft, Padding),
+                    StackAlign.End => (Anchor.BottomLeft, -Padding),
+                    _ => (Anchor.Left, 0f),
+                };
+                result.Add((anchor, new Vector2(along, y) + c.Place.Offset));
+                along += c.Place.Size.X + Spacing;
+            }
+        }
+        return result;
+    }
+}
+
 /// <summary>A filled shape: a rounded panel by default, or a circle, a stripe, a lamp.</summary>
 public sealed record PanelNode(string Name, Place Place) : UiNode(Name, Place)
 {
@@ -118,9 +200,11 @@ public static class UiBuilder
         return built;
     }
 
-    private static void Make(SceneObject parent, UiNode node, UiBuilt built, bool top = false)
+    private static void Make(SceneObject parent, UiNode node, UiBuilt built, bool top = false,
+        (Vector2 Anchor, Vector2 Offset)? placed = null)
     {
-        var o = UiKit.Element(parent, node.Name, node.Place.Anchor, node.Place.Offset, node.Place.Size);
+        var (anchor, offset) = placed ?? (node.Place.Anchor, node.Place.Offset);
+        var o = UiKit.Element(parent, node.Name, anchor, offset, node.Place.Size);
         switch (node)
         {
             case PanelNode p:
@@ -149,7 +233,15 @@ public static class UiBuilder
                 break;
         }
         built.Add(node, o, top);
-        foreach (var child in node.Children) Make(o, child, built);
+        if (node is StackNode stack)
+        {
+            var places = stack.Arrange();
+            for (int i = 0; i < stack.Children.Count; i++) Make(o, stack.Children[i], built, placed: places[i]);
+        }
+        else
+        {
+            foreach (var child in node.Children) Make(o, child, built);
+        }
         if (node.Hidden) o.SetActive(false);
     }
 }

@@ -153,7 +153,8 @@ public static class RoadSigns
     public static string Km(float metres)
     {
         float km = metres / 1000f;
-        return km >= 10f
+        // Decided on the tenth that would be written, so 9.96 km reads "10 km", never "10,0 km".
+        return MathF.Round(km, 1) >= 10f
             ? ((int)MathF.Round(km)).ToString(CultureInfo.InvariantCulture) + " km"
             : km.ToString("0.0", CultureInfo.GetCultureInfo("pt-BR")) + " km";
     }

@@ -1,4 +1,5 @@
 using EstradaSul.Platform.Gallery;
+using EstradaSul.Platform.Logging;
 using EstradaSul.Platform.Rendering;
 using EstradaSul.Platform.Scenes;
 using EstradaSul.Platform.UI;
@@ -45,38 +46,52 @@ public sealed class Galeria : Component
         if (!string.IsNullOrEmpty(path)) GetSkinLataria(path);
     }
 
-    // Pictures being decoded off the frame loop, in the order asked: the last one asked is the one that stays.
-    private readonly List<PictureLoad> loads = new();
+    // Pictures being read and decoded off the frame loop, in the order asked. Each is applied once ready, so one
+    // whose file will not open holds no later one back; one ready after a later one was applied is dropped, so
+    // the last one asked is the one that stays.
+    private readonly List<(int Order, PictureLoad Load)> loads = new();
+    private int asked, applied;
 
     /// <summary>Loads the picture at <paramref name="path"/> onto both materials and remembers it; a picture
     /// that does not load is logged and changes nothing. The picture is decoded off the frame loop and put on
     /// the materials in the frame it is ready.</summary>
-    public void GetSkinLataria(string path) => loads.Add(PictureLoad.Start(path, TamanhoMax));
+    public void GetSkinLataria(string path) =>
+        loads.Add((++asked, PictureLoad.Start(path, TamanhoMax, open: Engine.Services.Gallery.OpenPicked)));
+
+    /// <summary>The pictures still being read and decoded, oldest first; tests wait on one of them.</summary>
+    internal IEnumerable<PictureLoad> PendingLoads => loads.Select(l => l.Load);
 
     /// <summary>Blocks until every picture being decoded is done; the next frame applies them. Tests and
     /// tools only: the frame loop never waits on a picture.</summary>
     public void WaitForPictures()
     {
-        foreach (var load in loads) load.Wait();
+        foreach (var (_, load) in loads) load.Wait();
     }
 
     protected override void OnFrame()
     {
-        while (loads.Count > 0 && loads[0].IsDone)
+        for (var i = 0; i < loads.Count;)
         {
-            var load = loads[0];
-            loads.RemoveAt(0);
-            Apply(load);
+            var (order, load) = loads[i];
+            if (!load.IsDone)
+            {
+                i++;
+                continue;
+            }
+            loads.RemoveAt(i);
+            if (order < applied) continue;
+            if (Apply(load)) applied = order;
         }
     }
 
-    private void Apply(PictureLoad load)
+    /// <returns>Whether the picture was put on the materials.</returns>
+    private bool Apply(PictureLoad load)
     {
         if (load.Picture is not { } picture)
         {
-            Log.Info(LoadFailedPrefix + load.Path);
+            Log.Info(LoadFailedPrefix + LogText.Cut(load.Path));
             ScreenMessages.For(Engine).Show("A pintura não foi trocada: " + load.Failure);
-            return;
+            return false;
         }
         var texture = new Texture(picture.Width, picture.Height, picture.Pixels, Path.GetFileNameWithoutExtension(load.Path))
         {
@@ -86,6 +101,7 @@ public sealed class Galeria : Component
         Save(load.Path);
         if (materialLataria is not null) materialLataria.MainTexture = texture;
         if (materialVidro is not null) materialVidro.MainTexture = texture;
+        return true;
     }
 
     /// <summary>Remembers a non-empty path; the store is not saved here.</summary>

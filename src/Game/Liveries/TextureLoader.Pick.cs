@@ -18,9 +18,12 @@ public sealed partial class TextureLoader
     public const string NotChangedPrefix = "A pintura não foi trocada: ";
     public const string NotStoredPrefix = "A pintura aparece agora, mas não pôde ser guardada: ";
 
-    // Picks being decoded, in the order they were made: one is applied only once those before it are, so the
-    // last pick of a slot is the one that stays.
-    private readonly List<(int Slot, PictureLoad Load)> picks = new();
+    // Picks being read and decoded, in the order they were made. Each is applied as soon as it is ready, so a
+    // picture that is slow to open (or never opens) holds no later pick back; a pick that ends after a later one
+    // of its slot was applied is dropped, so the last pick of a slot is the one that stays.
+    private readonly List<(int Slot, int Order, PictureLoad Load)> picks = new();
+    private readonly int[] appliedOrder = new int[SlotCount + 1];
+    private int pickOrder;
 
     public void SelectTextureLataria1() => StartRoutine(LoadImageLataria1());
     public void SelectTextureLataria2() => StartRoutine(LoadImageLataria2());
@@ -35,6 +38,9 @@ public sealed partial class TextureLoader
     public IEnumerator<Wait?> LoadImageLataria4() => PickRoutine(4);
     public IEnumerator<Wait?> LoadImageLataria5() => PickRoutine(5);
 
+    /// <summary>The picks still being read and decoded, oldest first; tests wait on one of them.</summary>
+    internal IEnumerable<PictureLoad> PendingPicks => picks.Select(p => p.Load);
+
     /// <summary>Whether a picked or stored picture is still being decoded.</summary>
     public bool IsLoadingPictures => picks.Count > 0 || restores.Count > 0;
 
@@ -45,7 +51,7 @@ public sealed partial class TextureLoader
     /// applies them. Tests and tools only: the frame loop never waits on a picture.</summary>
     public void WaitForPictures()
     {
-        foreach (var (_, load) in picks) load.Wait();
+        foreach (var (_, _, load) in picks) load.Wait();
         foreach (var load in restores.Values) load.Wait();
         fileJobs.WaitAll();
     }
@@ -63,7 +69,7 @@ public sealed partial class TextureLoader
         if (string.IsNullOrEmpty(path)) return;
         // The picker may answer after a scene change took the coach away.
         if (IsDestroyed) return;
-        picks.Add((slot, PictureLoad.Start(path, LiverySize, encodePng: true)));
+        picks.Add((slot, ++pickOrder, PictureLoad.Start(path, LiverySize, encodePng: true, open: Engine.Services.Gallery.OpenPicked)));
         ScreenMessages.For(Engine).Show(LoadingText(0f), 0f);
     }
 
@@ -76,19 +82,31 @@ public sealed partial class TextureLoader
     {
         if (picks.Count == 0) return;
         var messages = ScreenMessages.For(Engine);
-        if (!picks[0].Load.IsDone)
+        var loading = messages.Text?.StartsWith(LoadingPrefix, StringComparison.Ordinal) == true;
+        for (var i = 0; i < picks.Count;)
         {
-            if (messages.Text is null || messages.Text.StartsWith(LoadingPrefix, StringComparison.Ordinal))
-                messages.Show(LoadingText(picks[0].Load.Progress), 0f);
-            return;
-        }
-        if (messages.Text?.StartsWith(LoadingPrefix, StringComparison.Ordinal) == true) messages.Hide();
-        while (picks.Count > 0 && picks[0].Load.IsDone)
-        {
-            var (slot, load) = picks[0];
-            picks.RemoveAt(0);
+            var (slot, order, load) = picks[i];
+            if (!load.IsDone)
+            {
+                i++;
+                continue;
+            }
+            picks.RemoveAt(i);
+            if (loading)
+            {
+                messages.Hide();
+                loading = false;
+            }
+            if (order < appliedOrder[slot])
+            {
+                Log.Info($"A imagem {load.Path} ficou pronta depois de outra escolhida mais tarde para o slot {slot}; fica a mais nova.");
+                continue;
+            }
+            appliedOrder[slot] = order;
             ApplyPick(slot, load);
         }
+        if (picks.Count > 0 && (messages.Text is null || messages.Text.StartsWith(LoadingPrefix, StringComparison.Ordinal)))
+            messages.Show(LoadingText(picks[0].Load.Progress), 0f);
     }
 
     private void ApplyPick(int slot, PictureLoad load)

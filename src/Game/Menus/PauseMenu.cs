@@ -1,9 +1,11 @@
+using EstradaSul.Platform.Input;
 using EstradaSul.Platform.Scenes;
 
 namespace EstradaSul.Game.Menus;
 
 /// <summary>
-/// Pauses and resumes the game with the back key or buttons (the pause stops game time, and with it every
+/// Pauses and resumes the game with the back key (the pause key of the player's choice, Esc by default, or a
+/// gamepad's Start) or buttons (the pause stops game time, and with it every
 /// delayed routine), and serves the settings screen's quit, volume, quality and time-scale controls.
 /// </summary>
 /// <remarks>A scene that holds a pause menu always starts running, whatever scale the previous scene left.</remarks>
@@ -19,7 +21,7 @@ public sealed class PauseMenu : Component
 
     protected override void OnFrame()
     {
-        if (!Input.BackPressed) return;
+        if (!Keys.Pressed(Input, InputAction.Pause) && !Input.GetGamepadButtonDown(GamepadButton.Start)) return;
         if (isPaused) Resume();
         else Pause();
     }

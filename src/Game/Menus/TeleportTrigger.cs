@@ -1,4 +1,7 @@
 using System.Numerics;
+using EstradaSul.Game.Navigation;
+using EstradaSul.Game.State;
+using EstradaSul.Platform.Physics;
 using EstradaSul.Platform.Routines;
 using EstradaSul.Platform.Scenes;
 using EstradaSul.Platform.UI;
@@ -7,7 +10,10 @@ namespace EstradaSul.Game.Menus;
 
 /// <summary>
 /// The tow truck: its button moves the player to the nearest of the city points, with the point's rotation, and
-/// shows a notice for <see cref="DuracaoAviso"/> seconds of game time.
+/// shows a notice for <see cref="DuracaoAviso"/> seconds of game time. A point that would leave the player in one of
+/// <see cref="zonasProibidas"/> (the trips' finish zones: a tow is no way to finish a trip) is passed over for the
+/// next nearest. The coach arrives standing still, its pose is saved at once (a restart finds it where the tow left
+/// it), and guidance under way is searched again from there.
 /// </summary>
 /// <remarks>A second press while the notice is up moves the player again and starts a second notice routine; the
 /// first one to end hides the notice.</remarks>
@@ -25,36 +31,82 @@ public sealed class TeleportTrigger : Component
     /// <summary>The tow-truck button.</summary>
     public Button? guinchoButton;
 
+    /// <summary>The name of each city point's place, by the same index, for the notice (see <see cref="AvisoTexto"/>).</summary>
+    public string[] nomesCidades = [];
+
+    /// <summary>The notice's line; left as the scene wrote it when the point has no name.</summary>
+    public Label? textoAviso;
+
+    /// <summary>Trigger volumes (box colliders, unrotated and unscaled) that no tow may leave the player in, shown or
+    /// not.</summary>
+    public SceneObject?[] zonasProibidas = [];
+
+    /// <summary>How far from a city point the player's body reaches, metres (half a coach and some room).</summary>
+    public float alcance = 8f;
+
+    /// <summary>The saver that records the pose after the move.</summary>
+    public ObjectStateSaver? ObjectStateSaver;
+
+    /// <summary>"O guincho levou o ônibus até Vera Cruz."</summary>
+    public static string AvisoTexto(string place) => $"O guincho levou o ônibus até {place}.";
+
     protected override void OnFirstFrame() => guinchoButton?.OnClick.AddListener(Teleport);
 
     public void Teleport()
     {
         var player = Scenes.FindWithTag(TagJogador);
         if (player is null) return;
-        TeleportToNearestCity(player);
+        int point = TeleportToNearestCity(player);
+        if (point >= 0 && point < nomesCidades.Length && textoAviso is not null) textoAviso.Text = AvisoTexto(nomesCidades[point]);
+        if (player.Get<RigidBody>() is { } body)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+        ObjectStateSaver?.SaveObjectStates();
+        if (GPS.instancia is { Ativado: true, Destino: { } destination } gps) gps.LigarGPS(destination.Object);
         StartRoutine(Teleporting(), nameof(Teleporting));
     }
 
-    /// <summary>Moves <paramref name="player"/> to the city point nearest it in straight-line distance; of points
-    /// equally near, the one listed first.</summary>
-    public void TeleportToNearestCity(SceneObject player)
+    /// <summary>Moves <paramref name="player"/> to the city point nearest it in straight-line distance, of points
+    /// equally near the one listed first, leaving out points in a forbidden zone while any other is left; returns
+    /// the index of the point, or -1 when there is none.</summary>
+    public int TeleportToNearestCity(SceneObject player)
     {
         Vector3 p = player.Transform.Position;
-        SceneObject? maisProxima = null;
+        int best = -1;
+        bool bestClear = false;
         float menorDistancia = float.PositiveInfinity;
-        foreach (var cidade in localcidades)
+        for (int i = 0; i < localcidades.Length; i++)
         {
-            if (cidade is null) continue;
+            if (localcidades[i] is not { } cidade) continue;
+            bool clear = !InForbiddenZone(cidade.Transform.Position);
             float distancia = Vector3.Distance(p, cidade.Transform.Position);
-            if (maisProxima is null || distancia < menorDistancia)
+            if (best < 0 || (clear && !bestClear) || (clear == bestClear && distancia < menorDistancia))
             {
-                maisProxima = cidade;
+                best = i;
+                bestClear = clear;
                 menorDistancia = distancia;
             }
         }
-        if (maisProxima is null) return;
-        player.Transform.Position = maisProxima.Transform.Position;
-        player.Transform.Rotation = maisProxima.Transform.Rotation;
+        if (best < 0) return -1;
+        var chosen = localcidades[best]!;
+        player.Transform.Position = chosen.Transform.Position;
+        player.Transform.Rotation = chosen.Transform.Rotation;
+        return best;
+    }
+
+    private bool InForbiddenZone(Vector3 at)
+    {
+        foreach (var zone in zonasProibidas)
+        {
+            if (zone?.Get<BoxCollider>() is not { } box) continue;
+            var centre = zone.Transform.Position + box.Center;
+            var half = box.Size / 2f + new Vector3(alcance, 0f, alcance);
+            var d = Vector3.Abs(at - centre);
+            if (d.X < half.X && d.Z < half.Z) return true;
+        }
+        return false;
     }
 
     private IEnumerator<Wait?> Teleporting()

@@ -1,3 +1,4 @@
+using EstradaSul.Platform.Logging;
 using EstradaSul.Platform;
 using EstradaSul.Platform.Routines;
 using EstradaSul.Platform.Scenes;
@@ -63,7 +64,7 @@ public sealed class GPSRoutes : Component
             case "RotaPOA": RotaPortoAlegre(); break;
             case "RotaFazendaQuerencia": RotaFazendaQuerencia(); break;
             case "RotaFazendaFerreira": RotaFazendaFerreira(); break;
-            default: Log.Warning("Rota desconhecida: " + rota); break;
+            default: Log.Warning("Rota desconhecida: " + LogText.Cut(rota)); break;
         }
     }
 }

@@ -39,6 +39,16 @@ public sealed partial class RouteDrawer
         line.SetPositions(Pontos);
     }
 
+    partial void ApplyWidth()
+    {
+        curva = (larguraLinha, larguraLinha);
+        if (line is null) return;
+        line.StartWidth = curva.Start;
+        line.EndWidth = curva.End;
+        // The ribbon is rebuilt when its points change; hand them over again so that the new width shows.
+        ApplyPoints();
+    }
+
     partial void ApplyVisibility()
     {
         if (line is not null) line.Enabled = LinhaVisivel;

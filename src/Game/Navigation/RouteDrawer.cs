@@ -45,6 +45,16 @@ public sealed partial class RouteDrawer : Component
         ApplyPoints();
     }
 
+    /// <summary>Makes the line <paramref name="largura"/> scene units wide along its whole length (a map that
+    /// zooms keeps the line the same width on the screen). A change under a millimetre is let be, so that a
+    /// zoom settling on its scale does not rebuild the line every frame.</summary>
+    public void DefinirLargura(float largura)
+    {
+        if (MathF.Abs(largura - larguraLinha) < 1e-3f) return;
+        larguraLinha = largura;
+        ApplyWidth();
+    }
+
     public void AtivarLinhas()
     {
         LinhaVisivel = true;
@@ -60,4 +70,5 @@ public sealed partial class RouteDrawer : Component
     partial void CreateLine(SceneObject owner);
     partial void ApplyPoints();
     partial void ApplyVisibility();
+    partial void ApplyWidth();
 }

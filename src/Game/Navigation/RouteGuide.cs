@@ -4,7 +4,9 @@ using System.Numerics;
 namespace EstradaSul.Game.Navigation;
 
 /// <summary>What the driver does next along the route.</summary>
-public enum ManoeuvreKind { Straight, Left, Right, UTurn, Arrived, BackToRoute }
+/// <remarks><see cref="Stop"/>: the route's end is near, the coach not yet in the destination's bay: where to stop,
+/// <see cref="Manoeuvre.Distance"/> metres away, <see cref="Manoeuvre.Bearing"/> degrees off the heading.</remarks>
+public enum ManoeuvreKind { Straight, Left, Right, UTurn, Arrived, BackToRoute, Stop }
 
 /// <summary>The next manoeuvre and how far along the route it is, in metres (scene units). For
 /// <see cref="ManoeuvreKind.BackToRoute"/>, <paramref name="Distance"/> is how far off the route the driver is and
@@ -36,6 +38,13 @@ public static class RouteGuide
     /// <summary>Farther than this from the route line, in metres, the driver has left the road the route follows
     /// (the coach keeps to the right-hand lane, a few metres off the line, and cuts corners a little).</summary>
     public const float OffRouteDistance = 10f;
+
+    /// <summary>Once told to go back to the route, the driver is on it again only nearer than this, in metres, and
+    /// heading away from it only while more than <see cref="AwayDegrees"/> less <see cref="AwayHysteresisDegrees"/>:
+    /// a coach creeping or standing near either limit does not make the advice come and go.</summary>
+    public const float BackOnRouteDistance = 6f;
+
+    public const float AwayHysteresisDegrees = 20f;
 
     /// <summary>Heading away from the route's next point by more than this, in degrees, is driving away from it.</summary>
     public const float AwayDegrees = 100f;
@@ -87,12 +96,14 @@ public static class RouteGuide
     /// remaining distance. A driver whose <paramref name="heading"/> points away from a route more than
     /// <see cref="TurnRoundDistance"/> ahead is told to turn round, at distance 0.
     /// </summary>
+    /// <param name="offRoute">The driver was told to go back to the route at the last look: the way back is
+    /// advised until they are well on it again (<see cref="BackOnRouteDistance"/>).</param>
     /// <param name="turnStart">When given, a left or right turn's distance runs to where the coach must begin to
     /// steer for it (see <see cref="TurnStart"/>) instead of to the crossing, and is 0 from there on.</param>
     /// <param name="laneOffsets">Metres right of the centre line the coach drives at each route point, in route
     /// order (0 on a one-way road); missing entries are a town lane.</param>
     public static Manoeuvre NextManoeuvre(Vector3 from, Vector3? passed, IReadOnlyList<Vector3> route, Vector3? heading = null,
-                                          TurnStart? turnStart = null, IReadOnlyList<float>? laneOffsets = null)
+                                          bool offRoute = false, TurnStart? turnStart = null, IReadOnlyList<float>? laneOffsets = null)
     {
         if (route.Count == 0) return new Manoeuvre(ManoeuvreKind.Straight, 0f);
         int first = FirstAhead(from, route);
@@ -106,7 +117,7 @@ public static class RouteGuide
         if (heading is { } hd && TurnStillToMake(from, hd, passed, route, first, turnStart, laneOffsets) is { } now)
             return now;
         bool hasPassed = passed is { } pp && Vector3.DistanceSquared(pp, route[0]) > 1e-6f;
-        if (BackToRoute(from, hasPassed ? passed : null, route, first, heading) is { } wayBack) return wayBack;
+        if (BackToRoute(from, hasPassed ? passed : null, route, first, heading, offRoute) is { } wayBack) return wayBack;
         // The line the headings are read along: the point passed last, else the driver, then the route.
         var start = first > 0 ? route[0] : hasPassed ? passed!.Value : from;
         float along = Vector3.Distance(from, route[first]);
@@ -164,6 +175,14 @@ public static class RouteGuide
         return $"{MathF.Round(metres / 1000f):0} km";
     }
 
+    /// <summary>Whole metres below 100 m ("7 m", "35 m"), as the hint of where to stop counts them down; farther,
+    /// as <see cref="DistanceText"/>.</summary>
+    public static string MetresText(float metres)
+    {
+        metres = MathF.Max(0f, metres);
+        return metres < 99.5f ? $"{MathF.Round(metres):0} m" : DistanceText(metres);
+    }
+
     /// <summary>Whole minutes, rounded up: "1 min", "14 min", "1 h 05 min".</summary>
     public static string TimeText(float seconds)
     {
@@ -176,8 +195,8 @@ public static class RouteGuide
     public const float TurnNowDistance = 0.5f;
 
     /// <summary>"Vire à direita em 150 m", "Vire à esquerda em 80 m", "Vire à direita em 5 m", "Faça o retorno em
-    /// 50 m", "Siga em frente por 2,3 km", "Você chegou", "Volte para a rota"; a left or right turn reads "agora"
-    /// from <see cref="TurnNowDistance"/>, a U-turn or the way straight on closer than 8 m.</summary>
+    /// 50 m", "Siga em frente por 2,3 km", "Você chegou", "Volte para a rota", "Pare no ponto final"; a left or right
+    /// turn reads "agora" from <see cref="TurnNowDistance"/>, a U-turn or the way straight on closer than 8 m.</summary>
     public static string Text(Manoeuvre m)
     {
         bool now = m.Distance < 8f;
@@ -191,6 +210,7 @@ public static class RouteGuide
             ManoeuvreKind.UTurn => "Faça o retorno " + at,
             ManoeuvreKind.Arrived => "Você chegou",
             ManoeuvreKind.BackToRoute => "Volte para a rota",
+            ManoeuvreKind.Stop => "Pare no ponto final",
             _ => now ? "Siga em frente" : "Siga em frente por " + DistanceText(m.Distance),
         };
     }
@@ -204,8 +224,10 @@ public static class RouteGuide
     /// when on the route, and near its end.
     /// </summary>
     private static Manoeuvre? BackToRoute(Vector3 from, Vector3? passed, IReadOnlyList<Vector3> route, int first,
-                                         Vector3? heading)
+                                         Vector3? heading, bool offRoute)
     {
+        float offLimit = offRoute ? BackOnRouteDistance : OffRouteDistance;
+        float awayLimit = offRoute ? AwayDegrees - AwayHysteresisDegrees : AwayDegrees;
         if (route.Count == 0 || Flat(route[^1] - from) < ArrivalZone) return null;
         var line = new List<Vector3>(route.Count + 1);
         if (passed is { } p) line.Add(p);
@@ -213,8 +235,8 @@ public static class RouteGuide
         var (off, piece, t) = Nearest(from, line);
         var toNext = route[first] - from;
         bool away = heading is { } h && Flat(toNext) > TurnRoundDistance
-                    && MathF.Abs(TurnDegreesBetween(h, toNext)) > AwayDegrees;
-        bool offLine = passed is not null && off > OffRouteDistance;
+                    && MathF.Abs(TurnDegreesBetween(h, toNext)) > awayLimit;
+        bool offLine = passed is not null && off > offLimit;
         if (!away && !offLine) return null;
         var target = Along(line, piece, t, HeadingWindow);
         float bearing = heading is { } hh ? TurnDegreesBetween(hh, target - from) : 0f;

@@ -102,7 +102,7 @@ public sealed class CharacterControl : Component
         float forwardSpeed = 0f, sideSpeed = 0f;
         if (canMove)
         {
-            float speed = Input.GetKey(Key.LeftShift) ? runningSpeed : walkingSpeed;
+            float speed = Keys.Held(Input, InputAction.Run) ? runningSpeed : walkingSpeed;
             forwardSpeed = speed * RunAxis.Y;
             sideSpeed = speed * RunAxis.X;
         }

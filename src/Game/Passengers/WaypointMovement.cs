@@ -1,4 +1,5 @@
 using EstradaSul.Game.State;
+using EstradaSul.Game.Vehicle;
 using EstradaSul.Platform.Routines;
 
 namespace EstradaSul.Game.Passengers;
@@ -8,7 +9,7 @@ namespace EstradaSul.Game.Passengers;
 /// is opened during a started trip. The seated group is shown, and 1 stored, only once a sequence has ended, so
 /// a restart during boarding shows the group as it was before.
 /// </summary>
-public sealed class WaypointMovement : WaypointMovementBase
+public sealed class WaypointMovement : WaypointMovementBase, IEmbarquePelaPorta
 {
     /// <summary>Seconds of game time from the last walker's creation to the end of boarding.</summary>
     public const float EsperaFinal = 5f;
@@ -26,6 +27,9 @@ public sealed class WaypointMovement : WaypointMovementBase
         live.IniciarSequencia();
         Viagens.ViagemIniciada = false;
     }
+
+    /// <summary>The front door opened during a started trip: boarding starts on the live component.</summary>
+    public void PortaAbertaDuranteViagem() => StartMovement();
 
     protected override void OnCreate() => s_instance = this;
 

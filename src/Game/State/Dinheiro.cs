@@ -16,15 +16,25 @@ public sealed class Dinheiro : Component
     public Label? MoneyUI;
     public Label? MoneyUIof;
 
+    // The last amount that was a number: what the money goes back to if a fault elsewhere made it NaN or
+    // infinite, so that neither the labels nor the store ever hold such a value.
+    private float lastFinite;
+
     protected override void OnFrame()
     {
+        if (!float.IsFinite(DataGame.Result))
+        {
+            Log.Error($"O dinheiro ficou {DataGame.Result}; volta a {lastFinite}.");
+            DataGame.Result = lastFinite;
+        }
+        lastFinite = DataGame.Result;
         var text = GameText.Currency0(DataGame.Result);
         if (MoneyUIof is not null) MoneyUIof.Text = text;
         if (MoneyUI is not null) MoneyUI.Text = text;
         Store.SetFloat(DinheiroKey, DataGame.Result);
         // NOTE: the store was written before these keys, so their change reaches it (and the labels) next frame.
-        if (Input.GetKeyDown(Key.E)) DataGame.Result += 10000f;
-        if (Input.GetKeyDown(Key.T)) DataGame.Result -= 10f;
+        if (Keys.Pressed(Input, InputAction.MoneyUp)) DataGame.Result += 10000f;
+        if (Keys.Pressed(Input, InputAction.MoneyDown)) DataGame.Result -= 10f;
     }
 
     // Button actions. Some names promise another amount than they pay; the amounts are what players know.

@@ -6,8 +6,9 @@ using EstradaSul.Platform.UI;
 namespace EstradaSul.Game.Trips;
 
 /// <summary>
-/// The trip's lines at the top of the screen: the fare paid at "Finalizar viagem", and, while passengers board or
-/// alight, that the driver must wait, then that they may go on. It only watches: the board pays and the walkers
+/// The trip's lines at the top of the screen: the fare paid at "Finalizar viagem", or that the trip was cancelled
+/// (by its button or the tow truck) and paid nothing, and, while passengers board or alight, that the driver must
+/// wait, then that they may go on. It only watches: the board pays and the walkers
 /// walk as they always did.
 /// </summary>
 public sealed class AvisosDeViagem : Component
@@ -16,6 +17,8 @@ public sealed class AvisosDeViagem : Component
     public const string EmbarqueConcluidoTexto = "Embarque concluído: siga o GPS.";
     public const string DesembarqueTexto = "Desembarque: aguarde os passageiros…";
     public const string DesembarqueConcluidoTexto = "Desembarque concluído.";
+    public const string CanceladaTexto = "Viagem cancelada: sem pagamento.";
+    public const string GuinchoTexto = "Guincho: viagem cancelada, sem pagamento.";
 
     /// <summary>The trip board whose finish buttons pay; none means the first one in the scene.</summary>
     public Jobs? jobs;
@@ -32,7 +35,14 @@ public sealed class AvisosDeViagem : Component
     {
         jobs ??= Scenes.FindFirst<Jobs>();
         if (jobs is null) return;
-        foreach (var job in jobs.listaJobs) job.botãoFinalizarViagem?.OnClick.AddListener(Pago);
+        var cancels = new HashSet<Button>();
+        foreach (var job in jobs.listaJobs)
+        {
+            job.botãoFinalizarViagem?.OnClick.AddListener(Pago);
+            // The offers may share one tow button: one line per click.
+            if (job.botãoCancelarViagem is { } cancel && cancels.Add(cancel)) cancel.OnClick.AddListener(() => Cancelada(CanceladaTexto));
+            if (job.botãoGuincho is { } tow && cancels.Add(tow)) tow.OnClick.AddListener(() => Cancelada(GuinchoTexto));
+        }
     }
 
     protected override void OnFrame()
@@ -63,6 +73,14 @@ public sealed class AvisosDeViagem : Component
     {
         float fare = Jobs.Job.ValorCargaAtual > 0f ? Jobs.Job.ValorCargaAtual : _fare;
         _paid = PagoTexto(fare);
+        Show(_paid, ScreenMessages.DefaultSeconds);
+    }
+
+    // Said only for a trip that was running: a tow with none says where it went, and nothing of a trip.
+    private void Cancelada(string text)
+    {
+        if (Jobs.Job.ValorCargaAtual > 0f || !(_fare > 0f)) return;
+        _paid = text;
         Show(_paid, ScreenMessages.DefaultSeconds);
     }
 

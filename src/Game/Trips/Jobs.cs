@@ -26,7 +26,7 @@ public sealed class Jobs : Component
             job.Board = this;
             job.aceitarViagem?.OnClick.AddListener(job.IniciarViagem);
             job.botãoFinalizarViagem?.OnClick.AddListener(() => FinalizarViagem(job));
-            job.botãoGuincho?.OnClick.AddListener(() => CancelarViagem(job));
+            job.botãoGuincho?.OnClick.AddListener(() => Guincho(job));
             job.botãoCancelarViagem?.OnClick.AddListener(() => CancelarViagem(job));
             job.LoadValorCargaAtual();
             if (job.txtValorReceberViagem is not null) job.txtValorReceberViagem.Text = "Valor para receber: R$ " + GameText.Number(Job.ValorCargaAtual);
@@ -49,11 +49,16 @@ public sealed class Jobs : Component
     /// <summary>Finishes the trip and pays the stored fare (not the fare of the offer whose button was pressed).</summary>
     public void FinalizarViagem(Job job)
     {
+        // The fare moves from the trip to the money across several writes and saves (the flag, the scene
+        // state...): held together they reach the disk in one transaction, so a kill at any point finds the
+        // trip either still running with its fare or finished and paid.
+        using var together = Store.HoldSaves();
         job.triggersIniciarViagem?.SetActive(true);
         job.triggersPontosDeOnibus?.SetActive(false);
         job.painelFinalizar?.SetActive(false);
         job.triggerFinalizarViagem?.SetActive(false);
         DataGame.Result += Job.ValorCargaAtual;
+        Store.SetFloat(Dinheiro.DinheiroKey, DataGame.Result);
         job.SetValorCargaAtual(0f);
         Viagens.ViagemIniciada = false;
         UniqueID.DeleteSavedID();
@@ -67,13 +72,25 @@ public sealed class Jobs : Component
         GPS.instancia?.DesligarGPS();
         GPSRoutes.DeletarRotaSalva();
         // The fare is what the whole trip was for: it reaches the disk now, not at the next coalesced save.
-        Store.SetFloat(Dinheiro.DinheiroKey, DataGame.Result);
         Store.Save();
+    }
+
+    /// <summary>
+    /// The tow truck cancels the trip in progress. Every offer may share the one tow button, which also tows when no
+    /// trip runs: it cancels only while a trip runs, and only for the offer whose trip panel shows (the running
+    /// trip, also after a restart), once; so no passengers alight from an empty coach and free guidance is left
+    /// alone.
+    /// </summary>
+    public void Guincho(Job job)
+    {
+        if (job.painelCancelarViagem is { ActiveSelf: false } || Store.GetInt(Job.ViagemEmAndamentoKey, 0) != 1) return;
+        CancelarViagem(job);
     }
 
     /// <summary>Cancels the trip without pay (the cancel button and the tow truck).</summary>
     public void CancelarViagem(Job job)
     {
+        using var together = Store.HoldSaves(); // as the finish: the trip closes in one transaction
         job.triggersIniciarViagem?.SetActive(true);
         job.triggersPontosDeOnibus?.SetActive(false);
         job.triggerFinalizarViagem?.SetActive(false);

@@ -1,4 +1,3 @@
-using EstradaSul.Game.Passengers;
 using EstradaSul.Game.State;
 using EstradaSul.Platform.UI;
 
@@ -28,9 +27,16 @@ public sealed class AbrirPorta : PortaGiratoria
 
     public void Fechar() => FecharFolha();
 
-    /// <summary>Starts the boarding passengers when a trip has been started.</summary>
+    /// <summary>Starts the boarding passengers when a trip has been started: the scene's boarding walkers hear it
+    /// through <see cref="IEmbarquePelaPorta"/>, so the door needs to know nothing of them.</summary>
     public void Passageiros()
     {
-        if (Viagens.ViagemIniciada) WaypointMovement.StartMovement();
+        if (Viagens.ViagemIniciada) Scenes.FindFirst<IEmbarquePelaPorta>()?.PortaAbertaDuranteViagem();
     }
+}
+
+/// <summary>What boards when the front door is opened during a started trip (the boarding passengers).</summary>
+public interface IEmbarquePelaPorta
+{
+    void PortaAbertaDuranteViagem();
 }

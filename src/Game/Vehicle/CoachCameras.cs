@@ -11,7 +11,7 @@ namespace EstradaSul.Game.Vehicle;
 /// <summary>
 /// Moves its object (the camera) after the coach once every frame, after everything else has moved: a chase view
 /// high behind the coach that swings round to its heading within about half a second and looks at the road ahead of
-/// its nose (further ahead the faster it goes), or the driver's view. <see cref="SwitchKey"/> changes view. The
+/// its nose (further ahead the faster it goes), or the driver's view. The camera key (<see cref="InputAction.Camera"/>) changes view. The
 /// coach is followed at its drawn pose (interpolated between physics steps) and every smoothing decays
 /// exponentially with the frame time, so the picture is the same and steady at any frame rate. A wall or a
 /// building between the coach and the chase eye pulls the eye in front of it.
@@ -22,7 +22,6 @@ public sealed class CoachCameras : Component
     public VehicleController? Target;
 
     public CoachView View = CoachView.Chase;
-    public Key SwitchKey = Key.C;
 
     /// <summary>Chase view: metres behind the coach's origin and above the road. The sight line over the roof's
     /// front edge (3.6 m) meets the road about 23 m ahead of the nose (33 m from the former 17 m back and 6 m up);
@@ -95,7 +94,7 @@ public sealed class CoachCameras : Component
 
     protected override void OnAfterFrame()
     {
-        if (Input.GetKeyDown(SwitchKey)) SwitchView();
+        if (Keys.Pressed(Input, InputAction.Camera)) SwitchView();
         if (Followed is not { } coach) return;
         var body = coach.Body;
         var pos = body?.RenderPosition ?? coach.Transform.Position;

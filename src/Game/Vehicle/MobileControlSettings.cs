@@ -7,9 +7,11 @@ namespace EstradaSul.Game.Vehicle;
 /// <summary>
 /// The touch-control settings: the sensitivity and gravity of the on-screen driving buttons and the tilt
 /// steering sensitivity. Their sliders set the values, which are copied every frame into the vehicle's driving
-/// settings and stored (without a save of the store) when the application goes to the background, comes back
-/// into focus, or quits. A change made since then is lost if the game is killed.
+/// settings and stored (without a save of the store: the coalesced autosave makes them durable within a second)
+/// as they change, and again when the application goes to the background, comes back into focus, or quits.
 /// </summary>
+/// <remarks>Storing only at those moments lost every change made on the pause screen of the map and left by
+/// "Menu principal", which destroys the component before any of them comes.</remarks>
 public sealed class MobileControlSettings : Component
 {
     public const string UIButtonSensitivityKey = "UIButtonSensitivity";
@@ -60,11 +62,20 @@ public sealed class MobileControlSettings : Component
         settings.GyroSensitivity = gyroSensitivity;
     }
 
-    public void SetUIButtonSensitivity(float sensitivity) => UIButtonSensitivity = sensitivity;
+    public void SetUIButtonSensitivity(float sensitivity) => Change(ref UIButtonSensitivity, sensitivity, UIButtonSensitivityKey);
 
-    public void SetUIButtonGravity(float gravity) => UIButtonGravity = gravity;
+    public void SetUIButtonGravity(float gravity) => Change(ref UIButtonGravity, gravity, UIButtonGravityKey);
 
-    public void SetGyroSensitivity(float sensitivity) => gyroSensitivity = sensitivity;
+    public void SetGyroSensitivity(float sensitivity) => Change(ref gyroSensitivity, sensitivity, GyroSensitivityKey);
+
+    /// <summary>Sets a value and stores it when it changed; the sliders restored on the first frame hand back
+    /// the value they were given, which stores nothing.</summary>
+    private void Change(ref float field, float value, string key)
+    {
+        if (field == value) return;
+        field = value;
+        if (Enabled) Store.SetFloat(key, value);
+    }
 
     protected override void OnApplicationPaused(bool paused)
     {

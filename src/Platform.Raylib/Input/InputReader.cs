@@ -1,6 +1,7 @@
 using Raylib_cs;
 using EstradaSul.Platform.Gallery;
 using EstradaSul.Platform.Input;
+using EstradaSul.Platform.Logging;
 using PMouseButton = EstradaSul.Platform.Input.MouseButton;
 using PGamepadAxis = EstradaSul.Platform.Input.GamepadAxis;
 
@@ -13,10 +14,18 @@ namespace EstradaSul.Platform.Raylib.Input;
 internal sealed class InputReader
 {
     private readonly HashSet<int> _pressed = new();
+    private const int PadSlots = 4;
+
     private readonly StickyMouseButtons? _sticky;
+    private readonly GamepadTracker _pads;
+    private readonly bool[] _present = new bool[PadSlots];
 
     /// <param name="sticky">GLFW's sticky buttons for the open window, or null to rely on Raylib's sampled ones.</param>
-    public InputReader(StickyMouseButtons? sticky) => _sticky = sticky;
+    public InputReader(StickyMouseButtons? sticky, GameLog log)
+    {
+        _sticky = sticky;
+        _pads = new GamepadTracker(log);
+    }
 
     /// <summary>
     /// Copies what happened since the last frame. Raylib samples key and button states once a frame, so a press
@@ -45,20 +54,24 @@ internal sealed class InputReader
         float wheel = Raylib_cs.Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.ScrollMouse(wheel);
 
-        bool pad = Raylib_cs.Raylib.IsGamepadAvailable(0);
-        input.GamepadConnected = pad;
-        if (!pad) return;
+        // The window library hears pads come and go between frames; every slot is looked at each frame, so a
+        // pad plugged in while playing is read from the next frame on.
+        for (int i = 0; i < PadSlots; i++) _present[i] = Raylib_cs.Raylib.IsGamepadAvailable(i);
+        int pad = _pads.Update(input, _present, PadName);
+        if (pad < 0) return;
         // Raylib's sticks have y down; ours have y up.
-        input.SetAxis(PGamepadAxis.LeftX, Raylib_cs.Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftX));
-        input.SetAxis(PGamepadAxis.LeftY, -Raylib_cs.Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftY));
-        input.SetAxis(PGamepadAxis.RightX, Raylib_cs.Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightX));
-        input.SetAxis(PGamepadAxis.RightY, -Raylib_cs.Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightY));
+        input.SetAxis(PGamepadAxis.LeftX, Raylib_cs.Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftX));
+        input.SetAxis(PGamepadAxis.LeftY, -Raylib_cs.Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftY));
+        input.SetAxis(PGamepadAxis.RightX, Raylib_cs.Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.RightX));
+        input.SetAxis(PGamepadAxis.RightY, -Raylib_cs.Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.RightY));
         // Triggers rest at −1 in Raylib; ours run 0..1.
-        input.SetAxis(PGamepadAxis.LeftTrigger, (Raylib_cs.Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftTrigger) + 1f) * 0.5f);
-        input.SetAxis(PGamepadAxis.RightTrigger, (Raylib_cs.Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightTrigger) + 1f) * 0.5f);
+        input.SetAxis(PGamepadAxis.LeftTrigger, (Raylib_cs.Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftTrigger) + 1f) * 0.5f);
+        input.SetAxis(PGamepadAxis.RightTrigger, (Raylib_cs.Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.RightTrigger) + 1f) * 0.5f);
         foreach (var (button, rl) in KeyMap.PadButtons)
-            input.SetGamepadButton(button, Raylib_cs.Raylib.IsGamepadButtonDown(0, rl));
+            input.SetGamepadButton(button, Raylib_cs.Raylib.IsGamepadButtonDown(pad, rl));
     }
+
+    private static string PadName(int slot) => Raylib_cs.Raylib.GetGamepadName_(slot) ?? "";
 
     /// <summary>Hands the paths of files dropped onto the window since the last frame to the engine.</summary>
     public static void ReadDroppedFiles(DroppedFiles drops)

@@ -12,9 +12,11 @@ namespace EstradaSul.Platform.Raylib.Window;
 
 /// <summary>
 /// The game window: opens it, and each frame reads the window's input into the engine, runs
-/// <see cref="Engine.Tick"/>, draws the cameras and the UI. F11 toggles full screen, F12 saves a screenshot
-/// into <see cref="WindowOptions.ScreenshotDirectory"/>; closing the window quits in order (the store is
-/// saved). One window per process, driven from the thread that opened it.
+/// <see cref="Engine.Tick"/>, draws the cameras and the UI. The full-screen key (F11 unless the player chose
+/// another) toggles full screen, the screenshot key (F12) saves a screenshot into
+/// <see cref="WindowOptions.ScreenshotDirectory"/>, the frame-times key (F3) shows where the frame's time goes (the engine's stages and
+/// the window's drawing); closing the window quits in order (the store is saved). One window per process, driven
+/// from the thread that opened it.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -30,6 +32,10 @@ public sealed class WindowHost : IDisposable
     private bool _quit;
     private bool _vsync;
     private bool _unpaced;
+    private readonly WindowStageTimes _window = new();
+    private bool _stageOverlay;
+    private string[] _overlayLines = [];
+    private double _overlayAge = double.MaxValue;
 
     public WindowHost(Engine engine, WindowOptions options)
     {
@@ -85,7 +91,7 @@ public sealed class WindowHost : IDisposable
         _engine.UI.ScreenSize = new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         var sticky = StickyMouseButtons.TryAttach(out var problem);
         if (sticky is null) _engine.Services.Log.Warning($"Entrada: cliques mais curtos que um quadro podem se perder ({problem}).");
-        _input = new InputReader(sticky);
+        _input = new InputReader(sticky, _engine.Services.Log);
     }
 
     /// <summary>Runs until the window closes, the game asks to quit, or the timed demo's frames are done;
@@ -125,6 +131,7 @@ public sealed class WindowHost : IDisposable
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "Desenho por quadro (médias): {0} chamadas, {1} vértices; mapa de sombras: {2} chamadas, {3} vértices",
                 d.DrawCalls, d.Vertices, d.ShadowDrawCalls, d.ShadowVertices));
+            Console.WriteLine("Etapas do quadro (médias, ms): " + string.Join(", ", StageLines(mean: true)));
         }
         Quit();
         return exitCode;
@@ -146,18 +153,26 @@ public sealed class WindowHost : IDisposable
             InputReader.ReadDroppedFiles(_engine.Services.DroppedFiles);
         }
         _engine.UI.ScreenSize = new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        // Read before the tick, which forgets the frame's presses.
+        var keys = _engine.Services.Keys;
+        bool screenshotKey = keys.Pressed(_engine.Input, Platform.Input.InputAction.Screenshot) && _options.ScreenshotDirectory is not null;
+        bool fullscreenKey = keys.Pressed(_engine.Input, Platform.Input.InputAction.Fullscreen);
+        if (keys.Pressed(_engine.Input, Platform.Input.InputAction.FrameTimes)) _stageOverlay = !_stageOverlay;
         _engine.Tick(frameTime);
         _options.Audio?.Update();
 
         int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+        _window.Begin();
         Raylib_cs.Raylib.BeginDrawing();
         _scene!.DrawFrame(w, h);
+        _window.End(WindowStage.Scene);
         // Only the timed demo reports them; kept in play, the lists would grow by every frame of a session.
         if (Timed)
             Statistics.Add(new FrameDrawing(_scene.DrawCalls, _scene.Vertices, _scene.ShadowDrawCalls, _scene.ShadowVertices));
         _ui!.Draw();
+        if (_stageOverlay) DrawStageOverlay(frameTime);
         Rlgl.DrawRenderBatchActive();
-        bool screenshotKey = Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12) && _options.ScreenshotDirectory is not null;
+        _window.End(WindowStage.Interface);
         if (capture || screenshotKey)
         {
             var picture = ReadScreen();
@@ -165,8 +180,43 @@ public sealed class WindowHost : IDisposable
             if (screenshotKey) SaveKeyScreenshot(picture);
         }
         Raylib_cs.Raylib.EndDrawing();
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        _window.End(WindowStage.Present);
+        if (fullscreenKey) Raylib_cs.Raylib.ToggleBorderlessWindowed();
         return true;
+    }
+
+    /// <summary>"name 0.12" for each of the engine's stages and the window's, last frame or mean of the run.</summary>
+    private IEnumerable<string> StageLines(bool mean)
+    {
+        var stages = _engine.Stages;
+        for (int i = 0; i < Timing.FrameStageTimings.StageCount; i++)
+        {
+            var stage = (Timing.FrameStage)i;
+            double ms = mean ? stages.MeanMilliseconds(stage) : stages.LastMilliseconds(stage);
+            yield return string.Format(CultureInfo.InvariantCulture, "{0} {1:F2}", Timing.FrameStageTimings.Name(stage), ms);
+        }
+        for (int i = 0; i < WindowStageTimes.StageCount; i++)
+        {
+            var stage = (WindowStage)i;
+            double ms = mean ? _window.MeanMilliseconds(stage) : _window.LastMilliseconds(stage);
+            yield return string.Format(CultureInfo.InvariantCulture, "{0} {1:F2}", WindowStageTimes.Name(stage), ms);
+        }
+    }
+
+    /// <summary>The stage figures at the top left, refreshed twice a second so that they can be read.</summary>
+    private void DrawStageOverlay(float frameTime)
+    {
+        _overlayAge += frameTime;
+        if (_overlayAge >= 0.5)
+        {
+            _overlayAge = 0;
+            _overlayLines = ["Etapas do quadro (ms)", .. StageLines(mean: false)];
+        }
+        var face = _fonts!.For(16f, bold: false);
+        const float lineHeight = 18f;
+        Raylib_cs.Raylib.DrawRectangle(8, 8, 230, (int)(lineHeight * _overlayLines.Length + 8), new Color(0, 0, 0, 170));
+        for (int i = 0; i < _overlayLines.Length; i++)
+            face.Draw(_overlayLines[i], new Vector2(14, 12 + i * lineHeight), 16f, Color.White);
     }
 
     /// <summary>The orderly end: the engine's quit steps and store save, once.</summary>

@@ -30,6 +30,10 @@ public interface IAdsSdk
 
     /// <summary>Runs <paramref name="action"/> on the frame loop, during a later frame. Safe from any thread.</summary>
     void RunOnMainThread(Action action);
+
+    /// <summary>Runs the actions handed to <see cref="RunOnMainThread"/> so far, in order; called by the frame loop
+    /// once a frame, on its thread. Returns how many ran.</summary>
+    int RunMainThreadActions();
 }
 
 /// <summary>The events of a loaded full-screen advert (app-open, rewarded interstitial).</summary>

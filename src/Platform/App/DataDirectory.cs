@@ -62,18 +62,22 @@ public static class DataDirectory
             if (args[i] == Argument)
             {
                 if (i + 1 >= args.Count || args[i + 1].Length == 0)
-                    throw new ArgumentException($"{Argument} precisa do caminho de uma pasta.", nameof(args));
+                    throw NoFolder();
                 found = args[++i];
             }
             else if (args[i].StartsWith(Argument + "=", StringComparison.Ordinal))
             {
                 found = args[i][(Argument.Length + 1)..];
                 if (found.Length == 0)
-                    throw new ArgumentException($"{Argument} precisa do caminho de uma pasta.", nameof(args));
+                    throw NoFolder();
             }
         }
         return found;
     }
+
+    // No parameter name: the message is the player's, and a name would add "(Parameter 'args')" to it.
+    private static ArgumentException NoFolder() =>
+        new($"{Argument} precisa do caminho de uma pasta (veio vazio). Use --help para ver as opções.");
 
     private static string? Lookup(Func<string, string?> environment, string name) =>
         environment(name) is { Length: > 0 } value ? value : null;

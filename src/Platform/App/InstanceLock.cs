@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using EstradaSul.Platform.Logging;
+using EstradaSul.Platform.Files;
 
 namespace EstradaSul.Platform.App;
 
@@ -83,7 +84,10 @@ public sealed class InstanceLock : IDisposable
 
             if (!CanWriteIn(dataDirectory))
             {
-                log.Warning($"A trava '{path}' não pôde ser criada ({ErrorText.Of(e)}): a pasta de dados só pode ser lida, " +
+                // ENOSPC and EDQUOT (Linux), ERROR_HANDLE_DISK_FULL and ERROR_DISK_FULL (Windows).
+                var full = e is IOException { HResult: var code } && (code & 0xFFFF) is 28 or 122 or 39 or 112;
+                var why = full ? "o disco está cheio" : "a pasta de dados só pode ser lida";
+                log.Warning($"A trava '{path}' não pôde ser criada ({ErrorText.Of(e)}): {why}, " +
                             "então nada será gravado nela e o jogo roda sem a trava.");
                 instanceLock = new InstanceLock(path, null);
                 playerMessage = null;

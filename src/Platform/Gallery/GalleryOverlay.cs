@@ -1,5 +1,6 @@
 using EstradaSul.Platform.Scenes;
 using EstradaSul.Platform.UI;
+using EstradaSul.Platform.Files;
 
 namespace EstradaSul.Platform.Gallery;
 
@@ -52,7 +53,7 @@ public sealed class GalleryOverlay : Component
             int index = first + i;
             bool shown = index < Pictures.Count;
             button.Object.SetActive(shown);
-            if (shown && button.Label is { } caption) caption.Text = Path.GetFileName(Pictures[index]);
+            if (shown && button.Label is { } caption) caption.Text = Files.PathBytes.ForDisplay(Path.GetFileName(Pictures[index]));
         }
         Previous?.Object.SetActive(_page > 0);
         Next?.Object.SetActive(_page < PageCount - 1);

@@ -39,6 +39,24 @@ public sealed class HeadlessGalleryPicker : IGalleryPicker
     /// <exception cref="InvalidOperationException">No pick is waiting.</exception>
     public void Cancel() => Answer(null);
 
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, ManualResetEventSlim> _held = new(StringComparer.Ordinal);
+
+    /// <summary>Makes opening <paramref name="path"/> wait until <see cref="ReleaseOpening"/>, as a stalled
+    /// network folder would.</summary>
+    public void HoldOpening(string path) => _held.TryAdd(path, new ManualResetEventSlim());
+
+    /// <summary>Lets a held opening of <paramref name="path"/> go on.</summary>
+    public void ReleaseOpening(string path)
+    {
+        if (_held.TryRemove(path, out var gate)) gate.Set();
+    }
+
+    public Stream OpenPicked(string path)
+    {
+        if (_held.TryGetValue(path, out var gate)) gate.Wait();
+        return Files.NativeFiles.OpenRead(path);
+    }
+
     private void Answer(string? path)
     {
         if (_pending.Count == 0) throw new InvalidOperationException("Nenhuma escolha de imagem está aberta.");

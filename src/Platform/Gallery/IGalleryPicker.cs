@@ -17,6 +17,12 @@ public interface IGalleryPicker
     /// Called once.</param>
     /// <returns>Whether the game may read the pictures; callers are free to ignore it.</returns>
     GalleryPermission PickImage(string title, string mimeFilter, Action<string?> completion);
+
+    /// <summary>Opens a picked file for reading. Called on a picture's loading thread, never the frame loop,
+    /// under the load's time limit: it may block (a stalled network folder) without holding anything up.</summary>
+    /// <exception cref="IOException">The file cannot be opened (see <see cref="Files.NativeFiles.OpenRead"/>).</exception>
+    /// <exception cref="UnauthorizedAccessException">The file may not be read.</exception>
+    Stream OpenPicked(string path) => Files.NativeFiles.OpenRead(path);
 }
 
 /// <summary>What the player allowed when a pick was asked for.</summary>

@@ -1,3 +1,6 @@
+using EstradaSul.Platform.App;
+using EstradaSul.Platform.Files;
+
 namespace EstradaSul.Platform.Gallery;
 
 /// <summary>The folders the desktop picker lists pictures from, and the listing itself.</summary>
@@ -48,10 +51,11 @@ public static class PictureFolders
         var pictures = new List<string>();
         foreach (var folder in folders)
         {
-            string[] files;
-            try { files = Directory.GetFiles(folder); }
+            List<string> files;
+            // Names as the system gives them: one that is no valid UTF-8 stays openable (see PathBytes).
+            try { files = PathBytes.ListFiles(folder).Select(name => Path.Combine(folder, name)).ToList(); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; }
-            Array.Sort(files, StringComparer.OrdinalIgnoreCase);
+            files.Sort(StringComparer.OrdinalIgnoreCase);
             foreach (var f in files)
             {
                 if (MimeFilter.Accepts(mimeFilter, f)) pictures.Add(f);

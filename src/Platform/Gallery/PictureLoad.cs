@@ -2,6 +2,7 @@ using EstradaSul.Platform.Logging;
 using System.Diagnostics;
 using System.Globalization;
 using EstradaSul.Platform.App;
+using EstradaSul.Platform.Files;
 
 namespace EstradaSul.Platform.Gallery;
 
@@ -54,22 +55,26 @@ public sealed class PictureLoad
     /// <param name="maxSide">Largest side of the result (larger pictures are shrunk); 0 or less: no limit.</param>
     /// <param name="timeLimit">Null: <see cref="DefaultTimeLimit"/>.</param>
     /// <param name="encodePng">Also encode the result as PNG (<see cref="Png"/>), off the frame loop too.</param>
-    public static PictureLoad Start(string path, int maxSide, TimeSpan? timeLimit = null, bool encodePng = false) =>
-        Begin(path, null, maxSide, timeLimit, encodePng);
+    /// <param name="open">Opens the file (the gallery's <see cref="IGalleryPicker.OpenPicked"/>); null: the
+    /// system's own, by the name's bytes.</param>
+    public static PictureLoad Start(string path, int maxSide, TimeSpan? timeLimit = null, bool encodePng = false,
+        Func<string, Stream>? open = null) =>
+        Begin(path, null, maxSide, timeLimit, encodePng, open);
 
     /// <summary>Starts decoding <paramref name="bytes"/>, already read (a stored file), named
     /// <paramref name="name"/> in log lines.</summary>
     public static PictureLoad Start(byte[] bytes, string name, int maxSide, TimeSpan? timeLimit = null) =>
-        Begin(name, bytes ?? throw new ArgumentNullException(nameof(bytes)), maxSide, timeLimit, encodePng: false);
+        Begin(name, bytes ?? throw new ArgumentNullException(nameof(bytes)), maxSide, timeLimit, encodePng: false, open: null);
 
-    private static PictureLoad Begin(string path, byte[]? bytes, int maxSide, TimeSpan? timeLimit, bool encodePng)
+    private static PictureLoad Begin(string path, byte[]? bytes, int maxSide, TimeSpan? timeLimit, bool encodePng,
+        Func<string, Stream>? open)
     {
         var load = new PictureLoad(path);
         var limit = timeLimit ?? DefaultTimeLimit;
-        var thread = new Thread(() => load.Run(bytes, maxSide, limit, encodePng))
+        var thread = new Thread(() => load.Run(bytes, maxSide, limit, encodePng, open))
         {
             IsBackground = true,
-            Name = "Imagem " + System.IO.Path.GetFileName(path),
+            Name = "Imagem " + LogText.Cut(System.IO.Path.GetFileName(path), 40),
         };
         thread.Start();
         return load;
@@ -83,17 +88,17 @@ public sealed class PictureLoad
     /// <paramref name="detail"/> the system's own words, when there are any.</returns>
     public static DecodedPicture? LoadNow(string path, int maxSide, TimeSpan timeLimit, out string? failure,
         out string? detail, Action<float>? progress = null) =>
-        LoadNow(path, null, maxSide, timeLimit, out failure, out detail, progress);
+        LoadNow(path, null, maxSide, timeLimit, out failure, out detail, progress, open: null);
 
     private static DecodedPicture? LoadNow(string path, byte[]? read, int maxSide, TimeSpan timeLimit,
-        out string? failure, out string? detail, Action<float>? progress)
+        out string? failure, out string? detail, Action<float>? progress, Func<string, Stream>? open)
     {
         failure = null;
         detail = null;
         using var cancel = new CancellationTokenSource(timeLimit);
         try
         {
-            var bytes = read ?? ReadFile(path);
+            var bytes = read ?? ReadWithin(() => ReadFile(path, open ?? NativeFiles.OpenRead), cancel.Token);
             return PictureDecoder.Decode(bytes, maxSide, cancel.Token, progress);
         }
         catch (PictureRefusedException e)
@@ -123,29 +128,55 @@ public sealed class PictureLoad
         FileNotFoundException or DirectoryNotFoundException => "O arquivo não existe mais.",
         UnauthorizedAccessException => "Sem permissão para ler o arquivo.",
         ArgumentException or NotSupportedException => "O caminho do arquivo não é válido.",
+        IOException { HResult: NativeFiles.WouldBlock } => "O arquivo está em uso por outro programa.",
+        IOException { HResult: NativeFiles.Loop } => "O arquivo é um link que não leva a um arquivo.",
         _ => "Erro de leitura do disco ao abrir o arquivo.",
     };
 
-    private static byte[] ReadFile(string path)
+    /// <summary>Runs <paramref name="read"/> (opening and reading the file) on a thread of its own and waits
+    /// for it at most until <paramref name="cancel"/>: an open() that blocks (a stalled network folder, a
+    /// file another program holds a lease on) ends the load with "took too long" at the picture's own limit,
+    /// while that thread is left to end whenever the system lets it.</summary>
+    /// <exception cref="OperationCanceledException">The time ran out.</exception>
+    internal static byte[] ReadWithin(Func<byte[]> read, CancellationToken cancel)
     {
-        switch (FileKinds.Of(path))
+        var reading = Task.Factory.StartNew(read, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        try
         {
-            case FileKind.Missing: throw new FileNotFoundException(null, path);
-            case FileKind.Directory: throw new PictureRefusedException("Isso é uma pasta, não uma imagem.");
-            case FileKind.Special: throw new PictureRefusedException("Isso não é um arquivo comum de imagem.");
+            reading.Wait(cancel);
         }
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        catch (AggregateException e) when (e.InnerException is { } inner)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(inner);
+        }
+        return reading.Result;
+    }
+
+    private static byte[] ReadFile(string path, Func<string, Stream> open)
+    {
+        Stream file;
+        try
+        {
+            file = open(path);
+        }
+        catch (NotAFileException e)
+        {
+            throw new PictureRefusedException(e.Kind == FileKind.Directory
+                ? "Isso é uma pasta, não uma imagem."
+                : "Isso não é um arquivo comum de imagem.");
+        }
+        using var _ = file;
         if (file.Length > PictureDecoder.MaxFileBytes) throw new PictureRefusedException(PictureDecoder.FileTooLargeText(file.Length));
         var bytes = new byte[file.Length];
         file.ReadExactly(bytes);
         return bytes;
     }
 
-    private void Run(byte[]? bytes, int maxSide, TimeSpan limit, bool encodePng)
+    private void Run(byte[]? bytes, int maxSide, TimeSpan limit, bool encodePng, Func<string, Stream>? open)
     {
         try
         {
-            _picture = LoadNow(Path, bytes, maxSide, limit, out _failure, out _detail, p => _progress = p);
+            _picture = LoadNow(Path, bytes, maxSide, limit, out _failure, out _detail, p => _progress = p, open);
             if (_picture is { } picture && encodePng) _png = ImageCodec.EncodeToPng(picture.Width, picture.Height, picture.Pixels);
             if (_picture is not null) _progress = 1f;
         }

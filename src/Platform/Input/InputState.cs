@@ -30,6 +30,14 @@ public sealed class InputState
     public bool GetKey(Key key) => _held.Contains(key);
     public bool GetKeyUp(Key key) => _up.Contains(key);
 
+    /// <summary>The keys that went down this frame.</summary>
+    public IReadOnlyCollection<Key> KeysDown => _down;
+
+    /// <summary>Takes a press of <paramref name="key"/> made this frame, so that steps later in the frame no
+    /// longer see it go down (a full-screen map closed by Esc before the pause screen would open on the same
+    /// press). Returns whether there was one.</summary>
+    public bool ConsumeKeyDown(Key key) => _down.Remove(key);
+
     /// <summary>The device's back key (Escape on a desktop) went down this frame.</summary>
     public bool BackPressed => _down.Contains(Key.Escape);
 
@@ -46,7 +54,26 @@ public sealed class InputState
 
     public IReadOnlyList<Touch> Touches => _touches;
 
+    /// <summary>A gamepad is plugged in; its sticks, triggers and buttons are read.</summary>
     public bool GamepadConnected { get; set; }
+
+    /// <summary>The plugged-in gamepad's name as its driver gives it ("" when none or unknown).</summary>
+    public string GamepadName { get; private set; } = "";
+
+    /// <summary>A gamepad was plugged in or pulled out since the last frame.</summary>
+    public bool GamepadChanged { get; private set; }
+
+    /// <summary>Any gamepad button went down this frame, or a stick or trigger stands past
+    /// <paramref name="deadZone"/>.</summary>
+    public bool GamepadUsed(float deadZone = 0.3f)
+    {
+        if (_padDown.Count > 0) return true;
+        foreach (float axis in _axes)
+        {
+            if (MathF.Abs(axis) > deadZone) return true;
+        }
+        return false;
+    }
 
     /// <summary>Sticks in −1..1 (y up positive), triggers in 0..1.</summary>
     public float GetAxis(GamepadAxis axis) => _axes[(int)axis];
@@ -133,6 +160,27 @@ public sealed class InputState
 
     public void SetAxis(GamepadAxis axis, float value) => _axes[(int)axis] = value;
 
+    /// <summary>A gamepad was plugged in (or the backend found one at start).</summary>
+    public void ConnectGamepad(string name)
+    {
+        if (GamepadConnected && GamepadName == name) return;
+        GamepadConnected = true;
+        GamepadName = name;
+        GamepadChanged = true;
+    }
+
+    /// <summary>The gamepad was pulled out: what it held is let go, so a trigger held at that moment does not go
+    /// on accelerating.</summary>
+    public void DisconnectGamepad()
+    {
+        if (!GamepadConnected) return;
+        GamepadConnected = false;
+        GamepadName = "";
+        GamepadChanged = true;
+        Array.Clear(_axes);
+        _padHeld.Clear();
+    }
+
     public void SetGamepadButton(GamepadButton b, bool held)
     {
         if (held && _padHeld.Add(b)) _padDown.Add(b);
@@ -153,6 +201,7 @@ public sealed class InputState
         Array.Clear(_mouseDown);
         Array.Clear(_mouseUp);
         _padDown.Clear();
+        GamepadChanged = false;
         MouseDelta = Vector2.Zero;
         MouseWheel = 0f;
         _touches.RemoveAll(t => t.Phase == TouchPhase.Ended);

@@ -1,4 +1,3 @@
-using EstradaSul.Platform.Storage;
 using Microsoft.Data.Sqlite;
 
 namespace EstradaSul.Platform.Logging;
@@ -12,7 +11,7 @@ public static class ErrorText
 {
     public static string Of(Exception e) => e switch
     {
-        PreferenceStoreOpenException own => own.Message,
+        PlayerMessageException own => own.Message,
         SqliteException sqlite => Sqlite(sqlite.SqliteErrorCode & 0xFF) ?? sqlite.Message,
         FileNotFoundException or DirectoryNotFoundException => "o arquivo ou a pasta não existe",
         UnauthorizedAccessException => "acesso negado",
@@ -59,4 +58,11 @@ public static class ErrorText
         26 => "não é um arquivo de preferências",
         _ => null,
     };
+}
+
+/// <summary>A failure whose message is already written for the player, in Portuguese; <see cref="ErrorText"/>
+/// shows it as it is.</summary>
+public class PlayerMessageException : Exception
+{
+    public PlayerMessageException(string message, Exception? inner = null) : base(message, inner) { }
 }

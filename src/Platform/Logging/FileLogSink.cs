@@ -29,7 +29,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         FilePath = Path.Combine(dataDirectory, FileName);
         // Appending to a FIFO would block the game on its first line, and to a device write who knows where.
-        if (App.FileKinds.Of(FilePath) is App.FileKind.Special or App.FileKind.Directory)
+        if (Files.FileKinds.Of(FilePath) is Files.FileKind.Special or Files.FileKind.Directory)
             throw new IOException($"'{FilePath}' não é um arquivo comum.");
         _clock = clock;
         _rotateAt = rotateAt;

@@ -276,7 +276,7 @@ public sealed partial class PhysicsWorld
             {
                 // A bad shape (a mesh naming missing vertices, say) leaves that collider without one; said once.
                 _shapeScratch.Clear();
-                Engine.Current?.Services.Log.Error($"Física: {c} não tem forma ({ex.Message})");
+                _log?.Error($"Física: {c} não tem forma ({ex.Message})");
             }
             foreach (var s in _shapeScratch)
             {

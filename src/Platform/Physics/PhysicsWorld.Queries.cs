@@ -36,7 +36,12 @@ public sealed partial class PhysicsWorld
             out var proxy, out var normal, out float lambda);
         _queryIgnore = null;
         if (!found || proxy is not RigidBodyShape shape || !_owners.TryGetValue(shape, out var collider)) return false;
-        hit = new RaycastHit(origin + dir * lambda, Vector3.Normalize(normal.ToV()), lambda, collider);
+        // A ray that starts inside a shape hits it at once with no surface normal (zero): normalising that gave NaN,
+        // which a wheel's ray (the coach towed or pushed into a car or a kerb) carried into the tyre forces. The
+        // surface there faces the ray.
+        var n = normal.ToV();
+        var facing = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : -dir;
+        hit = new RaycastHit(origin + dir * lambda, facing, lambda, collider);
         return true;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using EstradaSul.Platform.Logging;
 
 namespace EstradaSul.Platform.Physics;
 
@@ -16,9 +17,13 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
 {
     public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
+    private readonly GameLog? _log;
     private World? _world;
     private Vector3 _gravity = DefaultGravity;
     private float _lastStep = 0.01f;
+
+    /// <param name="log">Where a collider that cannot be given a shape is reported; none keeps quiet.</param>
+    public PhysicsWorld(GameLog? log = null) => _log = log;
 
     /// <summary>The world of an engine, or null when the engine runs without this physics.</summary>
     public static PhysicsWorld? Of(Engine engine) => engine.Physics as PhysicsWorld;

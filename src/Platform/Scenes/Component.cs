@@ -96,6 +96,9 @@ public abstract class Component
     protected GameLog Log => Engine.Services.Log;
     protected InputState Input => Engine.Input;
 
+    /// <summary>The keys of each action; read keys through it, never as fixed key codes.</summary>
+    protected KeyBindings Keys => Engine.Services.Keys;
+
     internal void Attach(SceneObject owner) => _object = owner;
 
     // The frame loop calls the steps through these, so that every game component overrides them as plain

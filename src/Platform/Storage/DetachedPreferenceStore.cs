@@ -6,12 +6,14 @@ namespace EstradaSul.Platform.Storage;
 /// </summary>
 public sealed class DetachedPreferenceStore : MemoryPreferenceStore
 {
-    internal DetachedPreferenceStore(string reason, IEnumerable<KeyValuePair<string, PreferenceValue>>? values = null,
-        string? playerReason = null)
+    internal DetachedPreferenceStore(string reason, SqlitePreferenceStore.StoredRows? rows = null,
+        string? playerReason = null, PreferenceRules? rules = null)
     {
         Reason = reason;
         PlayerReason = playerReason ?? "as preferências não puderam ser abertas para gravar";
-        foreach (var (key, value) in values ?? []) Values[key] = value;
+        Rules = rules;
+        foreach (var (key, value) in rows?.Values ?? []) Values[key] = value;
+        foreach (var bad in rows?.Bad ?? []) RecordSetAside(bad.Told(rules));
     }
 
     /// <summary>Why the file is not in use, as logged at open.</summary>

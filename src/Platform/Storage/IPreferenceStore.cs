@@ -22,4 +22,10 @@ public interface IPreferenceStore
     /// <summary>Makes every set and delete so far durable, atomically: after a crash the store holds either
     /// the previous saved content or this one.</summary>
     void Save();
+
+    /// <summary>Until the returned handle is disposed, <see cref="Save"/> only notes that a save was asked for;
+    /// disposing the last handle saves once if one was. A step that writes several keys that only make sense
+    /// together (a finished trip: the fare paid, the trip closed) becomes one transaction this way, so a kill
+    /// finds either all of them durable or none. Holds nest.</summary>
+    IDisposable HoldSaves();
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using EstradaSul.Platform.App;
 using EstradaSul.Platform.Logging;
+using EstradaSul.Platform.Files;
 
 namespace EstradaSul.Platform.Storage;
 
@@ -20,9 +21,12 @@ public static class PreferenceStoreFile
     /// holding whatever could be read. Every such case is logged as an error naming the paths.
     /// </summary>
     /// <returns>A <see cref="SqlitePreferenceStore"/> (dispose it at quit) or a <see cref="DetachedPreferenceStore"/>.</returns>
-    public static IPreferenceStore Open(string dataDirectory, GameLog log) => Open(dataDirectory, log, TimeProvider.System);
+    /// <param name="rules">The game's keys and their ranges (see <see cref="SqlitePreferenceStore.Open"/>): a
+    /// damaged row costs only itself.</param>
+    public static IPreferenceStore Open(string dataDirectory, GameLog log, PreferenceRules? rules = null) =>
+        Open(dataDirectory, log, TimeProvider.System, rules);
 
-    internal static IPreferenceStore Open(string dataDirectory, GameLog log, TimeProvider clock)
+    internal static IPreferenceStore Open(string dataDirectory, GameLog log, TimeProvider clock, PreferenceRules? rules = null)
     {
         var path = Path.Combine(dataDirectory, FileName);
         // SQLite would open a FIFO and wait on it for ever, or treat a device as a database: only a regular
@@ -32,22 +36,23 @@ public static class PreferenceStoreFile
             var reason = $"'{path}' não é um arquivo comum (uma pasta, um FIFO ou um dispositivo)";
             log.Error($"O arquivo de preferências {reason}; ele fica como está. As mudanças ficam só na memória " +
                       "nesta vez e não serão guardadas.");
-            return new DetachedPreferenceStore(reason, playerReason: $"{FileName} não é um arquivo comum");
+            return new DetachedPreferenceStore(reason, playerReason: $"{FileName} não é um arquivo comum", rules: rules);
         }
         try
         {
-            return SqlitePreferenceStore.Open(path, log);
+            return SqlitePreferenceStore.Open(path, log, rules);
         }
         catch (Exception e)
         {
             var problem = PreferenceStoreProblems.Classify(e);
             return problem == PreferenceStoreProblem.Damaged
-                ? ReplaceDamaged(path, e, log, clock)
-                : RunDetached(path, problem, e, log);
+                ? ReplaceDamaged(path, e, log, clock, rules)
+                : RunDetached(path, problem, e, log, rules);
         }
     }
 
-    private static IPreferenceStore ReplaceDamaged(string path, Exception damage, GameLog log, TimeProvider clock)
+    private static IPreferenceStore ReplaceDamaged(string path, Exception damage, GameLog log, TimeProvider clock,
+        PreferenceRules? rules)
     {
         string aside;
         try
@@ -59,25 +64,26 @@ public static class PreferenceStoreFile
             var reason = $"'{path}' está danificado ({ErrorText.Of(damage)}) e não pôde ser posto de lado ({ErrorText.Of(e)})";
             log.Error($"{char.ToUpperInvariant(reason[0])}{reason[1..]}. As preferências ficam só na memória nesta " +
                       "vez e não serão guardadas.");
-            return new DetachedPreferenceStore(reason, playerReason: $"{FileName} está danificado e a pasta não pode ser mudada");
+            return new DetachedPreferenceStore(reason, playerReason: $"{FileName} está danificado e a pasta não pode ser mudada", rules: rules);
         }
 
         log.Error($"O arquivo de preferências '{path}' está danificado ({ErrorText.Of(damage)}). Foi movido para " +
                   $"'{aside}' e o jogo começa com as preferências vazias.");
         try
         {
-            return SqlitePreferenceStore.Open(path, log);
+            return SqlitePreferenceStore.Open(path, log, rules);
         }
         catch (Exception e)
         {
             var reason = $"um novo arquivo de preferências '{path}' não pôde ser criado ({ErrorText.Of(e)})";
             log.Error($"Depois de pôr de lado o arquivo danificado, {reason}. As preferências ficam só na memória " +
                       "nesta vez e não serão guardadas.");
-            return new DetachedPreferenceStore(reason, playerReason: PlayerReason(PreferenceStoreProblems.Classify(e), e));
+            return new DetachedPreferenceStore(reason, playerReason: PlayerReason(PreferenceStoreProblems.Classify(e), e), rules: rules);
         }
     }
 
-    private static DetachedPreferenceStore RunDetached(string path, PreferenceStoreProblem problem, Exception e, GameLog log)
+    private static DetachedPreferenceStore RunDetached(string path, PreferenceStoreProblem problem, Exception e, GameLog log,
+        PreferenceRules? rules)
     {
         var what = problem switch
         {
@@ -86,13 +92,14 @@ public static class PreferenceStoreFile
             _ => "não pôde ser aberto para gravar",
         };
         var reason = $"o arquivo de preferências '{path}' {what}: {ErrorText.Of(e)}";
-        var values = SqlitePreferenceStore.TryReadSnapshot(path, busy: problem == PreferenceStoreProblem.Busy);
-        var read = values is null
+        var rows = SqlitePreferenceStore.TryReadSnapshot(path, busy: problem == PreferenceStoreProblem.Busy, rules);
+        var read = rows is null
             ? "Nada pôde ser lido dele, e o jogo começa com as preferências vazias"
-            : $"Foram lidas {values.Count} chaves dele";
+            : $"Foram lidas {rows.Values.Count} chaves dele";
         log.Error($"{char.ToUpperInvariant(reason[0])}{reason[1..]}. O arquivo fica como está. {read}; " +
                   "as mudanças ficam só na memória nesta vez e não serão guardadas.");
-        return new DetachedPreferenceStore(reason, values, PlayerReason(problem, e));
+        foreach (var bad in rows?.Bad ?? []) log.Warning(bad.LogLine(path, moved: false));
+        return new DetachedPreferenceStore(reason, rows, PlayerReason(problem, e), rules);
     }
 
     /// <summary>Why the progress will not be kept, in the player's words.</summary>

@@ -1,3 +1,4 @@
+using EstradaSul.Platform.Logging;
 using Microsoft.Data.Sqlite;
 
 namespace EstradaSul.Platform.Storage;
@@ -34,6 +35,7 @@ public static class PreferenceStoreProblems
     /// <summary>Whether <paramref name="error"/> says the disk (or the quota) is full.</summary>
     public static bool IsDiskFull(Exception error) => error switch
     {
+        PreferenceStoreOpenException own => own.DiskFull,
         SqliteException sqlite => (sqlite.SqliteErrorCode & 0xFF) == SqliteFull,
         // ENOSPC (28) and EDQUOT (122) on Linux, ERROR_HANDLE_DISK_FULL (39) and ERROR_DISK_FULL (112) on Windows.
         IOException io => (io.HResult & 0xFFFF) is 28 or 122 or 39 or 112,
@@ -65,10 +67,13 @@ public enum PreferenceStoreProblem
 }
 
 /// <summary>A problem found by the store's own checks while opening (rather than reported by SQLite).</summary>
-public sealed class PreferenceStoreOpenException : Exception
+public sealed class PreferenceStoreOpenException : PlayerMessageException
 {
     public PreferenceStoreOpenException(PreferenceStoreProblem problem, string message, Exception? inner = null)
         : base(message, inner) => Problem = problem;
 
     public PreferenceStoreProblem Problem { get; }
+
+    /// <summary>The system said the disk (or the quota) is full.</summary>
+    public bool DiskFull { get; init; }
 }

@@ -16,7 +16,7 @@ namespace EstradaSul.Platform.Storage;
 /// <see cref="PreferenceStoreFile.Open"/>, which copes with a file that cannot be used; <see cref="Open"/>
 /// throws instead.
 /// </remarks>
-public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
+public sealed partial class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
 {
     private readonly HashSet<string> _changed = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reportedFailures = new(StringComparer.Ordinal);
@@ -27,13 +27,17 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
     private readonly SqliteParameter _deleteKey;
     private SqliteConnection? _connection;
 
-    private SqlitePreferenceStore(string path, SqliteConnection connection,
-        Dictionary<string, PreferenceValue> values, GameLog log)
+    private readonly List<BadRow> _toSetAside = new();
+
+    private SqlitePreferenceStore(string path, SqliteConnection connection, StoredRows rows, GameLog log,
+        PreferenceRules? rules)
     {
         FilePath = path;
         _connection = connection;
         _log = log;
-        foreach (var (key, value) in values) Values[key] = value;
+        Rules = rules;
+        foreach (var (key, value) in rows.Values) Values[key] = value;
+        foreach (var bad in rows.Bad) RecordSetAside(bad.Told(rules));
 
         _upsert = connection.CreateCommand();
         _upsert.CommandText =
@@ -56,7 +60,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
     public string FilePath { get; }
 
     /// <summary>True while some set or delete has not yet reached the file (none made, or the last save failed).</summary>
-    public bool HasUnsavedChanges => _changed.Count > 0;
+    public bool HasUnsavedChanges => _changed.Count > 0 || _toSetAside.Count > 0;
 
     /// <summary>For tests that need to look at or bend the open file (pragmas, a page limit to fake a full disk).</summary>
     internal SqliteConnection Connection => _connection ?? throw new ObjectDisposedException(nameof(SqlitePreferenceStore));
@@ -105,7 +109,12 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
     /// <summary>Opens the file, creating it when missing, and reads every key.</summary>
     /// <exception cref="SqliteException">SQLite refused the file; sort it with <see cref="PreferenceStoreProblems.Classify"/>.</exception>
     /// <exception cref="PreferenceStoreOpenException">The file opened but is not a store this game knows, or is read-only.</exception>
-    public static SqlitePreferenceStore Open(string path, GameLog log)
+    /// <param name="rules">The game's keys: a stored row that is not a value of a known kind (a REAL, a
+    /// 64-bit integer, an unknown kind, a key that is not text), or that breaks its key's rule, is moved to
+    /// the <see cref="QuarantineTable"/> with its bytes as they were, in the same transaction that opens the
+    /// file, and its key reads as missing; the rest of the store is kept. Null: only rows that are not a value
+    /// at all are moved.</param>
+    public static SqlitePreferenceStore Open(string path, GameLog log, PreferenceRules? rules = null)
     {
         var connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
         try
@@ -127,7 +136,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
             SetBusyWait(connection, OpenBusyWait);
             // Taking the write lock first finds a file held by another writer before anything is read or created.
             Exec(connection, "BEGIN IMMEDIATE");
-            Dictionary<string, PreferenceValue> values;
+            StoredRows rows;
             try
             {
                 CheckIntegrity(connection, path);
@@ -137,11 +146,12 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
                     create.CommandText = CreateSchema +
                         $"PRAGMA application_id = {ApplicationId}; PRAGMA user_version = {SchemaVersion};";
                     create.ExecuteNonQuery();
-                    values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+                    rows = new StoredRows();
                 }
                 else
                 {
-                    values = ReadAll(connection, path);
+                    rows = ReadAll(connection, rules);
+                    MoveToQuarantine(connection, rows.Bad);
                 }
                 Exec(connection, "COMMIT");
             }
@@ -159,7 +169,16 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
             Exec(connection, "PRAGMA journal_mode = WAL");
             SetCheckpointOnClose(connection, true);
             SetBusyWait(connection, TimeSpan.Zero);
-            return new SqlitePreferenceStore(path, connection, values, log);
+            var store = new SqlitePreferenceStore(path, connection, rows, log, rules);
+            foreach (var bad in rows.Bad) log.Warning(bad.LogLine(path, moved: true));
+            return store;
+        }
+        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) == IoErr && DiskIsFull(path))
+        {
+            // SQLite calls most failures of the disk an I/O error (a -shm or -wal that cannot grow); when the
+            // folder has no room left, that is what the player must hear.
+            connection.Dispose();
+            throw new PreferenceStoreOpenException(PreferenceStoreProblem.Unavailable, "o disco está cheio", e) { DiskFull = true };
         }
         catch
         {
@@ -168,70 +187,19 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         }
     }
 
-    /// <summary>Reads every key without writing anything, for a file that is busy or may not be written.</summary>
-    /// <remarks>A WAL database is normally read through its "-shm" index, which a read-only or full folder
-    /// cannot hold. Then the file and its "-wal" are copied to a temporary folder and read there, so even
-    /// changes not yet merged into the file are seen; when even that copy cannot be made, the file alone is
-    /// read as immutable (without its "-wal").</remarks>
-    /// <returns>Null when the file cannot be read at all, or is not a store this game knows.</returns>
-    /// <param name="busy">Another program holds the file's lock and may be writing it: only the normal read,
-    /// which honours the lock, is safe.</param>
-    internal static Dictionary<string, PreferenceValue>? TryReadSnapshot(string path, bool busy = false)
-    {
-        if (!File.Exists(path)) return null;
-        if (busy) return ReadSnapshot(path, path);
-        return ReadSnapshot(path, path) ?? ReadCopy(path) ?? ReadSnapshot(path, ImmutableUri(path));
-    }
+    private const int IoErr = 10;
 
-    private static Dictionary<string, PreferenceValue>? ReadCopy(string path)
-    {
-        DirectoryInfo? copy = null;
-        try
-        {
-            copy = Directory.CreateTempSubdirectory("estrada-sul-leitura-");
-            var target = Path.Combine(copy.FullName, Path.GetFileName(path));
-            File.Copy(path, target);
-            if (File.Exists(path + "-wal")) File.Copy(path + "-wal", target + "-wal");
-            return ReadSnapshot(path, target);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-        finally
-        {
-            try { copy?.Delete(recursive: true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
-    }
-
-    private static string ImmutableUri(string path) => new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1";
-
-    /// <param name="path">The store's path, for messages.</param>
-    /// <param name="dataSource">What SQLite opens: the path, a copy of it, or a "file:" address.</param>
-    private static Dictionary<string, PreferenceValue>? ReadSnapshot(string path, string dataSource)
+    /// <summary>Whether the disk holding <paramref name="path"/> has less room than a few pages of SQLite.</summary>
+    internal static bool DiskIsFull(string path)
     {
         try
         {
-            using var connection = Connect(dataSource, SqliteOpenMode.ReadOnly);
-            Exec(connection, "BEGIN");
-            try
-            {
-                // The first read takes the snapshot, or fails at once when the file is locked.
-                Exec(connection, "SELECT count(*) FROM sqlite_schema");
-                return IsFresh(connection, path)
-                    ? new Dictionary<string, PreferenceValue>(StringComparer.Ordinal)
-                    : ReadAll(connection, path);
-            }
-            finally
-            {
-                RollBackQuietly(connection);
-            }
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? path;
+            return new DriveInfo(folder).AvailableFreeSpace < 64 * 1024;
         }
-        catch (Exception e) when (e is SqliteException or PreferenceStoreOpenException or IOException
-                                      or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            return null;
+            return false;
         }
     }
 
@@ -281,9 +249,19 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         using var check = connection.CreateCommand();
         check.CommandText = "PRAGMA quick_check";
         using var reader = check.ExecuteReader();
-        var first = reader.Read() ? reader.GetValue(0) as string : null;
-        if (first != "ok") throw Damaged(path, $"a verificação de integridade diz: {first ?? "nada"}");
+        while (reader.Read())
+        {
+            var line = reader.GetValue(0) as string;
+            if (line == "ok") return;
+            // A row that breaks the table's own checks is damage of that row alone: reading sets it aside.
+            if (line is not null && RowLevel(line)) continue;
+            throw Damaged(path, $"a verificação de integridade diz: {line ?? "nada"}");
+        }
     }
+
+    private static bool RowLevel(string line) =>
+        line.StartsWith("CHECK constraint failed in preferences", StringComparison.Ordinal)
+        || line.StartsWith("NULL value in preferences.", StringComparison.Ordinal);
 
     /// <returns>True for a new, empty database; false for this game's schema.</returns>
     private static bool IsFresh(SqliteConnection connection, string path)
@@ -305,34 +283,6 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         return false;
     }
 
-    private static Dictionary<string, PreferenceValue> ReadAll(SqliteConnection connection, string path)
-    {
-        var values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
-        using var select = connection.CreateCommand();
-        select.CommandText = "SELECT key, kind, value FROM preferences";
-        using var reader = select.ExecuteReader();
-        while (reader.Read())
-        {
-            if (!StoredText.TryFromColumn(reader.GetValue(0), out var key))
-                throw Damaged(path, "uma chave que não é texto");
-            var value = Decode(reader.GetValue(1), reader.GetValue(2))
-                ?? throw Damaged(path, $"a chave '{key}' guarda um valor de tipo desconhecido");
-            if (!values.TryAdd(key, value)) throw Damaged(path, $"a chave '{key}' aparece duas vezes");
-        }
-        return values;
-    }
-
-    private static PreferenceValue? Decode(object kind, object value) => (kind, value) switch
-    {
-        ((long)PreferenceKind.Int, long i) when i is >= int.MinValue and <= int.MaxValue =>
-            PreferenceValue.Of((int)i),
-        ((long)PreferenceKind.Float, long bits) when bits is >= int.MinValue and <= int.MaxValue =>
-            PreferenceValue.Of(BitConverter.Int32BitsToSingle((int)bits)),
-        ((long)PreferenceKind.String, _) when StoredText.TryFromColumn(value, out var text) =>
-            PreferenceValue.Of(text),
-        _ => null,
-    };
-
     private static long Scalar(SqliteConnection connection, string sql)
     {
         using var command = connection.CreateCommand();
@@ -346,7 +296,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
     protected override void OnSave()
     {
         var connection = Connection;
-        if (_changed.Count == 0) return;
+        if (_changed.Count == 0 && _toSetAside.Count == 0) return;
         try
         {
             WriteChanges(connection);
@@ -357,6 +307,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
             return;
         }
         _changed.Clear();
+        _toSetAside.Clear();
         if (_reportedFailures.Count > 0)
         {
             _log.Info($"As preferências voltaram a ser salvas em '{FilePath}'.");
@@ -369,6 +320,8 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         Exec(connection, "BEGIN IMMEDIATE");
         try
         {
+            // Before the keys: a value set aside while read and then written anew must end up holding the new one.
+            MoveToQuarantine(connection, _toSetAside);
             foreach (var key in _changed)
             {
                 if (Values.TryGetValue(key, out var value))

@@ -13,6 +13,10 @@ public sealed class Canvas : Component
     /// <summary>Canvases of higher order are drawn over, and take pointers before, lower ones.</summary>
     public int SortOrder;
 
+    /// <summary>For a canvas inside another: while switched off it is not drawn, but its controls still take
+    /// pointers, so a press where a hidden button stands works that button.</summary>
+    public bool TakesPointersWhileOff;
+
     /// <summary>The canvas rectangle in its own units for the current window size.</summary>
     public Rect CanvasRect
     {

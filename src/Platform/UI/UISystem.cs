@@ -19,6 +19,7 @@ public sealed class UISystem
     private readonly Dictionary<int, Press> _presses = new();
     private readonly List<Canvas> _canvases = new();
     private readonly List<SceneObject> _drawOrder = new();
+    private readonly List<SceneObject> _hitOrder = new();
     private Button? _hovered;
 
     internal UISystem(Engine engine) => _engine = engine;
@@ -35,13 +36,14 @@ public sealed class UISystem
         return HitTest(pos) is not null;
     }
 
-    /// <summary>Active canvases, lowest sort order first (the order they are drawn in).</summary>
+    /// <summary>Active canvases that stand on no other canvas, lowest sort order first (the order they are drawn in).</summary>
     public IReadOnlyList<Canvas> Canvases
     {
         get
         {
             _engine.Scenes.FindAll(_canvases);
-            _canvases.RemoveAll(static c => !c.IsActiveAndEnabled || c.Object.GetInParent<Canvas>() != c);
+            // A canvas inside another is a part of that one, drawn in its order (and hidden with its Enabled).
+            _canvases.RemoveAll(static c => !c.IsActiveAndEnabled || c.Object.Parent?.GetInParent<Canvas>() is not null);
             _canvases.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder)
                 : a.Object.Sequence.CompareTo(b.Object.Sequence));
             return _canvases;
@@ -49,18 +51,20 @@ public sealed class UISystem
     }
 
     /// <summary>The active objects of a canvas in drawing order (parents before children, siblings in order).</summary>
-    public IReadOnlyList<SceneObject> DrawOrder(Canvas canvas)
-    {
-        _drawOrder.Clear();
-        Collect(canvas.Object);
-        return _drawOrder;
+    public IReadOnlyList<SceneObject> DrawOrder(Canvas canvas) => Collect(canvas, _drawOrder, forPointers: false);
 
-        void Collect(SceneObject o)
+    private static List<SceneObject> Collect(Canvas canvas, List<SceneObject> into, bool forPointers)
+    {
+        into.Clear();
+        Add(canvas.Object);
+        return into;
+
+        void Add(SceneObject o)
         {
             if (!o.KnownActive) return;
-            if (o != canvas.Object && o.Get<Canvas>() is { Enabled: false }) return;
-            _drawOrder.Add(o);
-            foreach (var child in o.Transform.Children) Collect(child.Object);
+            if (o != canvas.Object && o.Get<Canvas>() is { Enabled: false } inner && !(forPointers && inner.TakesPointersWhileOff)) return;
+            into.Add(o);
+            foreach (var child in o.Transform.Children) Add(child.Object);
         }
     }
 
@@ -72,7 +76,7 @@ public sealed class UISystem
         {
             var canvas = canvases[c];
             var point = canvas.ToCanvas(screenPosition);
-            var order = DrawOrder(canvas);
+            var order = Collect(canvas, _hitOrder, forPointers: true);
             for (int i = order.Count - 1; i >= 0; i--)
             {
                 var o = order[i];

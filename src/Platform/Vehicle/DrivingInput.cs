@@ -5,8 +5,10 @@ using EstradaSul.Platform.UI;
 namespace EstradaSul.Platform.Vehicle;
 
 /// <summary>
-/// Drives a <see cref="VehicleController"/> from the keyboard (arrows or WASD; Space the handbrake, I the
-/// ignition), a gamepad (right trigger accelerates, left trigger brakes, left stick steers) and the on-screen
+/// Drives a <see cref="VehicleController"/> from the keyboard (the keys of <see cref="KeyBindings"/>: arrows or
+/// WASD, Space the handbrake, I the ignition, R reverse or drive at a standstill, unless the player chose others),
+/// a gamepad (right trigger accelerates, left trigger brakes, left stick steers, the north face button works as
+/// reverse) and the on-screen
 /// driving buttons, every frame. Each button's input rises and falls with the button sensitivity and gravity of
 /// <see cref="VehicleSettings"/>. A desktop has no tilt sensor: the gamepad stick stands in for tilt, scaled by
 /// the tilt sensitivity. The strongest of the three sources wins.
@@ -25,7 +27,7 @@ public sealed class DrivingInput : Component
     public float KeyboardSteerRate = 2.5f;
     public float KeyboardReturnRate = 4f;
 
-    /// <summary>Space toggles the vehicle's own parking brake. A cab with a handbrake control of its own turns
+    /// <summary>The handbrake key (Space) toggles the vehicle's own parking brake. A cab with a handbrake control of its own turns
     /// this off and works that control with the key instead, so that there is one parking brake.</summary>
     public bool SpaceWorksParkingBrake = true;
 
@@ -49,16 +51,17 @@ public sealed class DrivingInput : Component
         float dt = Time.UnscaledDeltaTime;
         var settings = Engine.Services.Vehicles.Settings;
         var input = Input;
+        var keys = Engine.Services.Keys;
 
         float touchUp = _touchAccelerate.Update(Held(AccelerateButton), settings.UIButtonSensitivity, settings.UIButtonGravity, dt);
         float touchDown = _touchBrake.Update(Held(BrakeButton), settings.UIButtonSensitivity, settings.UIButtonGravity, dt);
         _touchLeft.Update(Held(LeftButton), settings.UIButtonSensitivity, settings.UIButtonGravity, dt);
         _touchRight.Update(Held(RightButton), settings.UIButtonSensitivity, settings.UIButtonGravity, dt);
 
-        float keyUp = input.GetKey(Key.W) || input.GetKey(Key.Up) ? 1f : 0f;
-        float keyDown = input.GetKey(Key.S) || input.GetKey(Key.Down) ? 1f : 0f;
-        float keySteer = _keyRight.Update(input.GetKey(Key.D) || input.GetKey(Key.Right), KeyboardSteerRate, KeyboardReturnRate, dt)
-            - _keyLeft.Update(input.GetKey(Key.A) || input.GetKey(Key.Left), KeyboardSteerRate, KeyboardReturnRate, dt);
+        float keyUp = keys.Held(input, InputAction.Accelerate) ? 1f : 0f;
+        float keyDown = keys.Held(input, InputAction.Brake) ? 1f : 0f;
+        float keySteer = _keyRight.Update(keys.Held(input, InputAction.SteerRight), KeyboardSteerRate, KeyboardReturnRate, dt)
+            - _keyLeft.Update(keys.Held(input, InputAction.SteerLeft), KeyboardSteerRate, KeyboardReturnRate, dt);
 
         float padUp = Math.Clamp(input.GetAxis(GamepadAxis.RightTrigger), 0f, 1f);
         float padDown = Math.Clamp(input.GetAxis(GamepadAxis.LeftTrigger), 0f, 1f);
@@ -70,8 +73,10 @@ public sealed class DrivingInput : Component
         vehicle.BrakeInput = Math.Max(keyDown, Math.Max(padDown, touchDown));
         vehicle.Steering = Strongest(keySteer, Strongest(tilt, TouchSteer));
 
-        if (SpaceWorksParkingBrake && input.GetKeyDown(Key.Space)) vehicle.ParkingBrake = !vehicle.ParkingBrake;
-        if (input.GetKeyDown(Key.I))
+        if (SpaceWorksParkingBrake && keys.Pressed(input, InputAction.Handbrake)) vehicle.ParkingBrake = !vehicle.ParkingBrake;
+        if (keys.Pressed(input, InputAction.Reverse) || input.GetGamepadButtonDown(GamepadButton.North))
+            vehicle.ShiftTo(vehicle.Direction == DriveDirection.Reverse ? DriveDirection.Drive : DriveDirection.Reverse);
+        if (keys.Pressed(input, InputAction.Engine))
         {
             if (vehicle.EngineRunning) vehicle.StopEngine();
             else vehicle.StartEngine();

@@ -35,16 +35,36 @@ public sealed partial class VehicleController
     private const float ShiftSeconds = 0.8f;
     private const float LaunchRpm = 1_250f;
     private const float EngineBrakeTorque = 180f;
-    private const float ReverseEngageSeconds = 0.4f;
     private const float ForwardEngageSeconds = 0.25f;
     private const float PedalPressed = 0.05f;
     private const float StandstillSpeed = 0.5f;
+
+    /// <summary>Below this speed, m/s, held for <see cref="StopConfirmSeconds"/>, the vehicle counts as stopped:
+    /// low enough that the last roll of a braked stop and the body's rock on its springs are not taken for it.</summary>
+    public const float StoppedSpeed = 0.15f;
+    public const float StopConfirmSeconds = 0.3f;
+
+    /// <summary>How long the brake must be held once the vehicle has stopped before reverse engages.</summary>
+    public const float ReverseHoldSeconds = 1f;
+
+    /// <summary>With no pedal in gear (forward or reverse), the torque converter and the idling engine hold the
+    /// vehicle back toward this speed, m/s (a walking pace): it rolls on no faster, and to a stop on its rolling
+    /// resistance. They push nothing from a standstill.</summary>
+    public const float IdleRollSpeed = 1f;
+
+    /// <summary>The idle drag's deceleration per m/s over <see cref="IdleRollSpeed"/>, up to
+    /// <see cref="IdleDragMaxDecel"/> (m/s²); it fades out between <see cref="IdleDragFadeFrom"/> and
+    /// <see cref="IdleDragFadeTo"/> (m/s), where the engine's own braking takes over.</summary>
+    private const float IdleDragRate = 0.8f;
+    private const float IdleDragMaxDecel = 0.6f;
+    private const float IdleDragFadeFrom = 15f / 3.6f;
+    private const float IdleDragFadeTo = 30f / 3.6f;
 
     private bool _engineRunning;
     private int _gear;
     private float _rpm;
     private float _shiftTimer;
-    private float _reverseTimer, _forwardTimer;
+    private float _reverseTimer, _forwardTimer, _stoppedFor;
     private float _engineTorque;
     private float _throttle, _pedalBrake;
 
@@ -65,6 +85,24 @@ public sealed partial class VehicleController
     public DriveDirection Direction => (DriveDirection)Math.Sign(_gear);
 
     public float EngineRpm => _rpm;
+
+    /// <summary>The vehicle has stood (under <see cref="StoppedSpeed"/>) for <see cref="StopConfirmSeconds"/>.</summary>
+    public bool IsStopped => _stoppedFor >= StopConfirmSeconds;
+
+    /// <summary>While the brake is held at a standstill in a forward gear: the seconds left before reverse
+    /// engages; otherwise null.</summary>
+    public float? ReverseIn => _gear > 0 && _reverseTimer > 0f ? Math.Max(0f, ReverseHoldSeconds - _reverseTimer) : null;
+
+    /// <summary>Selects reverse or drive, as the driver's own selector would; taken only with the engine running
+    /// and the vehicle standing (under <see cref="StoppedSpeed"/>). Returns whether it was taken.</summary>
+    public bool ShiftTo(DriveDirection direction)
+    {
+        if (!_engineRunning || direction == DriveDirection.Neutral || !(MathF.Abs(ForwardSpeed) < StoppedSpeed)) return false;
+        _gear = direction == DriveDirection.Reverse ? -1 : 1;
+        _reverseTimer = _forwardTimer = 0f;
+        _shiftTimer = 0f;
+        return true;
+    }
 
     /// <summary>The torque the engine gives now, N·m (negative while it brakes the vehicle).</summary>
     public float EngineTorque => _engineTorque;
@@ -126,10 +164,13 @@ public sealed partial class VehicleController
             return;
         }
         bool still = MathF.Abs(ForwardSpeed) < StandstillSpeed;
-        if (still && _gear > 0 && _brake > 0.5f && _accelerate < 0.1f)
+        // Braking to a stop never selects reverse: only once the vehicle has stood a moment does holding the
+        // brake count down, and letting go at any time before the end keeps the drive.
+        _stoppedFor = MathF.Abs(ForwardSpeed) < StoppedSpeed ? _stoppedFor + dt : 0f;
+        if (IsStopped && _gear > 0 && _brake > 0.5f && _accelerate < 0.1f)
         {
             _reverseTimer += dt;
-            if (_reverseTimer >= ReverseEngageSeconds) { _gear = -1; _reverseTimer = 0f; }
+            if (_reverseTimer >= ReverseHoldSeconds) { _gear = -1; _reverseTimer = 0f; }
         }
         else _reverseTimer = 0f;
 
@@ -201,7 +242,19 @@ public sealed partial class VehicleController
         float ratio = reverse ? ReverseRatio : GearRatios[_gear - 1];
         float gearLimit = reverse ? ReverseTorqueLimit : GearTorqueLimits[_gear - 1];
         float atWheels = torque * (torque > 0f ? gearLimit : 1f) * ratio * FinalDrive * DrivelineEfficiency;
+        if (_throttle <= 0.01f) atWheels -= IdleDrag(reverse ? -ForwardSpeed : ForwardSpeed);
         return reverse ? -atWheels : atWheels;
+    }
+
+    /// <summary>The torque at the wheels, N·m, with which the converter holds back a vehicle rolling in gear
+    /// with no pedal at <paramref name="v"/> m/s the way the gear drives it, so that it does not run on at town
+    /// speeds (see <see cref="IdleRollSpeed"/>).</summary>
+    private float IdleDrag(float v)
+    {
+        if (!(v > IdleRollSpeed) || v >= IdleDragFadeTo || _body is null) return 0f;
+        float decel = Math.Min(IdleDragMaxDecel, IdleDragRate * (v - IdleRollSpeed));
+        float fade = Math.Clamp((IdleDragFadeTo - v) / (IdleDragFadeTo - IdleDragFadeFrom), 0f, 1f);
+        return _body.Mass * decel * fade * CoachFigures.TyreRadiusM;
     }
 
     private static float CurveTorque(float rpm)

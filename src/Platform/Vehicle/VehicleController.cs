@@ -13,9 +13,13 @@ namespace EstradaSul.Platform.Vehicle;
 /// </summary>
 /// <remarks>
 /// <para>Inputs (<see cref="AccelerateInput"/>, <see cref="BrakeInput"/>, <see cref="Steering"/>,
-/// <see cref="ParkingBrake"/>) are read every physics step. Holding the brake at a standstill engages reverse
-/// after a moment; then the brake pedal drives backwards and the accelerator brakes, until the accelerator is held
-/// at a standstill again (a quarter of a second, at any press of the pedal). <see cref="Direction"/> tells which.</para>
+/// <see cref="ParkingBrake"/>) are read every physics step. Braking to a stop never selects reverse: once the
+/// vehicle has stood still a moment (<see cref="IsStopped"/>), the brake held a further
+/// <see cref="ReverseHoldSeconds"/> engages it (<see cref="ReverseIn"/> counts down), as does
+/// <see cref="ShiftTo"/> at a standstill. In reverse the brake pedal drives backwards and the accelerator brakes,
+/// until the accelerator is held at a standstill again (a quarter of a second, at any press of the pedal).
+/// <see cref="Direction"/> tells which. With no pedal in a forward gear the vehicle rolls on no faster than a
+/// walking pace (<see cref="IdleRollSpeed"/>) and sets off from nothing by itself.</para>
 /// <para>Pressed against a wall, the body's collision notifications make the tyres at that end scrub sideways
 /// (<see cref="WallScrubGrip"/>), so the coach slides along the wall rather than wedging.</para>
 /// <para>Brake torques given to a wheel with <see cref="VehicleWheel.ApplyBrakeTorque"/> act at the vehicle's

@@ -36,6 +36,8 @@ internal static class Autopilot
         coach.Steering = Math.Clamp(angle * 2.5f, -1f, 1f);
         float turnAhead = MathF.Abs(TurnWithin(gps, position, 40f));
         float wanted = turnAhead > 0.9f ? 14f : turnAhead > 0.4f ? 28f : 55f;
+        // Well into a turn, most of it is behind the look-ahead: hold the turn's speed until the wheel comes back.
+        if (MathF.Abs(coach.Steering) > 0.5f) wanted = Math.Min(wanted, 14f);
         // Near the end of the line the turns beyond it are out of sight: come in slowly.
         float toEnd = gps.rota.Count > 0 ? Vector3.Distance(position, gps.rota[^1].posicao with { Y = 0 }) : 0f;
         wanted = Math.Min(wanted, 10f + toEnd * 0.4f);

@@ -57,6 +57,9 @@ public sealed class RoadSignTests
     [InlineData(2900f, "2,9 km")]
     [InlineData(950f, "1,0 km")]
     [InlineData(12400f, "12 km")]
+    [InlineData(12600f, "13 km")] // rounded from 10 km on, not cut
+    [InlineData(9960f, "10 km")]
+    [InlineData(10000f, "10 km")]
     public void Distances_AreWrittenTheBrazilianWay(float metres, string text) => Assert.Equal(text, RoadSigns.Km(metres));
 
     [Fact]

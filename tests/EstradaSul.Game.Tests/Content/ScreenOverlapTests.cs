@@ -21,12 +21,13 @@ public sealed class ScreenOverlapTests : GameTest
     private readonly record struct Drawn(SceneObject Object, string Name, float X, float Y, float Right, float Bottom);
 
     /// <summary>Every visible thing on the screen with its rectangle in window pixels.</summary>
-    private static List<Drawn> VisibleControls(GameTestKit kit)
+    private static List<Drawn> VisibleControls(GameTestKit kit, string? onCanvas = null)
     {
         var drawn = new List<Drawn>();
         var screen = kit.Engine.UI.ScreenSize;
         foreach (var canvas in kit.Engine.UI.Canvases)
         {
+            if (onCanvas is not null && canvas.Object.Name != onCanvas) continue;
             foreach (var o in kit.Engine.UI.DrawOrder(canvas))
             {
                 if (o.Get<UIRect>() is not { } rect || !Draws(o)) continue;
@@ -36,7 +37,7 @@ public sealed class ScreenOverlapTests : GameTest
                 drawn.Add(new Drawn(o, Path(o), a.X, a.Y, b.X, b.Y));
             }
         }
-        foreach (var camera in kit.Scenes.Objects.Where(o => o.ActiveInHierarchy).Select(o => o.Get<Camera>()).OfType<Camera>())
+        foreach (var camera in kit.Scenes.Objects.Where(o => onCanvas is null && o.ActiveInHierarchy).Select(o => o.Get<Camera>()).OfType<Camera>())
         {
             var v = camera.Viewport;
             if (!camera.IsActiveAndEnabled || camera.TargetTexture is not null || v is { X: 0, Y: 0, Z: 1, W: 1 }) continue;
@@ -61,9 +62,13 @@ public sealed class ScreenOverlapTests : GameTest
         return false;
     }
 
-    private static void AssertNothingOverlaps(GameTestKit kit, string moment, params string[] meant)
+    private static void AssertNothingOverlaps(GameTestKit kit, string moment, params string[] meant) =>
+        AssertNothingOverlapsOn(kit, null, moment, meant);
+
+    /// <param name="onCanvas">Only this canvas (a screen drawn over the game, dimming it), or all.</param>
+    private static void AssertNothingOverlapsOn(GameTestKit kit, string? onCanvas, string moment, params string[] meant)
     {
-        var drawn = VisibleControls(kit);
+        var drawn = VisibleControls(kit, onCanvas);
         Assert.NotEmpty(drawn);
         var overlaps = new List<string>();
         for (int i = 0; i < drawn.Count; i++)
@@ -119,6 +124,30 @@ public sealed class ScreenOverlapTests : GameTest
         kit.Step(0.05f);
         Assert.True(kit.FindOrThrow("LuzFreioDeMao").ActiveInHierarchy, "the handbrake lamp shows");
         AssertNothingOverlaps(kit, "reversing with the handbrake on");
+    }
+
+    [Theory]
+    [MemberData(nameof(Resolutions))]
+    public void DrivingScreen_HasNoOverlaps_WithKeyCapsInTheButtonsPlace_NorThePauseScreenAndItsControlsPage(int width, int height)
+    {
+        using var kit = Start(WorldScene.Name, width, height);
+        kit.Input.PressKey(Key.W);
+        kit.Step(0.05f);
+        kit.Input.ReleaseKey(Key.W);
+        kit.Step(0.05f);
+        Assert.True(kit.FindOrThrow("DicaAcelerar").ActiveInHierarchy);
+        Assert.False(kit.FindOrThrow("ControlesNaTela").Get<Canvas>()!.Enabled, "the driving buttons stepped aside");
+        AssertNothingOverlaps(kit, "driving by keyboard, key caps shown");
+
+        kit.TapKey(Key.Escape);
+        AssertNothingOverlapsOn(kit, "CanvasPausa", "the pause screen");
+        kit.Click("BotaoControles");
+        Assert.True(kit.FindOrThrow("PainelControles").ActiveInHierarchy);
+        AssertNothingOverlapsOn(kit, "CanvasPausa", "the controls page");
+        kit.Click("TeclaHeadlights1");
+        kit.TapKey(Key.H);
+        Assert.NotEqual("", kit.Label("AvisoControles"));
+        AssertNothingOverlapsOn(kit, "CanvasPausa", "the controls page saying a key is taken");
     }
 
     [Theory]

@@ -89,7 +89,7 @@ public sealed class TurnAnnouncementTests
             var route = nodes.Skip(first).Select(p => Flat(p.posicao)).ToList();
             var offsets = nodes.Skip(first).Select(p => Offsets[p.Index]).ToList();
             var passed = first > 0 ? Flat(nodes[first - 1].posicao) : (Vector3?)null;
-            var said = RouteGuide.Text(RouteGuide.NextManoeuvre(here, passed, route, entry, turnStart, offsets));
+            var said = RouteGuide.Text(RouteGuide.NextManoeuvre(here, passed, route, entry, turnStart: turnStart, laneOffsets: offsets));
             if (said.EndsWith("agora", StringComparison.Ordinal)) { now = s; break; }
         }
         if (now is not { } at) return "never said \"agora\"";

@@ -30,6 +30,52 @@ public sealed class UiBuilderTests : GameTest
         Assert.Equal([built[panel]], built.Objects);
     }
 
+    public static TheoryData<StackAlign, float> ColumnAligns => new()
+    {
+        { StackAlign.Start, 120f + 10f }, // the stack's left edge plus padding
+        { StackAlign.Center, 120f + (300f - 100f) / 2f },
+        { StackAlign.End, 120f + 300f - 10f - 100f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ColumnAligns))]
+    public void Column_StacksRowsTopToBottom_SpacedAndAligned(StackAlign align, float left)
+    {
+        var a = new ButtonNode("A", new(Anchor.Top, 0, 0, 100, 40), "A");
+        var b = new LabelNode("B", new(Anchor.Top, 0, 0, 100, 30), "B");
+        var c = new ButtonNode("C", new(Anchor.Top, 0, 0, 100, 50), "C");
+        var stack = new StackNode("Coluna", new(Anchor.TopLeft, 120, 60, 300, 400))
+        {
+            Spacing = 8, Padding = 10, Align = align, Children = [a, b, c],
+        };
+        UiBuilt? built = null;
+        using var kit = Screen(canvas => built = UiBuilder.Build(canvas, stack));
+        Rect R(UiNode n) => built![n].Get<UIRect>()!.Rect;
+
+        Assert.Equal(60f + 10f, R(a).Y, 3);
+        Assert.Equal(R(a).Y + 40f + 8f, R(b).Y, 3);
+        Assert.Equal(R(b).Y + 30f + 8f, R(c).Y, 3);
+        Assert.All(new UiNode[] { a, b, c }, n => Assert.Equal(left, R(n).X, 3));
+        Assert.Same(built![stack], built[a].Parent);
+    }
+
+    [Fact]
+    public void Grid_PlacesRowsLineByLine_InCellsOfTheLargestRow()
+    {
+        var cells = Enumerable.Range(0, 5).Select(i => (UiNode)new ButtonNode("G" + i, new(Anchor.Top, 0, 0, 80, 40), "G")).ToList();
+        var grid = new StackNode("Grade", new(Anchor.TopLeft, 0, 0, 300, 200)) { Columns = 3, Spacing = 10, Children = cells };
+        UiBuilt? built = null;
+        using var kit = Screen(canvas => built = UiBuilder.Build(canvas, grid));
+        Rect R(int i) => built![cells[i]].Get<UIRect>()!.Rect;
+
+        float x0 = (300f - (3 * 80f + 2 * 10f)) / 2f;
+        Assert.Equal((x0, 0f), (R(0).X, R(0).Y));
+        Assert.Equal((x0 + 90f, 0f), (R(1).X, R(1).Y));
+        Assert.Equal((x0 + 180f, 0f), (R(2).X, R(2).Y));
+        Assert.Equal((x0, 50f), (R(3).X, R(3).Y));
+        Assert.Equal((x0 + 90f, 50f), (R(4).X, R(4).Y));
+    }
+
     [Fact]
     public void HiddenRow_IsBuiltInactive_WithItsChildrenThere()
     {
@@ -96,8 +142,10 @@ public sealed class UiBuilderTests : GameTest
         [
             "PainelGPS", "PainelViagens", "headlights", "HornButton", "Handbrake", "MirrorsButton", "OpenDoor", "BotaoGuincho",
             "PainelVisao", "VirarEsquerda", "VirarDireita", "Frear", "Acelerar", "PainelInstrumentos", SairDoOnibus.NomeBotaoSair,
+            "DicasDeTeclas",
         ];
         Assert.Equal(expected.Order(), rig.ocultar.Select(o => o.Name).Order());
-        Assert.All(rig.ocultar, o => Assert.Equal("HUD", o.Parent?.Name));
+        // The driving buttons stand in the HUD's part that steps aside for keyboard players.
+        Assert.All(rig.ocultar, o => Assert.Contains(o.Parent?.Name, new[] { "HUD", "ControlesNaTela" }));
     }
 }

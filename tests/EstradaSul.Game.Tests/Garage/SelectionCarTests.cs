@@ -115,20 +115,35 @@ public sealed class SelectionCarTests : GameTest
         Assert.Equal(!bought, Shown(kit, "SemDinheiro1"));
     }
 
+    public static TheoryData<int, float, bool> OwnershipValues()
+    {
+        var data = new TheoryData<int, float, bool>();
+        for (int coach = 0; coach < 4; coach++)
+        {
+            data.Add(coach, 0.5f, false);
+            data.Add(coach, 1f, true);
+        }
+        return data;
+    }
+
     [Theory]
-    [InlineData(0.5f, false)]
-    [InlineData(1f, true)]
-    public void OwnershipValue_OfExactlyOne_ShowsTheSelectButtonNextFrame(float value, bool owned)
+    [MemberData(nameof(OwnershipValues))]
+    public void OwnershipValue_OfExactlyOne_ShowsTheSelectButtonNextFrame(int coach, float value, bool owned)
     {
         using var kit = Start();
-        Garage(kit).Proximo();
-        Garage(kit).Proximo();
-        Garage(kit).Proximo();
-        Garage(kit).BotaoSelecionar[3].Object.SetActive(false);
-        DataGame.Carro4Float = value; // as the rewarded advert does
+        for (int i = 0; i < coach; i++) Garage(kit).Proximo();
+        Garage(kit).BotaoSelecionar[coach].Object.SetActive(false);
+        // as the rewarded advert does, or a store edited by hand
+        switch (coach)
+        {
+            case 0: DataGame.Carro1Float = value; break;
+            case 1: DataGame.Carro2Float = value; break;
+            case 2: DataGame.Carro3Float = value; break;
+            default: DataGame.Carro4Float = value; break;
+        }
         kit.Step();
-        Assert.Equal(owned, Garage(kit).BotaoSelecionar[3].Object.ActiveSelf);
-        Assert.Equal(!owned, Shown(kit, "Comprar3"));
+        Assert.Equal(owned, Garage(kit).BotaoSelecionar[coach].Object.ActiveSelf);
+        Assert.Equal(!owned, Shown(kit, "Comprar" + coach));
     }
 
     [Theory]

@@ -89,6 +89,76 @@ public sealed class RouteGuidanceTests : GameTest
         Assert.Equal(0f, rect.Rotation);
     }
 
+    /// <summary>Guidance switched on (or searched again after a tow) with the coach in its lane just short of the
+    /// route's first point: the few metres to the side are no turn.</summary>
+    [Fact]
+    public void StartingInTheLaneBesideTheFirstPoint_ReadsNoFalseTurn()
+    {
+        using var kit = Start();
+        var player = kit.FindOrThrow("Jogador").Transform;
+        player.Rotation = Platform.Mathematics.MathUtil.LookRotation(-Vector3.UnitZ, Vector3.UnitY);
+        player.Position = new Vector3(2.75f, 0, 2f);
+
+        GPS.instancia!.LigarGPS(kit.FindOrThrow("Destino"));
+        kit.Step(0.1f);
+
+        // 42 m to the corner, less the ≈ 11 m before it where a coach must begin to steer right.
+        Assert.Equal("Vire à direita em 30 m", kit.Label("TextoManobra"));
+    }
+
+    /// <summary>A coach creeping up the street beside the line, its middle wandering a metre either side of the
+    /// off-route distance: once told to go back, it is told so until it is well on the route again.</summary>
+    [Fact]
+    public void CreepingAtTheOffRouteDistance_BackToTheRoute_DoesNotComeAndGo()
+    {
+        using var kit = Start();
+        var player = kit.FindOrThrow("Jogador").Transform;
+        player.Rotation = Platform.Mathematics.MathUtil.LookRotation(-Vector3.UnitZ, Vector3.UnitY);
+        GPS.instancia!.LigarGPS(kit.FindOrThrow("Destino"));
+        player.Position = new Vector3(0, 0, -25);
+        kit.Steps(3, 0.1f);
+
+        var said = new List<string>();
+        for (int i = 0; i < 8; i++)
+        {
+            float off = RouteGuide.OffRouteDistance + (i % 2 == 0 ? 0.5f : -0.5f);
+            player.Position = new Vector3(-off, 0, -25f - i * 0.2f);
+            kit.Steps(3, 0.1f);
+            said.Add(kit.Label("TextoManobra"));
+        }
+        Assert.All(said, text => Assert.Equal("Volte para a rota", text));
+
+        player.Position = new Vector3(-(RouteGuide.BackOnRouteDistance - 0.5f), 0, -22);
+        kit.Steps(3, 0.1f);
+        Assert.Equal("Vire à direita em 10 m", kit.Label("TextoManobra"));
+    }
+
+    /// <summary>Rolling a metre back and forth where the turn's distance reads "agora": it stays "agora".</summary>
+    [Fact]
+    public void RollingBackAndForthAtTheTurn_TheAnnouncementHoldsSteady()
+    {
+        using var kit = Start();
+        var player = kit.FindOrThrow("Jogador").Transform;
+        player.Rotation = Platform.Mathematics.MathUtil.LookRotation(-Vector3.UnitZ, Vector3.UnitY);
+        GPS.instancia!.LigarGPS(kit.FindOrThrow("Destino"));
+        player.Position = new Vector3(0, 0, -25);
+        kit.Steps(3, 0.1f);
+
+        player.Position = new Vector3(0, 0, -32.5f); // 7.5 m before the corner
+        kit.Steps(3, 0.1f);
+        Assert.Equal("Vire à direita agora", kit.Label("TextoManobra"));
+        for (int i = 0; i < 6; i++)
+        {
+            player.Position = new Vector3(0, 0, i % 2 == 0 ? -31.5f : -32.5f);
+            kit.Steps(3, 0.1f);
+            Assert.Equal("Vire à direita agora", kit.Label("TextoManobra"));
+        }
+
+        player.Position = new Vector3(0, 0, -10f); // backed well away: the count starts again
+        kit.Steps(3, 0.1f);
+        Assert.Equal("Vire à direita em 20 m", kit.Label("TextoManobra"));
+    }
+
     [Fact]
     public void Guiding_ShowsTheNextTurnWithItsArrow_AndTheDistanceAndTimeLeft()
     {

@@ -101,6 +101,19 @@ public sealed class SavedDestinationTests : GameTest
     }
 
     [Fact]
+    public void AHugeStoredRoute_IsCutInItsWarning_WithItsLength()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString(GPSRoutes.LastRouteKey, new string('r', 10_000_000));
+        using var kit = GuidanceFixture.Start(store: store);
+        kit.Steps(5, 0.25f);
+
+        var warning = Assert.Single(kit.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("Rota desconhecida: ", StringComparison.Ordinal));
+        Assert.True(warning.Text.Length < 300, $"a warning of {warning.Text.Length} characters");
+        Assert.EndsWith("… (10000000 caracteres)", warning.Text);
+    }
+
+    [Fact]
     public void DeletedRoute_IsNotResumed()
     {
         var store = new MemoryPreferenceStore();

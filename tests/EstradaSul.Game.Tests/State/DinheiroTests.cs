@@ -32,6 +32,27 @@ public sealed class DinheiroTests : GameTest
     };
 
     [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void MoneyMadeNonFinite_GoesBackToItsLastAmount_NeverReachingLabelOrStore(float broken)
+    {
+        var store = new MemoryPreferenceStore();
+        using var kit = Start(store);
+        DataGame.Result = 1234f;
+        kit.Step();
+
+        DataGame.Result = broken;
+        kit.Step();
+
+        Assert.Equal(1234f, DataGame.Result);
+        Assert.Equal(1234f, store.GetFloat(Dinheiro.DinheiroKey));
+        Assert.Equal(kit.Label("MoneyUI"), kit.Label("MoneyUIof"));
+        Assert.Contains("1.234", kit.Label("MoneyUI"));
+        Assert.Single(kit.Errors);
+    }
+
+    [Theory]
     [MemberData(nameof(Actions))]
     public void Action_ChangesMoneyByItsRealAmount(string action, float change)
     {

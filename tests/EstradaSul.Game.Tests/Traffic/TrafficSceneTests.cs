@@ -35,7 +35,7 @@ public sealed class TrafficSceneTests : GameTest
         var traffic = kit.Scenes.FindFirst<TrafficController>()!;
         Assert.Equal(TrafficDensity.Normal, traffic.Density);
         var sim = traffic.Simulation!;
-        Assert.Equal(TrafficDensities.PoolSize(TrafficDensity.Normal), traffic.Pool.Count);
+        Assert.Equal(NormalPool, traffic.Pool.Count);
         Assert.True(sim.ActiveCount > TrafficDensities.PoolSize(TrafficDensity.Normal) / 2, $"{sim.ActiveCount} on the road");
         Assert.All(traffic.Pool, o => Assert.True(o.Get<RigidBody>()!.IsKinematic));
         for (int i = 0; i < traffic.Pool.Count; i++)
@@ -45,11 +45,14 @@ public sealed class TrafficSceneTests : GameTest
         Assert.Empty(kit.Errors);
     }
 
+    // The pool sizes are the game's own figures, written here rather than read from the code under test.
+    private const int NormalPool = 26;
+
     [Theory]
-    [InlineData(TrafficDensity.Nenhum)]
-    [InlineData(TrafficDensity.Pouco)]
-    [InlineData(TrafficDensity.Muito)]
-    public void PauseButton_SetsAndStoresTheDensity_AndRebuildsThePool(TrafficDensity density)
+    [InlineData(TrafficDensity.Nenhum, 0)]
+    [InlineData(TrafficDensity.Pouco, 12)]
+    [InlineData(TrafficDensity.Muito, 48)]
+    public void PauseButton_SetsAndStoresTheDensity_AndRebuildsThePool(TrafficDensity density, int pool)
     {
         var store = new MemoryPreferenceStore();
         using var kit = GameTestKit.Create(store, SceneCatalog.RegisterAll).StartScene(WorldScene.Name);
@@ -63,8 +66,8 @@ public sealed class TrafficSceneTests : GameTest
         var traffic = kit.Scenes.FindFirst<TrafficController>()!;
         Assert.Equal((int)density, store.GetInt(TrafficDensities.StoreKey, -1));
         Assert.Equal(density, traffic.Density);
-        Assert.Equal(TrafficDensities.PoolSize(density), traffic.Pool.Count);
-        Assert.Equal(bodiesBefore - TrafficDensities.PoolSize(TrafficDensity.Normal) + TrafficDensities.PoolSize(density), Bodies(kit));
+        Assert.Equal(pool, traffic.Pool.Count);
+        Assert.Equal(bodiesBefore - NormalPool + pool, Bodies(kit));
         // The chosen button shows marked, and only it.
         foreach (var d in Enum.GetValues<TrafficDensity>())
         {

@@ -66,6 +66,22 @@ public sealed class BusStopTests : GameTest
         Assert.Equal(saves + 2, store.SaveCount);
     }
 
+    [Fact]
+    public void Declining_SavesTheStopStillOpenAtOnce_AndClosedASecondLater()
+    {
+        var store = new MemoryPreferenceStore();
+        using var kit = Start(store);
+        var saver = kit.Scenes.FindFirst<ObjectStateSaver>()!;
+        saver.objectsToSave.Add(kit.FindOrThrow("TriggerPonto0"));
+        Reopen(kit, 0);
+
+        kit.Scenes.FindFirst<PontosDeOnibus>()!.Cancelar();
+        Assert.Equal(1, store.GetInt("TriggerPonto0", -1));
+
+        kit.Run(1.05f, 0.25f);
+        Assert.Equal(0, store.GetInt("TriggerPonto0", -1));
+    }
+
     [Theory]
     [InlineData("SimPonto0", 0)]
     [InlineData("NaoPonto0", 1)] // declining also saves at once

@@ -132,6 +132,20 @@ public sealed class TripLifecycleTests : GameTest
         Assert.True(kit.Shown("PainelFinalizarA")); // cancelling leaves the finish panel as the scene has it
     }
 
+    /// <summary>The tow button also tows with no trip running (it may be every offer's): then it cancels nothing,
+    /// and no passengers get off an empty coach.</summary>
+    [Fact]
+    public void TowWithNoTripRunning_CancelsNothing()
+    {
+        var store = new MemoryPreferenceStore();
+        using var kit = Start(store);
+        kit.Click("GuinchoA");
+        kit.Click("GuinchoB");
+        Assert.False(WaypointMovement2.instance!.IsMovementStarted);
+        Assert.False(kit.Logged("Cena salva!"));
+        Assert.False(store.HasKey(Jobs.Job.ViagemEmAndamentoKey));
+    }
+
     [Fact]
     public void FinishWithoutATrip_PaysNothing_AndShowsTheNoTripObjects()
     {

@@ -50,15 +50,24 @@ public sealed class TripMessagesTests : GameTest
     }
 
     [Theory]
-    [InlineData("CancelarA")]
-    [InlineData("GuinchoA")]
-    public void Cancelling_TellsOfAlighting_WithNoFare(string button)
+    [InlineData("CancelarA", AvisosDeViagem.CanceladaTexto)]
+    [InlineData("GuinchoA", AvisosDeViagem.GuinchoTexto)]
+    public void Cancelling_SaysTheTripEndedWithNoFare_ThenTellsOfAlighting(string button, string said)
     {
         using var kit = Start();
         kit.Click("AceitarA");
         kit.Click(button);
-        Assert.Equal(AvisosDeViagem.DesembarqueTexto, Line(kit));
+        Assert.Equal(said + " " + AvisosDeViagem.DesembarqueTexto, Line(kit));
         kit.Steps(80, 0.1f);
-        Assert.Equal(AvisosDeViagem.DesembarqueConcluidoTexto, Line(kit));
+        Assert.Equal(said + " " + AvisosDeViagem.DesembarqueConcluidoTexto, Line(kit));
+    }
+
+    [Fact]
+    public void TowWithNoTripRunning_SaysNothingOfATrip()
+    {
+        using var kit = Start();
+        kit.Click("GuinchoA");
+        kit.Steps(5, 0.1f);
+        Assert.Null(Line(kit));
     }
 }

@@ -21,10 +21,11 @@ internal static class BadPictures
     public static byte[] Png(int width = 8, int height = 6) =>
         ImageCodec.EncodeToPng(Texture.Solid(new Color(0.1f, 0.5f, 0.9f), width, height));
 
-    /// <summary>A PNG whose header declares <paramref name="width"/>×<paramref name="height"/> but whose data is
-    /// <paramref name="rawBytes"/> zero bytes compressed (a few hundred bytes on the disk).</summary>
     /// <summary>The filtered rows of an RGBA picture of that size, in bytes: what its data must inflate to.</summary>
     public static long RowBytes(int width, int height) => (width * 4L + 1) * height;
+
+    /// <summary>A PNG whose header declares <paramref name="width"/>×<paramref name="height"/> but whose data is
+    /// <paramref name="rawBytes"/> zero bytes compressed (a few hundred bytes on the disk).</summary>
 
     public static byte[] PngDeclaring(int width, int height, long rawBytes = -1, bool withEnd = true)
     {

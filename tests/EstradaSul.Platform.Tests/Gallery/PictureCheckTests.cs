@@ -29,6 +29,9 @@ public sealed class PictureCheckTests
             { "PNG 8193 wide", BadPictures.PngDeclaring(8193, 1), PictureCheck.TooLargeText(8193, 1) },
             { "PNG 0 high", BadPictures.PngDeclaring(10, 0), PictureCheck.NoSizeText },
             { "PNG inflating past its size", BadPictures.PngDeclaring(16, 16, rawBytes: 8 << 20), PictureCheck.DamagedText },
+            // Many reads each within the limit, their sum far past it: a large picture's declared rows are no cover.
+            { "PNG 1024×1024 inflating to 4 times its rows", BadPictures.PngDeclaring(1024, 1024, rawBytes: 4 * BadPictures.RowBytes(1024, 1024)), PictureCheck.DamagedText },
+            { "PNG 1024×1024 inflating 8 KB past its rows", BadPictures.PngDeclaring(1024, 1024, rawBytes: BadPictures.RowBytes(1024, 1024) + 8192), PictureCheck.DamagedText },
             { "PNG data short of its rows", BadPictures.PngDeclaring(4000, 3000, rawBytes: 1024), PictureCheck.CutOffText },
             { "JPEG claiming 4000×3000", BadPictures.JpegClaiming(4000, 3000), PictureCheck.CutOffText },
         };

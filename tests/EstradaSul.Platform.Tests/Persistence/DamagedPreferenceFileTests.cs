@@ -18,7 +18,7 @@ public sealed class DamagedPreferenceFileTests : IDisposable
     public static TheoryData<string> Damages() =>
     [
         "not SQLite", "truncated", "corrupt pages", "another program's database", "newer schema",
-        "unknown columns", "unknown value kind",
+        "unknown columns",
     ];
 
     [Theory]
@@ -106,12 +106,6 @@ public sealed class DamagedPreferenceFileTests : IDisposable
                 Execute($"PRAGMA application_id = {SqlitePreferenceStore.ApplicationId}; " +
                         $"PRAGMA user_version = {SqlitePreferenceStore.SchemaVersion}; " +
                         "CREATE TABLE preferences (key PRIMARY KEY, value);");
-                break;
-            case "unknown value kind":
-                Execute($"PRAGMA application_id = {SqlitePreferenceStore.ApplicationId}; " +
-                        $"PRAGMA user_version = {SqlitePreferenceStore.SchemaVersion}; " +
-                        "CREATE TABLE preferences (key PRIMARY KEY, kind, value) WITHOUT ROWID; " +
-                        "INSERT INTO preferences VALUES ('dinheiro', 9, 100);");
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(damage), damage, null);

@@ -8,9 +8,11 @@ internal sealed class FullDisk : IDisposable
 {
     private readonly TempDirectory _folder = new();
 
-    public FullDisk(int kilobytes)
+    /// <param name="inodes">How many files the disk can hold at most; null: the system's default.</param>
+    public FullDisk(int kilobytes, int? inodes = null)
     {
-        if (!Run("mount", "-t", "tmpfs", "-o", $"size={kilobytes}k", "tmpfs", _folder.Path))
+        var options = inodes is { } n ? $"size={kilobytes}k,nr_inodes={n}" : $"size={kilobytes}k";
+        if (!Run("mount", "-t", "tmpfs", "-o", options, "tmpfs", _folder.Path))
             throw new InvalidOperationException("tmpfs could not be mounted");
     }
 
@@ -28,6 +30,16 @@ internal sealed class FullDisk : IDisposable
         catch (IOException) { }
         try { filler.Flush(); }
         catch (IOException) { }
+    }
+
+    /// <summary>Uses up the disk's files: empty files are made until the system says it is full.</summary>
+    public void FillFiles()
+    {
+        for (var i = 0; ; i++)
+        {
+            try { File.Create(System.IO.Path.Combine(Path, $"vazio-{i}")).Dispose(); }
+            catch (IOException) { return; }
+        }
     }
 
     /// <summary>Null when a tmpfs can be mounted here, else why not (for the test's skip).</summary>

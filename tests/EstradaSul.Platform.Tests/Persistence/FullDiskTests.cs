@@ -1,3 +1,4 @@
+using EstradaSul.Platform.App;
 using EstradaSul.Platform.Logging;
 using EstradaSul.Platform.Storage;
 
@@ -63,5 +64,62 @@ public sealed class FullDiskTests
         {
             (reopened as IDisposable)?.Dispose();
         }
+    }
+
+    [FullDiskFact]
+    public void Store_OnADiskFullAtStart_IsCalledAFullDisk()
+    {
+        using var disk = new FullDisk(512);
+        using (var store = (SqlitePreferenceStore)PreferenceStoreFile.Open(disk.Path, new GameLog()))
+        {
+            store.SetFloat("Dinheiro", 5100f);
+            store.Save();
+        }
+        File.Delete(Path.Combine(disk.Path, PreferenceStoreFile.FileName + "-shm"));
+        disk.Fill();
+        var log = new GameLog();
+
+        var reopened = PreferenceStoreFile.Open(disk.Path, log);
+        try
+        {
+            if (reopened is not DetachedPreferenceStore detached) return; // SQLite found room for its index after all
+            Assert.Equal("O progresso não será guardado nesta vez: o disco está cheio.", detached.PlayerMessage);
+            Assert.DoesNotContain(log.Lines, l => l.Text.Contains("erro de leitura ou gravação", StringComparison.Ordinal));
+            Assert.Contains(log.Lines, l => l.Text.Contains("o disco está cheio", StringComparison.Ordinal));
+        }
+        finally
+        {
+            (reopened as IDisposable)?.Dispose();
+        }
+    }
+
+    [FullDiskFact]
+    public void NewStore_OnAFullDisk_IsCalledAFullDisk()
+    {
+        using var disk = new FullDisk(512);
+        disk.Fill();
+        var log = new GameLog();
+
+        var store = PreferenceStoreFile.Open(disk.Path, log);
+        (store as IDisposable)?.Dispose();
+
+        var detached = Assert.IsType<DetachedPreferenceStore>(store);
+        Assert.Equal("O progresso não será guardado nesta vez: o disco está cheio.", detached.PlayerMessage);
+        Assert.DoesNotContain(log.Lines, l => l.Text.Contains("erro de leitura ou gravação", StringComparison.Ordinal));
+    }
+
+    [FullDiskFact]
+    public void InstanceLock_OnADiskWithNoRoomForAFile_SaysTheDiskIsFull()
+    {
+        using var disk = new FullDisk(512, inodes: 16);
+        disk.FillFiles();
+        var log = new GameLog();
+
+        Assert.True(InstanceLock.TryAcquire(disk.Path, log, out var held, out _));
+        held.Dispose();
+
+        var warning = Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Contains("o disco está cheio, então nada será gravado", warning.Text);
+        Assert.DoesNotContain("só pode ser lida", warning.Text);
     }
 }

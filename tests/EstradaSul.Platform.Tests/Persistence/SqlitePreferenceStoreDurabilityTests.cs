@@ -29,6 +29,44 @@ public sealed class SqlitePreferenceStoreDurabilityTests : IDisposable
     }
 
     [Fact]
+    public void HeldSaves_ReachTheFileOnce_WhenTheLastHoldEnds()
+    {
+        using var store = Open();
+        store.SetInt("base", 1);
+        store.Save();
+        using var outside = Outside();
+        long Rows() => Query(outside, "SELECT count(*) FROM preferences");
+
+        var outer = store.HoldSaves();
+        using (store.HoldSaves())
+        {
+            store.SetFloat("Dinheiro", 6000f);
+            store.Save();
+            store.SetFloat("ValorCargaAtual", 0f);
+            store.Save();
+        }
+        Assert.Equal(1L, Rows());
+        Assert.Equal(1, store.SaveCount);
+        outer.Dispose();
+        outer.Dispose(); // a second dispose is nothing
+
+        Assert.Equal(3L, Rows());
+        Assert.Equal(2, store.SaveCount);
+    }
+
+    [Fact]
+    public void AHoldWithoutASave_SavesNothingWhenItEnds()
+    {
+        using var store = Open();
+        store.SetInt("base", 1);
+
+        using (store.HoldSaves()) store.SetInt("outra", 2);
+
+        Assert.Equal(0, store.SaveCount);
+        Assert.True(store.HasUnsavedChanges);
+    }
+
+    [Fact]
     public void Open_CreatesTheFileInTheDataDirectory_WithWalAndFullSync()
     {
         using var store = Open();

@@ -6,7 +6,7 @@ namespace EstradaSul.Platform.Tests.Persistence;
 public sealed class StoreAutosaveTests
 {
     private static float? OnDisk(string path, string key) =>
-        SqlitePreferenceStore.TryReadSnapshot(path) is { } values && values.TryGetValue(key, out var v) ? v.Float : null;
+        SqlitePreferenceStore.TryReadSnapshot(path) is { } rows && rows.Values.TryGetValue(key, out var v) ? v.Float : null;
 
     [Fact]
     public void AChange_ReachesTheDiskWithinASecondOfFrames_WithoutAnyExplicitSave()
@@ -42,6 +42,28 @@ public sealed class StoreAutosaveTests
 
         for (int i = 0; i < 300; i++) engine.Tick(1f / 60f);
         Assert.Equal(1, engine.Autosave.Saves);
+    }
+
+    /// <summary>A store changed in every frame (the money label, the tank's diesel) is saved once a second, at any
+    /// frame rate: each save starts the second again.</summary>
+    [Theory]
+    [InlineData(60)]
+    [InlineData(20)]
+    [InlineData(144)]
+    public void AStoreChangedEveryFrame_IsSavedOnceASecond(int framesPerSecond)
+    {
+        using var folder = new TempDirectory();
+        var log = new GameLog();
+        using var engine = new Engine(new EngineServices(log, SqlitePreferenceStore.Open(folder.File(PreferenceStoreFile.FileName), log)));
+
+        // Three and a half seconds: a save near each of the first three seconds' ends, none yet for the fourth.
+        for (int i = 0; i < framesPerSecond * 7 / 2; i++)
+        {
+            engine.Services.Store.SetFloat("Dinheiro", i);
+            engine.Tick(1f / framesPerSecond);
+        }
+
+        Assert.Equal(3, engine.Autosave.Saves);
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public sealed class CoachViewTests(GlThread gl)
     private static bool Sky(int r, int g, int b) => b > 150 && b > r + 25 && b >= g;
     private static bool CoachWhite(int r, int g, int b) => r > 215 && g > 215 && b > 205;
     private static bool RouteOrange(int r, int g, int b) => r > 230 && g is > 80 and < 160 && b < 70;
-    private static bool ArrowYellow(int r, int g, int b) => r > 215 && g is > 170 and < 230 && b < 120;
+    private static bool MarkerBlueOrWhite(int r, int g, int b) => b > 150 && b > r + 60 && b > g + 30 || r > 235 && g > 235 && b > 235;
 
     [WindowFact]
     public void TestTrack_ChaseViewShowsTheCoach_CabViewShowsTheRoadAhead()
@@ -65,9 +65,9 @@ public sealed class CoachViewTests(GlThread gl)
             double added = Share(after, RouteOrange) - Share(before, RouteOrange);
             Assert.True(added > 0.004, $"the orange route line on the minimap ({added:P2} more orange)");
 
-            // The coach's arrow at the minimap's centre (the camera follows the coach), drawn over the pin beside it.
-            double arrow = Pixels.Share(after.Pixels, after.Width, after.Height, ArrowYellow, x0: 110, x1: 150, y0: 570, y1: 610);
-            Assert.True(arrow > 0.03, $"the coach's yellow arrow in the middle of the minimap ({arrow:P1})");
+            // The coach's marker at the minimap's centre (the camera follows the coach), drawn over the pin beside it.
+            double marker = Pixels.Share(after.Pixels, after.Width, after.Height, MarkerBlueOrWhite, x0: 110, x1: 150, y0: 570, y1: 610);
+            Assert.True(marker > 0.03, $"the coach's blue and white marker in the middle of the minimap ({marker:P1})");
             Assert.StartsWith("Vire à", rig.Engine.Scenes.Find("TextoManobra")!.Get<Label>()!.Text);
 
             static double Share(ScreenPicture p, Func<int, int, int, bool> accept) =>

@@ -71,7 +71,7 @@ public sealed class TripPicturesTests(GlThread gl)
     }
 
     /// <summary>Accepts the offer and lets the passengers board (the game runs without drawing meanwhile).</summary>
-    private static VehicleController StartTrip(WindowRig rig, string accept)
+    internal static VehicleController StartTrip(WindowRig rig, string accept)
     {
         rig.Steps(3);
         rig.Engine.Scenes.Find(accept)!.Get<Button>()!.Click();
@@ -83,7 +83,7 @@ public sealed class TripPicturesTests(GlThread gl)
 
     /// <summary>Runs the game for <paramref name="seconds"/> without drawing, doing <paramref name="each"/> before
     /// every frame.</summary>
-    private static void Think(WindowRig rig, float seconds, Action? each = null)
+    internal static void Think(WindowRig rig, float seconds, Action? each = null)
     {
         for (float t = 0; t < seconds; t += Frame)
         {
@@ -93,7 +93,7 @@ public sealed class TripPicturesTests(GlThread gl)
     }
 
     /// <summary>Holds A or D to keep the coach on the middle of its lane along a sampled road: aims 15 m ahead.</summary>
-    private static void KeepLane(InputState input, VehicleController coach, IReadOnlyList<Vector3> road, float lane)
+    internal static void KeepLane(InputState input, VehicleController coach, IReadOnlyList<Vector3> road, float lane)
     {
         var here = coach.Transform.Position with { Y = 0 };
         int near = 0;
@@ -116,7 +116,7 @@ public sealed class TripPicturesTests(GlThread gl)
     }
 
     /// <summary>Stands the coach in the right-hand lane at node <paramref name="at"/> of a line, facing along it.</summary>
-    private static void PlaceOn(VehicleController coach, IReadOnlyList<Vector3> line, int at, float lane)
+    internal static void PlaceOn(VehicleController coach, IReadOnlyList<Vector3> line, int at, float lane)
     {
         var way = Vector3.Normalize((line[at + 1] - line[at]) with { Y = 0 });
         var spot = line[at] with { Y = 0.3f } + CoachSweptPath.Right(way) * lane;

@@ -66,11 +66,13 @@ public sealed class GameKillTests : IDisposable
         }
     }
 
-    private void AssertStoreIsWhole()
+    private void AssertStoreIsWhole(ChildGame game)
     {
-        using var store = Assert.IsType<SqlitePreferenceStore>(PreferenceStoreFile.Open(_data, new GameLog()));
-        Assert.True(store.HasKey("Dinheiro"));
-        Assert.DoesNotContain(Directory.GetFiles(_data), f => f.Contains(".damaged-", StringComparison.Ordinal));
+        var opened = PreferenceStoreFile.Open(_data, new GameLog());
+        using var _ = opened as IDisposable;
+        Assert.True(opened is SqlitePreferenceStore { } store && store.HasKey("Dinheiro") && store.SetAside.Count == 0
+                    && !Directory.GetFiles(_data).Any(f => f.Contains(".damaged-", StringComparison.Ordinal)),
+            $"the store is not whole after the game ended.\n{game.Describe()}");
     }
 
     [WindowFact]
@@ -92,7 +94,7 @@ public sealed class GameKillTests : IDisposable
             {
                 game.Kill();
             }
-            AssertStoreIsWhole();
+            AssertStoreIsWhole(game);
         }
     }
 
@@ -107,9 +109,11 @@ public sealed class GameKillTests : IDisposable
         await game.WaitForExitAsync(Patience);
 
         Assert.True(game.ExitCode == Platform.App.ExitCodes.Ok, game.Describe());
-        Assert.Contains("Sinal SIGTERM recebido", File.ReadAllText(Path.Combine(_data, FileLogSink.FileName)));
-        Assert.False(File.Exists(Store + "-wal") && new FileInfo(Store + "-wal").Length > 0, "an orderly close merges the log");
-        AssertStoreIsWhole();
+        Assert.True(File.ReadAllText(Path.Combine(_data, FileLogSink.FileName)).Contains("Sinal SIGTERM recebido", StringComparison.Ordinal),
+            game.Describe());
+        Assert.False(File.Exists(Store + "-wal") && new FileInfo(Store + "-wal").Length > 0,
+            $"an orderly close merges the log.\n{game.Describe()}");
+        AssertStoreIsWhole(game);
     }
 
     [WindowFact]
@@ -136,8 +140,9 @@ public sealed class GameKillTests : IDisposable
         await game.WaitForExitAsync(Patience);
 
         Assert.True(game.ExitCode == Platform.App.ExitCodes.DisplayLost, game.Describe());
-        Assert.Contains("A conexão com o servidor gráfico caiu", File.ReadAllText(Path.Combine(_data, FileLogSink.FileName)));
-        AssertStoreIsWhole();
+        Assert.True(File.ReadAllText(Path.Combine(_data, FileLogSink.FileName)).Contains("A conexão com o servidor gráfico caiu", StringComparison.Ordinal),
+            game.Describe());
+        AssertStoreIsWhole(game);
     }
 
     [DllImport("libc", EntryPoint = "kill")]

@@ -150,6 +150,29 @@ public sealed class TextureLoaderPickTests : LiveryTest
     }
 
     [Fact]
+    public void APickWhoseFileWillNotOpen_HoldsNoLaterPickBack_AndNeverUndoesIt()
+    {
+        using var kit = new LiveryCoach().Add(1, "Lataria").Start();
+        var stalled = Picture("rede.png", Red);
+        Picker(kit).HoldOpening(stalled); // a picture on a network folder that stopped answering
+        LiveryCoach.Loader(kit).SelectTextureLataria1();
+        LiveryCoach.Loader(kit).SelectTextureLataria1();
+        kit.Step();
+        Picker(kit).Choose(stalled);
+        Picker(kit).Choose(Picture("local.png", Blue));
+
+        LiveryCoach.Loader(kit).PendingPicks.Single(l => l.Path.EndsWith("local.png", StringComparison.Ordinal)).Wait();
+        kit.Step();
+
+        Assert.Equal((0, 0, 255, 255), FirstPixel(LiveryCoach.Renderer(kit, 1).SharedMaterial!.MainTexture!));
+        Assert.True(LiveryCoach.Loader(kit).IsLoadingPictures);
+        Picker(kit).ReleaseOpening(stalled);
+        LiveryCoach.FinishPictures(kit);
+        Assert.Equal((0, 0, 255, 255), FirstPixel(LiveryCoach.Renderer(kit, 1).SharedMaterial!.MainTexture!));
+        Assert.False(LiveryCoach.Loader(kit).IsLoadingPictures);
+    }
+
+    [Fact]
     public void Pick_BringsALargePictureDownToTheLiverySize()
     {
         using var kit = new LiveryCoach().Add(1, "Lataria").Start();

@@ -44,6 +44,26 @@ public sealed class GaleriaTests : LiveryTest
     }
 
     [Fact]
+    public void APictureWhoseFileWillNotOpen_HoldsNoLaterOneBack_AndNeverUndoesIt()
+    {
+        using var kit = Start();
+        var stalled = Picture("rede.png", new Color(1f, 0f, 0f), 2, 2);
+        var local = Picture("local.png", new Color(0f, 1f, 0f), 8, 4);
+        Picker(kit).HoldOpening(stalled);
+
+        Skin(kit).GetSkinLataria(stalled);
+        Skin(kit).GetSkinLataria(local);
+        Skin(kit).PendingLoads.Single(l => l.Path == local).Wait();
+        kit.Step();
+
+        Assert.Equal((8, 4), (_body.MainTexture!.Width, _body.MainTexture.Height));
+        Picker(kit).ReleaseOpening(stalled);
+        Finish(kit);
+        Assert.Equal((8, 4), (_body.MainTexture!.Width, _body.MainTexture.Height));
+        Assert.Equal(local, kit.Store.GetString("Onibus1SkinPath"));
+    }
+
+    [Fact]
     public void Start_WithoutStoredPath_LeavesTheMaterialsAsAuthored()
     {
         using var kit = Start();

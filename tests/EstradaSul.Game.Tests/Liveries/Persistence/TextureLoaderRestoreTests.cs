@@ -129,7 +129,7 @@ public sealed class TextureLoaderRestoreTests : LiveryTest
     }
 
     [Fact]
-    public void Liveries_LiveInTheDataDirectory_AndNamesCannotLeaveIt()
+    public void Liveries_LiveInTheDataDirectorysLiveryFolder_AndNamesCannotLeaveIt()
     {
         // Two levels below this test's own folder, so the escape the name tries would land in that fresh folder
         // and not in a shared one such as /tmp.
@@ -151,8 +151,9 @@ public sealed class TextureLoaderRestoreTests : LiveryTest
         }
 
         Assert.Equal(["..%2F..%2Ffora.png", "...png", "Lataria.png"],
-            Directory.GetFiles(data).Select(Path.GetFileName).Order(StringComparer.Ordinal));
-        Assert.False(File.Exists(Path.GetFullPath(Path.Combine(data, "../../fora.png"))));
+            Directory.GetFiles(Path.Combine(data, LiveryFiles.FolderName)).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.False(File.Exists(Path.GetFullPath(Path.Combine(data, LiveryFiles.FolderName, "../../fora.png"))));
+        Assert.Empty(Directory.GetFiles(data));
         Assert.Empty(Device.FileNames);
     }
 }

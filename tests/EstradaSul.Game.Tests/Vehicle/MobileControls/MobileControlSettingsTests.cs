@@ -190,13 +190,15 @@ public sealed class MobileControlSettingsTests : GameTest
 
     [Theory]
     [MemberData(nameof(Moments))]
-    public void Values_AreStored_OnPauseFocusGainAndQuitOnly(string moment, bool stores)
+    public void Values_AreStoredAgain_OnPauseFocusGainAndQuitOnly(string moment, bool stores)
     {
         var store = new MemoryPreferenceStore();
         using var kit = Start(store);
-        SliderOf(kit, "SensibilidadeBotoes").Value = 8f;
-        SliderOf(kit, "GravidadeBotoes").Value = 0.5f;
-        SliderOf(kit, "SensibilidadeGiroscopio").Value = 4f;
+        // Set on the component itself, past the sliders, which store what they change at once.
+        var settings = kit.Scenes.FindFirst<MobileControlSettings>()!;
+        settings.UIButtonSensitivity = 8f;
+        settings.UIButtonGravity = 0.5f;
+        settings.gyroSensitivity = 4f;
 
         Happen(kit, moment);
 
@@ -206,16 +208,32 @@ public sealed class MobileControlSettingsTests : GameTest
     }
 
     [Fact]
-    public void Change_IsLostByACrash_ButKeptAfterAFocusGainAndAQuit()
+    public void SliderChange_IsStoredAtOnce_WithoutASaveOfItsOwn()
     {
         var store = new MemoryPreferenceStore();
-        var kit = Start(store);
+        using var kit = Start(store);
+        SliderOf(kit, "SensibilidadeBotoes").Value = 8f;
+        SliderOf(kit, "GravidadeBotoes").Value = 0.5f;
+        Assert.Equal((8f, 0.5f, float.NaN), Stored(store));
+        SliderOf(kit, "SensibilidadeGiroscopio").Value = 4f;
+        Assert.Equal((8f, 0.5f, 4f), Stored(store));
+        Assert.Equal(0, store.SaveCount);
+    }
+
+    [Fact]
+    public void Change_IsLostByACrashAtOnce_ButKeptByACrashAfterTheAutosave_AndByAQuit()
+    {
+        using var disk = new StoreOnDisk();
+        var kit = GameTestKit.Create(disk.Open(), s => Register(s)).StartScene(Scene);
         SliderOf(kit, "SensibilidadeBotoes").Value = 8f;
         kit = kit.Restart(s => Register(s), Scene, orderly: false);
         Assert.Equal(3f, SliderOf(kit, "SensibilidadeBotoes").Value);
 
         SliderOf(kit, "SensibilidadeBotoes").Value = 6f;
-        kit.Engine.SetApplicationFocus(true);
+        kit.Run(1.5f, 0.1f); // the store's coalesced save
+        kit = kit.Restart(s => Register(s), Scene, orderly: false);
+        Assert.Equal((6f, 5f, 2f), SliderValues(kit));
+
         SliderOf(kit, "GravidadeBotoes").Value = 9f;
         kit = kit.Restart(s => Register(s), Scene, orderly: true);
         using var _ = kit;

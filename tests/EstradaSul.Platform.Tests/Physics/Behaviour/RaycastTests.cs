@@ -35,6 +35,27 @@ public sealed class RaycastTests
         Assert.Equal(1f, hit.Normal.Z, 3);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Raycast_StartingInsideACollider_HitsItAtOnce_WithANormalFacingTheRay(bool moving)
+    {
+        // A wheel's ray cast down from inside a car the coach was towed onto: the hit has no surface there.
+        using var kit = Scene(scene =>
+        {
+            var car = scene.Create("Carro");
+            car.Transform.Position = new Vector3(10f, 0.8f, 0f);
+            if (moving) car.Add<RigidBody>(b => b.IsKinematic = true);
+            car.Add<BoxCollider>(c => c.Size = new Vector3(4f, 1.5f, 2f));
+        });
+
+        Assert.True(World(kit).Raycast(new Vector3(10.5f, 0.9f, 0.2f), -Vector3.UnitY, 2f, out var hit));
+
+        Assert.Equal("Carro", hit.Collider.Object.Name);
+        Assert.Equal(0f, hit.Distance, 3);
+        Assert.Equal(Vector3.UnitY, hit.Normal);
+    }
+
     [Fact]
     public void Raycast_StopsAtMaxDistance()
     {

@@ -1,7 +1,8 @@
 using EstradaSul.Platform.Logging;
+using EstradaSul.Platform.Storage;
 using EstradaSul.Platform.UI;
 
-namespace EstradaSul.Platform.Storage;
+namespace EstradaSul.Platform;
 
 /// <summary>
 /// Makes the store durable within a second: at the end of a frame, when something changed and at least
@@ -19,6 +20,12 @@ public sealed class StoreAutosave
     public const string NotKeptText =
         "O progresso não está sendo guardado: não foi possível gravar as preferências na pasta de dados.";
 
+    /// <summary>Starts the notice of saved values that were damaged and went back to their defaults; the
+    /// player's names of what was reset follow.</summary>
+    public const string ResetPrefix = "Alguns dados salvos estavam danificados e foram redefinidos: ";
+
+    public const float ResetSeconds = 12f;
+
     private readonly Engine _engine;
     private float _sinceSave;
     private bool _failureShown;
@@ -31,6 +38,7 @@ public sealed class StoreAutosave
     /// <summary>Runs at the end of every frame with its unscaled time.</summary>
     public void Step(float unscaledSeconds)
     {
+        TellReset();
         if (_engine.Services.Store is not SqlitePreferenceStore store) return;
         _sinceSave += unscaledSeconds;
         if (!store.HasUnsavedChanges || _sinceSave < Interval) return;
@@ -56,4 +64,22 @@ public sealed class StoreAutosave
             _failureShown = false;
         }
     }
+
+    /// <summary>Says once, on screen, which saved values were found damaged and reset (all those read in the
+    /// same frame on one line; the store has already logged each with its reason).</summary>
+    private void TellReset()
+    {
+        if (_engine.Services.Store is not MemoryPreferenceStore store) return;
+        var untold = store.TakeUntold();
+        if (untold.Count == 0) return;
+        var notice = ResetText(untold.Select(v => v.Name));
+        var messages = ScreenMessages.For(_engine);
+        // A notice already up (the folder that cannot be written) stays readable beside this one.
+        if (messages.Text is { } current && !current.StartsWith(ResetPrefix, StringComparison.Ordinal))
+            notice = current + " " + notice;
+        messages.Show(notice, ResetSeconds);
+    }
+
+    /// <summary>The notice for these player's names, each named once, in the order met.</summary>
+    public static string ResetText(IEnumerable<string> names) => ResetPrefix + string.Join(", ", names.Distinct()) + ".";
 }

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace EstradaSul.Platform.App;
+namespace EstradaSul.Platform.Files;
 
 /// <summary>What a path names on the disk, as far as the game cares.</summary>
 public enum FileKind
@@ -33,7 +33,7 @@ public static class FileKinds
         {
             // Generous room: only the first two fields (flags, mode) are read, the rest varies by version.
             var status = new byte[256];
-            if (Stat(path, status) != 0) return FileKind.Missing;
+            if (Stat(PathBytes.ToNative(path), status) != 0) return FileKind.Missing;
             return (BitConverter.ToInt32(status, 4) & TypeMask) switch
             {
                 TypeRegular => FileKind.Regular,
@@ -48,5 +48,28 @@ public static class FileKinds
     }
 
     [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat")]
-    private static extern int Stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, [Out] byte[] status);
+    private static extern int Stat(byte[] path, [Out] byte[] status);
+
+    [DllImport("libSystem.Native", EntryPoint = "SystemNative_FStat")]
+    private static extern int FStat(Microsoft.Win32.SafeHandles.SafeFileHandle fd, [Out] byte[] status);
+
+    /// <summary>The kind of an open file (Unix); <see cref="FileKind.Missing"/> when it cannot be asked.</summary>
+    internal static FileKind Of(Microsoft.Win32.SafeHandles.SafeFileHandle file)
+    {
+        try
+        {
+            var status = new byte[256];
+            if (FStat(file, status) != 0) return FileKind.Missing;
+            return (BitConverter.ToInt32(status, 4) & TypeMask) switch
+            {
+                TypeRegular => FileKind.Regular,
+                TypeDirectory => FileKind.Directory,
+                _ => FileKind.Special,
+            };
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return FileKind.Regular;
+        }
+    }
 }

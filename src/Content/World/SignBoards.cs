@@ -1,8 +1,8 @@
 using System.Numerics;
-using EstradaSul.Content.World;
+using EstradaSul.Content.Procedural;
 using EstradaSul.Platform.Rendering;
 
-namespace EstradaSul.Content.Procedural;
+namespace EstradaSul.Content.World;
 
 /// <summary>
 /// Road signs as drawn things: every sign's face painted into one picture (green for directions, blue for names
