@@ -6,13 +6,14 @@ namespace EstradaSul.Game.Tests.Content;
 /// <summary>
 /// What a glance at the minimap's picture tells a driver, from its colours alone: where the coach's marker is and
 /// which way its tip points, the route line ahead of it (its middle, as a path of points leaving the marker,
-/// in pixels), how many metres a pixel is (the line is drawn as wide as a street's asphalt, which a driver
-/// knows), and whether buildings stand about (a town). Picture coordinates: x right, y down.
+/// in pixels), how many metres a pixel is (read off the road the line runs along, whose width a driver knows), and
+/// whether the town's ground and buildings are about. Picture coordinates: x right, y down.
 /// </summary>
 internal sealed class MinimapReading
 {
-    /// <summary>The route line's width on the ground, metres: the one size a driver reads the map's scale by.</summary>
-    public const float RouteLineWidthM = 9f;
+    /// <summary>A road's width on the ground, metres (town streets 11, highways 10, farm roads 9): the one size a
+    /// driver reads the map's scale by.</summary>
+    public const float RoadWidthM = 10.5f;
 
     private MinimapReading() { }
 
@@ -32,27 +33,35 @@ internal sealed class MinimapReading
     /// <summary>Other pieces of line leaving the marker (the way back to a point behind, a line seen beyond).</summary>
     public int OtherBranches { get; private set; }
 
-    public float MetresPerPixel { get; private set; } = 1.6f;
+    /// <summary>Metres a pixel, from the road's width; null when no road edge shows beside the line.</summary>
+    public float? MetresPerPixel { get; private set; }
 
-    /// <summary>Share of the picture near the marker covered by roofs.</summary>
+    /// <summary>Share of the picture near the marker covered by a town's ground and buildings.</summary>
     public float Buildings { get; private set; }
 
     public const float Step = 2f;
 
     public static bool IsRoute((byte R, byte G, byte B) c) => c.R > 200 && c.G is > 80 and < 165 && c.B < 90;
 
-    public static bool IsMarker((byte R, byte G, byte B) c) => c.R > 200 && c.G > 170 && c.B < 150;
+    /// <summary>The marker's white band.</summary>
+    public static bool IsMarker((byte R, byte G, byte B) c) => c.R > 240 && c.G > 240 && c.B > 240;
 
     private static bool IsMarkerRim((byte R, byte G, byte B) c) => c.R < 40 && c.G < 40 && c.B < 45;
 
-    private static bool IsRoof((byte R, byte G, byte B) c) =>
-        (c.R > 140 && c.R - c.G > 60 && c.B < 80) || (c.R is > 95 and < 125 && Math.Abs(c.R - c.B) is > 6 and < 20);
+    /// <summary>The dark line along each side of a road.</summary>
+    private static bool IsRoadEdge((byte R, byte G, byte B) c) =>
+        c.R is > 45 and < 85 && c.G is > 50 and < 90 && c.B is > 58 and < 100 && c.B > c.R;
+
+    /// <summary>A town's ground (grey-green) or a building (sand).</summary>
+    private static bool IsTown((byte R, byte G, byte B) c) =>
+        (Math.Abs(c.R - 163) < 10 && Math.Abs(c.G - 176) < 10 && Math.Abs(c.B - 143) < 10)
+        || (Math.Abs(c.R - 214) < 10 && Math.Abs(c.G - 201) < 10 && Math.Abs(c.B - 172) < 10);
 
     public static MinimapReading Read(Picture picture)
     {
         var reading = new MinimapReading();
         int w = picture.Width, h = picture.Height;
-        // The marker: the largest patch of its yellow (doors and bay paint are yellow too, but small).
+        // The marker: the largest patch of its white band.
         var marker = LargestPatch(picture, IsMarker);
         if (marker.Count < 3) return reading;
         var centre = Vector2.Zero;
@@ -91,10 +100,42 @@ internal sealed class MinimapReading
         reading.Marker = centre;
         reading.Heading = elongated ? (Vector2.Dot(axis, toTip) < 0f ? -axis : axis) : Vector2.Normalize(toTip);
         reading.MarkerRadius = reach + 1.5f;
-        reading.MetresPerPixel = Scale(picture) ?? reading.MetresPerPixel;
         reading.ReadRoute(picture);
-        reading.Buildings = RoofShare(picture, centre, 90f / reading.MetresPerPixel);
+        if (reading.RoadWidth(picture) is { } road) reading.MetresPerPixel = RoadWidthM / road;
+        reading.Buildings = TownShare(picture, centre, 120f);
         return reading;
+    }
+
+    /// <summary>The road's width in pixels across the line, where its dark edges show on both sides; null when
+    /// they show nowhere (the line covers a narrow road, or runs over a yard).</summary>
+    private float? RoadWidth(Picture picture)
+    {
+        var widths = new List<float>();
+        for (int i = 0; i + 3 < Route.Count; i += 2)
+        {
+            var along = Route[i + 3] - Route[i];
+            if (along.LengthSquared() < 1e-6f) continue;
+            along = Vector2.Normalize(along);
+            var across = new Vector2(-along.Y, along.X);
+            float? left = EdgeAt(picture, Route[i], -across), right = EdgeAt(picture, Route[i], across);
+            if (left is { } l && right is { } r) widths.Add(l + r);
+        }
+        if (widths.Count < 3) return null;
+        widths.Sort();
+        return widths[widths.Count / 2];
+    }
+
+    // The distance from a point to the first road edge pixel along a direction, within 40 pixels.
+    private static float? EdgeAt(Picture picture, Vector2 from, Vector2 way)
+    {
+        for (float d = 1f; d < 40f; d += 0.5f)
+        {
+            var p = from + way * d;
+            int x = (int)p.X, y = (int)p.Y;
+            if (!picture.Contains(x, y)) return null;
+            if (IsRoadEdge(picture[x, y])) return d;
+        }
+        return null;
     }
 
     /// <summary>The pixel centres of the largest 8-connected patch of pixels that pass <paramref name="test"/>.</summary>
@@ -127,32 +168,6 @@ internal sealed class MinimapReading
                 if (patch.Count > best.Count) best = patch;
             }
         return best;
-    }
-
-    /// <summary>The line's width in pixels, from runs across it in four directions; null with too little line.</summary>
-    private static float? Scale(Picture picture)
-    {
-        var widths = new List<float>();
-        (int X, int Y, float Length)[] ways = [(1, 0, 1f), (0, 1, 1f), (1, 1, 1.4142f), (1, -1, 1.4142f)];
-        for (int y = 2; y < picture.Height - 2; y += 3)
-            for (int x = 2; x < picture.Width - 2; x += 3)
-            {
-                if (!IsRoute(picture[x, y])) continue;
-                float best = float.MaxValue;
-                foreach (var (dx, dy, length) in ways)
-                {
-                    int run = 1;
-                    for (int s = 1; s < 40 && picture.Contains(x + dx * s, y + dy * s) && IsRoute(picture[x + dx * s, y + dy * s]); s++) run++;
-                    for (int s = 1; s < 40 && picture.Contains(x - dx * s, y - dy * s) && IsRoute(picture[x - dx * s, y - dy * s]); s++) run++;
-                    best = MathF.Min(best, run * length);
-                }
-                widths.Add(best);
-            }
-        if (widths.Count < 8) return null;
-        widths.Sort();
-        // The runs through a pixel span the line's full width only near its middle: take the upper part.
-        float width = widths[(int)(widths.Count * 0.75f)];
-        return RouteLineWidthM / MathF.Max(1f, width);
     }
 
     private void ReadRoute(Picture picture)
@@ -241,7 +256,7 @@ internal sealed class MinimapReading
         return result;
     }
 
-    private static float RoofShare(Picture picture, Vector2 centre, float radius)
+    private static float TownShare(Picture picture, Vector2 centre, float radius)
     {
         int roofs = 0, all = 0;
         for (int y = 0; y < picture.Height; y += 2)
@@ -249,7 +264,7 @@ internal sealed class MinimapReading
             {
                 if (Vector2.Distance(new Vector2(x, y), centre) > radius) continue;
                 all++;
-                if (IsRoof(picture[x, y])) roofs++;
+                if (IsTown(picture[x, y])) roofs++;
             }
         return all == 0 ? 0f : roofs / (float)all;
     }

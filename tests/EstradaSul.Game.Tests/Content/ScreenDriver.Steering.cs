@@ -82,12 +82,16 @@ internal sealed partial class ScreenDriver
         }
         if (map.Route.Count < 4) { Wheel(0f); return; }
 
-        float mpp = map.MetresPerPixel;
+        float mpp = _metresPerPixel;
         var headingRight = new Vector2(-map.Heading.Y, map.Heading.X);
         // The line starts under the marker (the GPS draws it from the coach to the next point), so where the coach
         // stands across the road is read from the line farther on, run back to the marker.
         var p0 = map.Route[Index(map, 4f)];
-        var near = LineDirection(map, 4f, 24f)!.Value;
+        if (LineDirection(map, 4f, 24f) is not { } near)
+        {
+            Wheel(0f);
+            return;
+        }
         if (Vector2.Dot(near, map.Heading) < MathF.Cos(35f * MathF.PI / 180f))
         {
             // A corner under the marker or just past it: straight on until the guidance says to turn (cutting
@@ -134,7 +138,7 @@ internal sealed partial class ScreenDriver
     }
 
     /// <summary>The line's direction between two distances along it (metres past where it leaves the marker).</summary>
-    private static Vector2? LineDirection(MinimapReading map, float fromM, float toM)
+    private Vector2? LineDirection(MinimapReading map, float fromM, float toM)
     {
         int a = Index(map, fromM), b = Index(map, toM);
         if (b <= a || b >= map.Route.Count) b = map.Route.Count - 1;
@@ -143,17 +147,18 @@ internal sealed partial class ScreenDriver
         return d.LengthSquared() < 1e-6f ? null : Vector2.Normalize(d);
     }
 
-    private static int Index(MinimapReading map, float metres) =>
-        Math.Min(map.Route.Count - 1, (int)MathF.Round(metres / map.MetresPerPixel / MinimapReading.Step));
+    private int Index(MinimapReading map, float metres) =>
+        Math.Clamp((int)MathF.Round(metres / _metresPerPixel / MinimapReading.Step), 0, Math.Max(0, map.Route.Count - 1));
 
     /// <summary>How the line bends over its first 40 m: curvature per metre, positive to the right, and radius.</summary>
-    private static (float Signed, float Radius)? Bend(MinimapReading map)
+    private (float Signed, float Radius)? Bend(MinimapReading map)
     {
         if (map.Route.Count < 8) return null;
+        float span = MathF.Min(40f, (map.Route.Count - 1) * MinimapReading.Step * _metresPerPixel);
+        if (span < 20f) return null;
         var first = LineDirection(map, 0f, 12f);
-        float span = MathF.Min(40f, (map.Route.Count - 1) * MinimapReading.Step * map.MetresPerPixel);
         var last = LineDirection(map, span - 12f, span);
-        if (first is not { } u || last is not { } w || span < 20f) return null;
+        if (first is not { } u || last is not { } w) return null;
         float turn = MathF.Atan2(u.X * w.Y - u.Y * w.X, Vector2.Dot(u, w));
         float length = span - 12f;
         float curvature = turn / length;

@@ -36,6 +36,7 @@ internal sealed partial class ScreenDriver
     private float _arrivedFor;
     private float _lastKmh;
     private bool _outOfTheYard;
+    private float _metresPerPixel = 0.6f;
     private float _backingFor;
     private float _backSteer;
     private const float BackOffSeconds = 5f;
@@ -67,6 +68,8 @@ internal sealed partial class ScreenDriver
         bool reversing = texts.Any(t => t.Text == "R" || t.Text == "RÉ");
         var guidance = Guidance(texts);
         var map = MinimapReading.Read(minimap);
+        // The scale is read off the road where its edges show, and remembered where they do not.
+        if (map.MetresPerPixel is { } scale) _metresPerPixel = scale;
 
         if (buttons.Where(b => b.Caption == "Finalizar viagem").Select(b => (ShownButton?)b).FirstOrDefault() is { } finish)
         {

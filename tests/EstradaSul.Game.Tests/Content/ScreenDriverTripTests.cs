@@ -28,18 +28,17 @@ public sealed class ScreenDriverTripTests(ITestOutputHelper output) : GameTest
 
     // Cars are not on the minimap, so this driver cannot see them; the rows skipped wait for road users that give
     // way to the coach and do not stay put once it has touched them.
-    private const string Unseen = "Not yet: runs into road users it cannot see (they are not on the minimap), which then stay put; ";
+    private const string Unseen = "Not yet: paid, but it runs into road users it cannot see (they are not on the minimap), "
+                                  + "and those it touched stay in its way; ";
 
     [Theory]
     [InlineData("Vera Cruz", 5000f)]
-    [InlineData("Porto Alegre", 7400f, Skip = Unseen + "paid after 370 s, but five dead stops at the town's entry: cars queued "
-        + "at 1890–1914,1769 and the entry signs at 1886,1754 and 1919,1774 it stops against going round them")]
-    [InlineData("Lages", 9800f, Skip = Unseen + "paid after 441 s, but six dead stops at the town's entry: the signs at "
-        + "1203,-2042 and 1217,-2080 beside cars standing in its lane")]
-    [InlineData("Fazenda Querência", 6500f, Skip = Unseen + "paid after 300 s, but three dead stops: a wall corner turning in "
-        + "Santa Cruz (-111,-110), a car at -87,-202 and a car at the farm's gate")]
-    [InlineData("Fazenda Ferreira", 7000f, Skip = Unseen + "cars in Santa Cruz's streets hold it for minutes, and on the "
-        + "Estrada dos Ferreira (1026,595) a car it touched stays in its way; the trip is not finished in 15 minutes")]
+    [InlineData("Porto Alegre", 7400f, Skip = Unseen + "four dead stops behind cars at the town's entry, 1862–1950,1749–1769")]
+    [InlineData("Lages", 9800f)]
+    [InlineData("Fazenda Querência", 6500f, Skip = Unseen + "four dead stops on the farm road: the junction's sign at "
+        + "-906,-1268 once, then a car ahead of it from -897,-1272 to -898,-1287")]
+    [InlineData("Fazenda Ferreira", 7000f, Skip = Unseen + "eighteen dead stops over four minutes at the Estrada dos "
+        + "Ferreira junction (1033,589), in a knot of cars that never clears")]
     public void Trip_DrivenByWhatTheScreenShows_IsFinishedAndPaid_WithNoDeadStop(string place, float fare)
     {
         var trip = Drive(place, fare);
