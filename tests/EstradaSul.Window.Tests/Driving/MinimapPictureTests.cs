@@ -7,12 +7,12 @@ using EstradaSul.Window.Tests.Support;
 namespace EstradaSul.Window.Tests.Driving;
 
 /// <summary>The test kit's CPU picture of the minimap is what the GPU draws into the minimap's texture: the route
-/// line and the coach's arrow cover the same pixels, the right way up.</summary>
+/// line and the coach's marker cover the same pixels, the right way up.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class MinimapPictureTests(GlThread gl)
 {
     private static bool RouteOrange(byte r, byte g, byte b) => r > 200 && g is > 80 and < 165 && b < 90;
-    private static bool ArrowYellow(byte r, byte g, byte b) => r > 200 && g > 170 && b < 150;
+    private static bool MarkerWhite(byte r, byte g, byte b) => r > 240 && g > 240 && b > 240;
 
     [WindowFact]
     public void CpuPicture_CoversTheSamePixelsAsTheGpusMinimap()
@@ -29,7 +29,7 @@ public sealed class MinimapPictureTests(GlThread gl)
             var cpu = new CameraPicture(camera, rig.Engine).Draw();
 
             Assert.Equal((texture.Width, texture.Height), (cpu.Width, cpu.Height));
-            foreach (var (what, test) in new (string, Func<byte, byte, byte, bool>)[] { ("route line", RouteOrange), ("coach's arrow", ArrowYellow) })
+            foreach (var (what, test) in new (string, Func<byte, byte, byte, bool>)[] { ("route line", RouteOrange), ("coach's marker", MarkerWhite) })
             {
                 int both = 0, either = 0;
                 for (int y = 0; y < cpu.Height; y++)
