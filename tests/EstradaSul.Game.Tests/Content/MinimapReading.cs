@@ -30,14 +30,11 @@ internal sealed class MinimapReading
     /// nearest first; empty when no line leaves the marker.</summary>
     public List<Vector2> Route { get; } = new();
 
-    /// <summary>Other pieces of line leaving the marker (the way back to a point behind, a line seen beyond).</summary>
-    public int OtherBranches { get; private set; }
-
     /// <summary>Metres a pixel, from the road's width; null when no road edge shows beside the line.</summary>
     public float? MetresPerPixel { get; private set; }
 
     /// <summary>Share of the picture near the marker covered by a town's ground and buildings.</summary>
-    public float Buildings { get; private set; }
+    public float Town { get; private set; }
 
     public const float Step = 2f;
 
@@ -102,7 +99,7 @@ internal sealed class MinimapReading
         reading.MarkerRadius = reach + 1.5f;
         reading.ReadRoute(picture);
         if (reading.RoadWidth(picture) is { } road) reading.MetresPerPixel = RoadWidthM / road;
-        reading.Buildings = TownShare(picture, centre, 120f);
+        reading.Town = TownShare(picture, centre, 120f);
         return reading;
     }
 
@@ -194,7 +191,6 @@ internal sealed class MinimapReading
         if (branches.Count == 0) return;
         // The branch that leaves the marker most nearly the way its tip points.
         var ahead = branches.MaxBy(b => Vector2.Dot(Vector2.Normalize(b.Start - Marker), Heading));
-        OtherBranches = branches.Count - 1;
         // The middle of the line: the mean of its pixels in each band of distance along it.
         float longest = ahead.Pixels.Max(p => p.G);
         for (float g = 0f; g <= longest; g += Step)
@@ -258,14 +254,14 @@ internal sealed class MinimapReading
 
     private static float TownShare(Picture picture, Vector2 centre, float radius)
     {
-        int roofs = 0, all = 0;
+        int town = 0, all = 0;
         for (int y = 0; y < picture.Height; y += 2)
             for (int x = 0; x < picture.Width; x += 2)
             {
                 if (Vector2.Distance(new Vector2(x, y), centre) > radius) continue;
                 all++;
-                if (IsTown(picture[x, y])) roofs++;
+                if (IsTown(picture[x, y])) town++;
             }
-        return all == 0 ? 0f : roofs / (float)all;
+        return all == 0 ? 0f : town / (float)all;
     }
 }

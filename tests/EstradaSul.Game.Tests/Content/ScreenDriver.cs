@@ -122,7 +122,7 @@ internal sealed partial class ScreenDriver
 
     private float WantedKmh(Said said, MinimapReading map)
     {
-        float cruise = map.Buildings > 0.03f ? TownKmh : OpenRoadKmh;
+        float cruise = map.Town > 0.03f ? TownKmh : OpenRoadKmh;
         float wanted = cruise;
         // Bends the line ahead shows.
         if (Bend(map) is { } bend && bend.Radius > 1f)
