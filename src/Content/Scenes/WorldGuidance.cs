@@ -22,7 +22,7 @@ public static class WorldGuidance
     /// The guidance panel as a child of <paramref name="gpsPanel"/>, beside it on the right, so that it hides
     /// with it on foot. <paramref name="speedLimitsKmh"/> holds the limit of each route node, in node order.
     /// </summary>
-    public static RouteGuidance Panel(SceneObject gpsPanel, float[] speedLimitsKmh)
+    public static RouteGuidance Panel(SceneObject gpsPanel, float[] speedLimitsKmh, float[] laneOffsets)
     {
         var pictures = GuidanceArrows.Pictures();
         var arrow = new PictureNode("SetaManobra", new(Anchor.Left, 8, 0, 50, 50), pictures[0]) { BlocksPointer = false };
@@ -46,6 +46,7 @@ public static class WorldGuidance
             r.textoDistancia = built.Label(remaining);
             r.setas = pictures;
             r.limitesVelocidade = speedLimitsKmh;
+            r.desviosFaixa = laneOffsets;
         });
     }
 

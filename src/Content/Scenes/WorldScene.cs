@@ -135,7 +135,7 @@ public static class WorldScene
             b.cameraMinimapa = maps.Minimap.Transform;
         });
         var hud = Hud(world, routes, camera, maps);
-        var guidance = WorldGuidance.Panel(hud.GpsPanel, network.SpeedLimitsKmh());
+        var guidance = WorldGuidance.Panel(hud.GpsPanel, network.SpeedLimitsKmh(), network.LaneOffsets());
         var trips = WorldTrips.Build(world, routes, network);
         (guidance.zonasFinalizar, guidance.paineisFinalizar) = (trips.FinishZones, trips.FinishPanels);
         var cab = WorldCab.Build(world);

@@ -77,6 +77,27 @@ public sealed class RouteNetwork
         return limits;
     }
 
+    /// <summary>How far right of the centre line the coach drives at each node, metres, in node order: the
+    /// narrowest lane of the roads that meet there, and 0 on the station's one-way driveway, where the coach keeps
+    /// to its middle (its end on the street is a street node).</summary>
+    public float[] LaneOffsets()
+    {
+        var offsets = Enumerable.Repeat(float.PositiveInfinity, _nodes.Count).ToArray();
+        var driveway = StationDriveway.Select(Key).ToHashSet();
+        foreach (var (from, to, width) in Segments)
+        {
+            if (driveway.Contains(Key(from)) && driveway.Contains(Key(to))) continue;
+            foreach (var end in new[] { from, to })
+            {
+                int i = _byPosition[Key(end)];
+                offsets[i] = MathF.Min(offsets[i], LaneOffset(width));
+            }
+        }
+        for (int i = 0; i < offsets.Length; i++)
+            if (float.IsPositiveInfinity(offsets[i])) offsets[i] = driveway.Contains(Key(_nodes[i])) ? 0f : LaneOffset(StreetWidth);
+        return offsets;
+    }
+
     /// <summary>The baked records, in node order, as the GPS stores them.</summary>
     public Point[] ToPoints()
     {

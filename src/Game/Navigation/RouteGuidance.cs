@@ -26,6 +26,11 @@ public sealed class RouteGuidance : Component
     /// <summary>Speed limit in km/h of each route node, by node index; missing entries use the current speed.</summary>
     public float[] limitesVelocidade = [];
 
+    /// <summary>Metres right of the centre line the coach drives at each route node, by node index (0 on a
+    /// one-way road); missing entries are a town lane. A turn is announced where the coach must begin to steer
+    /// for it from that lane (<see cref="TurnStart"/>).</summary>
+    public float[] desviosFaixa = [];
+
     /// <summary>The panel shown while there is something to say; hidden otherwise.</summary>
     public SceneObject? painel;
 
@@ -66,6 +71,7 @@ public sealed class RouteGuidance : Component
 
     private readonly List<Vector3> _route = new();
     private readonly List<float> _limits = new();
+    private readonly List<float> _offsets = new();
     private float _sinceRefresh;
     private bool _shown;
     private bool _inZone;
@@ -147,10 +153,12 @@ public sealed class RouteGuidance : Component
 
         _route.Clear();
         _limits.Clear();
+        _offsets.Clear();
         foreach (var node in g.rota)
         {
             _route.Add(node.posicao);
             _limits.Add(node.Index >= 0 && node.Index < limitesVelocidade.Length ? limitesVelocidade[node.Index] : 0f);
+            _offsets.Add(node.Index >= 0 && node.Index < desviosFaixa.Length ? desviosFaixa[node.Index] : -1f);
         }
         veiculo ??= g.Jogador?.Object.Get<VehicleController>();
         float speed = veiculo?.SpeedKmh ?? 0f;
@@ -163,8 +171,9 @@ public sealed class RouteGuidance : Component
         var facing = player.Forward with { Y = 0f };
         if (passed is null && _route.Count > 0 && facing.LengthSquared() > 1e-6f)
             passed = _route[0] - Vector3.Normalize(facing) * RouteGuide.HeadingWindow;
+        var start = TurnStart.For(veiculo, speed, intervalo);
         var next = RouteGuide.NextManoeuvre(position, passed, _route, player.Forward,
-                                            Proxima.Kind == ManoeuvreKind.BackToRoute);
+                                            Proxima.Kind == ManoeuvreKind.BackToRoute, start, _offsets);
         DistanciaRestante = RouteGuide.RemainingDistance(position, _route);
         SegundosRestantes = RouteGuide.EstimatedSeconds(position, _route, _limits, speed);
         if (tripEnd && next.Kind == ManoeuvreKind.Straight && DistanciaRestante <= distanciaParada)

@@ -98,8 +98,12 @@ public static class RouteGuide
     /// </summary>
     /// <param name="offRoute">The driver was told to go back to the route at the last look: the way back is
     /// advised until they are well on it again (<see cref="BackOnRouteDistance"/>).</param>
+    /// <param name="turnStart">When given, a left or right turn's distance runs to where the coach must begin to
+    /// steer for it (see <see cref="TurnStart"/>) instead of to the crossing, and is 0 from there on.</param>
+    /// <param name="laneOffsets">Metres right of the centre line the coach drives at each route point, in route
+    /// order (0 on a one-way road); missing entries are a town lane.</param>
     public static Manoeuvre NextManoeuvre(Vector3 from, Vector3? passed, IReadOnlyList<Vector3> route, Vector3? heading = null,
-                                          bool offRoute = false)
+                                          bool offRoute = false, TurnStart? turnStart = null, IReadOnlyList<float>? laneOffsets = null)
     {
         if (route.Count == 0) return new Manoeuvre(ManoeuvreKind.Straight, 0f);
         int first = FirstAhead(from, route);
@@ -110,8 +114,8 @@ public static class RouteGuide
             return new Manoeuvre(ManoeuvreKind.UTurn, 0f);
         // At a crossing the route already turns into the next street, the GPS having counted the crossing as
         // passed, while the driver still heads the way they came in: that turn is the one to make, now.
-        if (heading is { } hd && TurnStillToMake(from, hd, passed, route, first) is { } now)
-            return new Manoeuvre(now, 0f);
+        if (heading is { } hd && TurnStillToMake(from, hd, passed, route, first, turnStart, laneOffsets) is { } now)
+            return now;
         bool hasPassed = passed is { } pp && Vector3.DistanceSquared(pp, route[0]) > 1e-6f;
         if (BackToRoute(from, hasPassed ? passed : null, route, first, heading, offRoute) is { } wayBack) return wayBack;
         // The line the headings are read along: the point passed last, else the driver, then the route.
@@ -125,6 +129,14 @@ public static class RouteGuide
             if (back is { } b && ahead is { } a)
             {
                 var kind = Classify(TurnDegreesBetween(node - b, a - node));
+                if (kind is ManoeuvreKind.Left or ManoeuvreKind.Right && turnStart is { } ts)
+                {
+                    // The next point itself: how far ahead it is along the way in, not across to the centre line.
+                    var entry = Vector3.Normalize(node - b);
+                    float toNode = k == first ? Vector3.Dot(node - from, entry) : along;
+                    float before = ts.Before(node, node - b, a - node, LaneOffset(laneOffsets, k - 1), LaneOffset(laneOffsets, k + 1));
+                    return new Manoeuvre(kind, MathF.Max(0f, toNode - before));
+                }
                 if (kind != ManoeuvreKind.Straight) return new Manoeuvre(kind, along);
             }
             along += Vector3.Distance(route[k], route[k + 1]);
@@ -178,16 +190,23 @@ public static class RouteGuide
         return minutes < 60 ? $"{minutes} min" : $"{minutes / 60} h {minutes % 60:D2} min";
     }
 
-    /// <summary>"Vire à direita em 150 m", "Vire à esquerda em 80 m", "Faça o retorno em 50 m", "Siga em frente
-    /// por 2,3 km", "Você chegou", "Volte para a rota", "Pare no ponto final"; a turn closer than 8 m reads "agora".</summary>
+    /// <summary>A left or right turn this near (its distance runs to where the coach begins to steer) reads
+    /// "agora"; below 10 m it counts down in steps of 5 m, rounded up.</summary>
+    public const float TurnNowDistance = 0.5f;
+
+    /// <summary>"Vire à direita em 150 m", "Vire à esquerda em 80 m", "Vire à direita em 5 m", "Faça o retorno em
+    /// 50 m", "Siga em frente por 2,3 km", "Você chegou", "Volte para a rota", "Pare no ponto final"; a left or right
+    /// turn reads "agora" from <see cref="TurnNowDistance"/>, a U-turn or the way straight on closer than 8 m.</summary>
     public static string Text(Manoeuvre m)
     {
         bool now = m.Distance < 8f;
         string at = now ? "agora" : "em " + DistanceText(m.Distance);
+        string turnAt = !(m.Distance >= TurnNowDistance) ? "agora"
+            : m.Distance < 10f ? $"em {MathF.Ceiling(m.Distance / 5f) * 5f:0} m" : "em " + DistanceText(m.Distance);
         return m.Kind switch
         {
-            ManoeuvreKind.Left => "Vire à esquerda " + at,
-            ManoeuvreKind.Right => "Vire à direita " + at,
+            ManoeuvreKind.Left => "Vire à esquerda " + turnAt,
+            ManoeuvreKind.Right => "Vire à direita " + turnAt,
             ManoeuvreKind.UTurn => "Faça o retorno " + at,
             ManoeuvreKind.Arrived => "Você chegou",
             ManoeuvreKind.BackToRoute => "Volte para a rota",
@@ -260,27 +279,52 @@ public static class RouteGuide
 
     // The turn between the driver's heading and the route piece they stand at the start of (from the point
     // passed last, or from the first point once beyond it), when they are within the heading window of its start;
-    // null when the heading follows the piece or there is no such piece.
-    private static ManoeuvreKind? TurnStillToMake(Vector3 from, Vector3 heading, Vector3? passed,
-                                                  IReadOnlyList<Vector3> route, int first)
+    // null when the heading follows the piece or there is no such piece. The GPS counts a crossing as passed
+    // before a coach in the near lane of a right turn reaches it: with a turn start, the turn is still some
+    // metres ahead until the coach reaches where it must begin to steer.
+    private static Manoeuvre? TurnStillToMake(Vector3 from, Vector3 heading, Vector3? passed,
+                                              IReadOnlyList<Vector3> route, int first, TurnStart? turnStart,
+                                              IReadOnlyList<float>? laneOffsets)
     {
         Vector3 start, end;
-        if (first == 1) (start, end) = (route[0], route[1]);
-        else if (passed is { } p) (start, end) = (p, route[0]);
+        int at;
+        if (first == 1) (start, end, at) = (route[0], route[1], 0);
+        else if (passed is { } p) (start, end, at) = (p, route[0], 0);
         else return null;
         var piece = end - start;
         var offset = from - start;
         if (piece.X * piece.X + piece.Z * piece.Z < 1f
             || offset.X * offset.X + offset.Z * offset.Z > HeadingWindow * HeadingWindow) return null;
         var kind = Classify(TurnDegreesBetween(heading, piece));
-        return kind is ManoeuvreKind.Left or ManoeuvreKind.Right ? kind : null;
+        if (kind is not (ManoeuvreKind.Left or ManoeuvreKind.Right)) return null;
+        if (turnStart is not { } ts) return new Manoeuvre(kind, 0f);
+        var way = new Vector3(heading.X, 0f, heading.Z);
+        if (way.LengthSquared() < 1e-8f) return new Manoeuvre(kind, 0f);
+        way = Vector3.Normalize(way);
+        float lane = LaneOffset(laneOffsets, at);
+        float left = Vector3.Dot(start - from, way) - ts.Before(start, way, piece, lane, lane);
+        return new Manoeuvre(kind, MathF.Max(0f, float.IsFinite(left) ? left : 0f));
     }
 
     private static float Metres(float kmh) => kmh / 3.6f;
 
+    private static float LaneOffset(IReadOnlyList<float>? offsets, int i) =>
+        offsets is not null && i >= 0 && i < offsets.Count && offsets[i] >= 0f && float.IsFinite(offsets[i])
+            ? offsets[i] : TurnStart.TownLaneOffset;
+
+    /// <summary>A first point counts as passed once the driver is this far beyond it along the route's first
+    /// piece, metres: the driver's lane runs beside the line, so coming up to a right turn the driver already
+    /// stands a lane's offset along the next street before reaching the crossing.</summary>
+    public const float PassedBeyond = 4f;
+
     // 1 when the driver is already beyond the first point along the first piece of the route, else 0.
-    private static int FirstAhead(Vector3 from, IReadOnlyList<Vector3> route) =>
-        route.Count >= 2 && Vector3.Dot(from - route[0], route[1] - route[0]) > 0f ? 1 : 0;
+    private static int FirstAhead(Vector3 from, IReadOnlyList<Vector3> route)
+    {
+        if (route.Count < 2) return 0;
+        var piece = route[1] - route[0];
+        float length = piece.Length();
+        return length > 1e-4f && Vector3.Dot(from - route[0], piece) / length > PassedBeyond ? 1 : 0;
+    }
 
     private static float? LimitAt(IReadOnlyList<float>? limits, int a, int b)
     {
@@ -305,7 +349,8 @@ public static class RouteGuide
             left -= length;
             here = previous;
         }
-        return HeadingWindow - left > 1f ? here : null;
+        // A driver standing beside the first point (in the lane, a few metres off the line) gives no heading.
+        return HeadingWindow - left > PassedBeyond ? here : null;
     }
 
     // The point HeadingWindow metres ahead of route[k]; the route's end when it is nearer.

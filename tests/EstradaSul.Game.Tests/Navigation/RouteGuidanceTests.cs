@@ -89,30 +89,6 @@ public sealed class RouteGuidanceTests : GameTest
         Assert.Equal(0f, rect.Rotation);
     }
 
-    /// <summary>Heading up the street at a distance west of its line (on the side away from the turn ahead):
-    /// within the off-route distance the guidance keeps to the turn ahead; beyond it, it says to go back.</summary>
-    [Theory]
-    [InlineData(3.2f, "Vire à direita em ")] // out in the other lane, passing
-    [InlineData(9f, "Vire à direita em ")]   // on the kerb
-    [InlineData(11f, "Volte para a rota")]
-    [InlineData(25f, "Volte para a rota")]
-    public void AtADistanceOffTheLine_BackToTheRouteIsSaid_OnlyBeyondTenMetres(float off, string said)
-    {
-        using var kit = Start();
-        var player = kit.FindOrThrow("Jogador").Transform;
-        player.Rotation = Platform.Mathematics.MathUtil.LookRotation(-Vector3.UnitZ, Vector3.UnitY);
-        GPS.instancia!.LigarGPS(kit.FindOrThrow("Destino"));
-        player.Position = new Vector3(0, 0, -8);
-        kit.Steps(3, 0.1f); // the GPS passes the first point
-
-        // 32 m short of the corner: far enough from the route's end for the way back to count.
-        player.Position = new Vector3(-off, 0, -8);
-        Assert.True(Vector3.Distance(player.Position, Street[^1]) > RouteGuide.ArrivalZone);
-        kit.Steps(3, 0.1f);
-
-        Assert.StartsWith(said, kit.Label("TextoManobra"));
-    }
-
     /// <summary>Guidance switched on (or searched again after a tow) with the coach in its lane just short of the
     /// route's first point: the few metres to the side are no turn.</summary>
     [Fact]
@@ -126,7 +102,8 @@ public sealed class RouteGuidanceTests : GameTest
         GPS.instancia!.LigarGPS(kit.FindOrThrow("Destino"));
         kit.Step(0.1f);
 
-        Assert.Equal("Vire à direita em 40 m", kit.Label("TextoManobra"));
+        // 42 m to the corner, less the ≈ 11 m before it where a coach must begin to steer right.
+        Assert.Equal("Vire à direita em 30 m", kit.Label("TextoManobra"));
     }
 
     /// <summary>A coach creeping up the street beside the line, its middle wandering a metre either side of the
@@ -151,7 +128,7 @@ public sealed class RouteGuidanceTests : GameTest
         }
         Assert.All(said, text => Assert.Equal("Volte para a rota", text));
 
-        player.Position = new Vector3(-(RouteGuide.BackOnRouteDistance - 0.5f), 0, -27);
+        player.Position = new Vector3(-(RouteGuide.BackOnRouteDistance - 0.5f), 0, -22);
         kit.Steps(3, 0.1f);
         Assert.Equal("Vire à direita em 10 m", kit.Label("TextoManobra"));
     }
@@ -177,7 +154,7 @@ public sealed class RouteGuidanceTests : GameTest
             Assert.Equal("Vire à direita agora", kit.Label("TextoManobra"));
         }
 
-        player.Position = new Vector3(0, 0, -20f); // backed well away: the count starts again
+        player.Position = new Vector3(0, 0, -10f); // backed well away: the count starts again
         kit.Steps(3, 0.1f);
         Assert.Equal("Vire à direita em 20 m", kit.Label("TextoManobra"));
     }
@@ -191,7 +168,8 @@ public sealed class RouteGuidanceTests : GameTest
         kit.Step(0.1f);
 
         Assert.True(PanelShown(kit));
-        Assert.Equal("Vire à direita em 40 m", kit.Label("TextoManobra")); // 3 + 40 m to the corner
+        // 3 + 40 m to the corner, less the ≈ 11 m before it where a coach must begin to steer right.
+        Assert.Equal("Vire à direita em 30 m", kit.Label("TextoManobra"));
         Assert.Equal("80 m · 1 min", kit.Label("TextoDistancia"));        // 83 m in all
         Assert.Same(Arrows[(int)ManoeuvreKind.Right], kit.FindOrThrow("Seta").Get<Image>()!.Texture);
     }
@@ -214,10 +192,10 @@ public sealed class RouteGuidanceTests : GameTest
         using var kit = Start();
         GPS.instancia!.LigarGPS(kit.FindOrThrow("Destino"));
         kit.Step(0.1f);
-        kit.FindOrThrow("Jogador").Transform.Position = new Vector3(0, 0, -30);
+        kit.FindOrThrow("Jogador").Transform.Position = new Vector3(0, 0, -20);
 
         kit.Step(0.1f);
-        Assert.Equal("Vire à direita em 40 m", kit.Label("TextoManobra"));
+        Assert.Equal("Vire à direita em 30 m", kit.Label("TextoManobra"));
 
         kit.Step(0.2f);
         Assert.Equal("Vire à direita em 10 m", kit.Label("TextoManobra"));

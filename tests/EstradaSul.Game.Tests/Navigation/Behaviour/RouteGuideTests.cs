@@ -174,8 +174,8 @@ public class RouteGuideTests
     }
 
     [Theory]
-    // The GPS still holds the crossing, the driver a metre past its middle on the side of the turn.
-    [InlineData(true, -1f, 0f, -1f, ManoeuvreKind.Left, 0f)]
+    // The GPS still holds the crossing, the driver a few metres past its middle on the side of the turn.
+    [InlineData(true, -5f, 0f, -1f, ManoeuvreKind.Left, 0f)]
     // The GPS has counted the crossing as passed: the route starts in the street to the west.
     [InlineData(false, 2f, 0f, -1f, ManoeuvreKind.Left, 0f)]
     // The turn made: heading west along the new street, the rest is straight on.
@@ -251,7 +251,9 @@ public class RouteGuideTests
     [InlineData(ManoeuvreKind.Right, 150f, "Vire à direita em 150 m")]
     [InlineData(ManoeuvreKind.Left, 80f, "Vire à esquerda em 80 m")]
     [InlineData(ManoeuvreKind.Right, 10f, "Vire à direita em 10 m")]
-    [InlineData(ManoeuvreKind.Right, 5f, "Vire à direita agora")]
+    [InlineData(ManoeuvreKind.Right, 5f, "Vire à direita em 5 m")]
+    [InlineData(ManoeuvreKind.Left, 7f, "Vire à esquerda em 10 m")]
+    [InlineData(ManoeuvreKind.Right, 0.4f, "Vire à direita agora")]
     [InlineData(ManoeuvreKind.UTurn, 0f, "Faça o retorno agora")]
     [InlineData(ManoeuvreKind.UTurn, 50f, "Faça o retorno em 50 m")]
     [InlineData(ManoeuvreKind.Straight, 2345f, "Siga em frente por 2,3 km")]
