@@ -116,7 +116,7 @@ public sealed partial class TrafficSimulation
         if (s < u.Profile.Length || s > _net.Paths[lane].Length) return false;
         u.Active = true;
         u.Path = lane;
-        u.PreviousPath = lane;
+        u.PreviousPath = u.EarlierPath = lane;
         u.S = s;
         u.Speed = Math.Max(0f, speed);
         u.AccelerationNow = 0f;
@@ -555,6 +555,7 @@ public sealed partial class TrafficSimulation
             }
             u.S -= path.Length;
             if (!path.IsTurn) _lastLeft[u.Path] = slot;
+            u.EarlierPath = u.PreviousPath;
             u.PreviousPath = u.Path;
             u.Path = next;
             u.RearSegment = u.FrontSegment;
@@ -582,21 +583,27 @@ public sealed partial class TrafficSimulation
         turn = -1;
     }
 
-    /// <summary>The pose from the front on its path and the rear on this path or the one before.</summary>
+    /// <summary>The pose from its two axles on its way: the front one on its path, the rear one on this path or
+    /// the ones before (a short turn and the lane before it), so that the body moves no more than its axles do and
+    /// turns no faster than the path bends.</summary>
     private void UpdatePose(ref RoadUser u)
     {
-        var front = _net.PositionAt(u.Path, u.S, ref u.FrontSegment, out var heading);
-        float rearS = u.S - u.Profile.Length;
+        float frontS = u.S - u.Profile.Overhang;
+        var front = frontS >= 0f || u.PreviousPath == u.Path
+            ? _net.PositionAt(u.Path, Math.Max(frontS, 0f), ref u.FrontSegment, out var heading)
+            : Behind(u, frontS, out heading);
+        if (frontS < 0f && u.PreviousPath == u.Path) front -= heading * -frontS;
+        float rearS = frontS - u.Profile.Wheelbase;
+        if (u.PreviousPath != u.Path && u.S - u.Profile.Length >= 0f) u.PreviousPath = u.EarlierPath = u.Path;
         Vector3 rear;
         if (rearS >= 0f || u.PreviousPath == u.Path)
         {
-            if (u.PreviousPath != u.Path && rearS >= 0f) u.PreviousPath = u.Path;
             rear = _net.PositionAt(u.Path, Math.Max(rearS, 0f), ref u.RearSegment, out _);
             if (rearS < 0f) rear -= heading * -rearS;
         }
         else
         {
-            rear = _net.PositionAt(u.PreviousPath, _net.Paths[u.PreviousPath].Length + rearS, ref u.RearSegment, out _);
+            rear = Behind(u, rearS, out _);
         }
         var axis = front - rear;
         axis.Y = 0f;
@@ -609,6 +616,25 @@ public sealed partial class TrafficSimulation
             u.Position += left * u.Lateral;
             u.Heading = Vector3.Normalize(u.Heading * Math.Max(u.Speed, 4f) + left * u.LateralSpeed);
         }
+    }
+
+    /// <summary>Where the point <paramref name="s"/> (negative) metres before the start of its path lies: back
+    /// along the paths it came by (the one before, the one before that, the lane a turn left); beyond those,
+    /// straight back from the last one's start.</summary>
+    private Vector3 Behind(in RoadUser u, float s, out Vector3 heading)
+    {
+        int path = u.PreviousPath;
+        s += _net.Paths[path].Length;
+        for (int k = 0; s < 0f && k < 3; k++)
+        {
+            var here = _net.Paths[path];
+            int before = here.IsTurn ? here.FromLane : path == u.PreviousPath && u.EarlierPath != path ? u.EarlierPath : -1;
+            if (before < 0) break;
+            path = before;
+            s += _net.Paths[path].Length;
+        }
+        var at = _net.PositionAt(path, Math.Max(s, 0f), out heading);
+        return s < 0f ? at + heading * s : at;
     }
 
     /// <summary>A user the coach or the walker touches stops where it is, and drives on only after they have kept

@@ -37,9 +37,10 @@ public sealed class TrafficSimulationTests
                 float side = Vector3.Dot(front - Nearest(segments, front), LaneNetwork.Right(heading));
                 worstOffset = Math.Max(worstOffset, MathF.Abs(side - LaneNetwork.LaneOffset(TrafficFixture.Width)));
             }
-            // The path it drives (its front's track) keeps a hand's width inside the kerbs, through the turns too.
+            // The path it drives (its front's track) keeps a hand's width inside the kerbs, through the turns too
+            // (their corners rounded as the towns' are).
             var track = net.PositionAt(u.Path, u.S, out _);
-            Assert.True(TrafficFixture.FromCentreLine(segments, track) < TrafficFixture.Width / 2f - 0.2f, $"off the road at {track}");
+            Assert.True(TrafficFixture.OnGridStreets(track, 90f, 0.2f), $"off the road at {track}");
             if (turns.Count == 2 && !path.IsTurn && u.S > 30f) break;
         }
         Assert.Equal([TurnKind.Right, TurnKind.Left], turns);
@@ -243,6 +244,6 @@ public sealed class TrafficSimulationTests
         ulong first = Run(3);
         Assert.Equal(first, Run(3));
         Assert.NotEqual(first, Run(4));
-        Assert.Equal(3985848540522691299UL, first);
+        Assert.Equal(17826486864978485191UL, first);
     }
 }
