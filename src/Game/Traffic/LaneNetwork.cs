@@ -82,8 +82,9 @@ public sealed partial class LaneNetwork
     /// <summary>The arcs of turning paths are drawn in pieces of at most this angle (radians).</summary>
     private const float ArcPiece = 0.1f;
 
-    /// <summary>Two turning paths closer than this (metres, centre line to centre line) conflict.</summary>
-    private const float ConflictDistance = 2.6f;
+    /// <summary>Two turning paths closer than this (metres, centre line to centre line) conflict: two of the
+    /// widest bodies side by side, with what their ends swing out and their middles cut in on a curve.</summary>
+    private const float ConflictDistance = 3.4f;
 
     private readonly List<Vector3> _points = new();
     private readonly List<float> _distances = new();

@@ -24,10 +24,9 @@ public sealed partial class TrafficSimulation
     /// <summary>How far ahead (metres) a road user looks for the one ahead, a stop line, the coach or the walker.</summary>
     public const float LookAhead = 160f;
 
-    /// <summary>Road users nearer the coach than this (metres, centre to centre) check their lane against it.</summary>
-    private const float CoachCheckRadius = 90f;
-    private const float CoachScanStep = 1.5f;
-    private const float CoachScanReach = 45f;
+    /// <summary>The pieces of a road user's way that pass near the coach are looked along in steps this long
+    /// (metres) for where they first meet it.</summary>
+    private const float CoachScanStep = 1f;
 
     /// <summary>The coach holds a junction while it is this near its centre and heading for it.</summary>
     private const float CoachJunctionReach = 30f;
@@ -446,10 +445,13 @@ public sealed partial class TrafficSimulation
                 var nextPath = _net.Paths[next];
                 along += nextPath.Length;
                 // Beyond a lane the user has not chosen its turn yet; the turn's users were seen at the lane's end.
+                // That lane ends at a stop line it has not asked to pass: seen from here, so that a junction just
+                // beyond the one it goes through is not a surprise.
+                if (!nextPath.IsTurn) Obstacle(along + profile.MinimumGap - 1f, 0f, -1, ref u);
                 next = nextPath.IsTurn ? nextPath.ToLane : -1;
             }
         }
-        CoachAhead(ref u, path, ref acceleration, ref nearest, desired);
+        CoachAhead(ref u, ref acceleration, ref nearest, desired);
         WalkerAhead(ref u, ref acceleration, ref nearest, desired);
         float headOnRoom = float.PositiveInfinity;
         if (u.Overtake == OvertakePhase.Aborting) FallBack(i, ref acceleration, desired);
@@ -467,7 +469,9 @@ public sealed partial class TrafficSimulation
         if (travel > room)
         {
             travel = room;
-            speed = Math.Min(speed, room / dt);
+            // Less room than a millimetre is a stop: so far along a lane such a step would be lost to rounding,
+            // leaving the user creeping on the spot.
+            speed = room < 1e-3f ? 0f : Math.Min(speed, room / dt);
         }
         u.Speed = speed;
         u.AccelerationNow = acceleration;
@@ -493,50 +497,98 @@ public sealed partial class TrafficSimulation
         return null;
     }
 
-    /// <summary>Brakes for the coach where it stands on the lane ahead (within a hand's width of this user's
-    /// sides), moving or not; its speed along the lane counts as a leader's.</summary>
-    private void CoachAhead(ref RoadUser u, LanePath path, ref float acceleration, ref float nearest, float desired)
+    /// <summary>Brakes for the coach where it stands on the way ahead (within a hand's width of this user's
+    /// sides), moving or not, as far ahead as it looks for the one ahead: its speed along the way counts as a
+    /// leader's, so a user coming up to a standing coach brakes as early and as gently as for a standing car.</summary>
+    private void CoachAhead(ref RoadUser u, ref float acceleration, ref float nearest, float desired)
     {
-        if (Coach is not { } coach || Vector3.DistanceSquared(coach.Center, u.Position) > CoachCheckRadius * CoachCheckRadius) return;
+        if (Coach is not { } coach) return;
+        float reach = LookAhead + u.Profile.Length + coach.HalfLength + coach.HalfWidth;
+        if (Vector3.DistanceSquared(coach.Center, u.Position with { Y = 0f }) > reach * reach) return;
         float clearance = u.Profile.Width / 2f + 0.15f;
         int p = u.Path;
-        float s = u.S;
         int segment = u.FrontSegment;
-        float scanned = 0f;
-        while (scanned <= CoachScanReach)
+        float from = u.S;
+        // How far the front is from the start of path p (negative on its own path).
+        float start = -u.S;
+        while (start < LookAhead)
         {
-            var current = _net.Paths[p];
-            if (s > current.Length)
+            var path = _net.Paths[p];
+            float entry = CoachEntry(p, segment, from, LookAhead - start, coach, clearance, u.Lateral, out var heading);
+            if (entry < float.PositiveInfinity)
             {
-                int next = current.IsTurn ? current.ToLane : u.PlannedTurn;
-                if (next < 0 || next == u.Path) return;
-                s -= current.Length;
-                p = next;
-                segment = 0;
-                continue;
-            }
-            var at = _net.PositionAt(p, s, ref segment, out var heading);
-            // Out of its lane, it looks along the strip of road it drives on.
-            if (u.Lateral != 0f) at -= LaneNetwork.Right(heading) * u.Lateral;
-            if (coach.DistanceTo(at) < clearance)
-            {
+                float gap = Math.Max(0f, start + entry);
                 float along = Math.Max(0f, Vector3.Dot(coach.Velocity, heading));
-                float a = u.Profile.Accelerate(u.Speed, desired, scanned, along);
+                float a = u.Profile.Accelerate(u.Speed, desired, gap, along);
                 if (a < acceleration)
                 {
                     acceleration = a;
                     u.Blocker = CoachSlot;
                     u.BlockerSpeed = along;
-                    u.BlockerGap = scanned;
+                    u.BlockerGap = gap;
                 }
-                nearest = Math.Min(nearest, scanned);
-                if (scanned < StandoffReach) u.WaitsForCoach = true;
+                nearest = Math.Min(nearest, gap);
+                if (gap < StandoffReach) u.WaitsForCoach = true;
                 return;
             }
-            s += CoachScanStep;
-            scanned += CoachScanStep;
+            // As the one ahead is looked for: the chosen turn, the lane it joins, and no farther.
+            int next = path.IsTurn ? path.ToLane : p == u.Path ? u.PlannedTurn : -1;
+            if (next < 0 || next == u.Path) return;
+            start += path.Length;
+            p = next;
+            segment = 0;
+            from = 0f;
         }
     }
+
+    /// <summary>Where, along <paramref name="path"/> between <paramref name="from"/> and <paramref name="to"/>
+    /// metres, the strip <paramref name="clearance"/> wide each side of it (moved <paramref name="lateral"/> to its
+    /// left) first meets the coach's body, with the path's heading there; infinity when it does not. Only the
+    /// pieces of the path that pass near the coach are looked along.</summary>
+    private float CoachEntry(int path, int segment, float from, float to, in VehicleFootprint coach, float clearance, float lateral, out Vector3 heading)
+    {
+        heading = default;
+        var p = _net.Paths[path];
+        var points = _net.Points;
+        var distances = _net.Distances;
+        float bound = coach.HalfLength + coach.HalfWidth + clearance + MathF.Abs(lateral);
+        for (int k = Math.Max(0, segment); k < p.PointCount - 1; k++)
+        {
+            int i = p.FirstPoint + k;
+            float d0 = distances[i], d1 = distances[i + 1];
+            if (d0 > to) break;
+            if (d1 <= from || d1 - d0 < 1e-4f) continue;
+            var a = points[i] with { Y = 0f };
+            var direction = (points[i + 1] with { Y = 0f } - a) / (d1 - d0);
+            float lo = Math.Max(d0, from), hi = Math.Min(d1, to);
+            if (SquaredDistanceToPiece(coach.Center, a, direction, d0, lo, hi) > bound * bound) continue;
+            var shift = -LaneNetwork.Right(direction) * lateral;
+            float clear = lo;
+            if (Touches(coach, a + shift, direction, lo - d0, clearance)) { heading = direction; return lo; }
+            for (float x = Math.Min(lo + CoachScanStep, hi); ; x = Math.Min(x + CoachScanStep, hi))
+            {
+                if (Touches(coach, a + shift, direction, x - d0, clearance))
+                {
+                    // Halving between the last clear place and the first touching one.
+                    float touching = x;
+                    for (int n = 0; n < 5; n++)
+                    {
+                        float mid = (clear + touching) * 0.5f;
+                        if (Touches(coach, a + shift, direction, mid - d0, clearance)) touching = mid;
+                        else clear = mid;
+                    }
+                    heading = direction;
+                    return touching;
+                }
+                clear = x;
+                if (x >= hi) break;
+            }
+        }
+        return float.PositiveInfinity;
+    }
+
+    private static bool Touches(in VehicleFootprint coach, Vector3 a, Vector3 direction, float along, float clearance) =>
+        coach.DistanceTo(a + direction * along) < clearance;
 
     /// <summary>Moves a user onto the next path when its front passes the end of this one, and gives back its
     /// turn when its rear has left it.</summary>

@@ -245,7 +245,8 @@ public sealed class OvertakingTests
             coachAlong += coachSpeed * Step;
             AssertSound(sim, i);
             var car = sim.Users[0];
-            caughtUp |= car.Speed < coachSpeed + 0.5f;
+            // Seen from far off, the coach is followed at a distance: the car slows to about its speed.
+            caughtUp |= car.Speed < coachSpeed + 2f;
             float oncoming = FrontAlong(net, lane, sim.Users[1]) - car.S;
             if (oncoming > -car.Profile.Length && oncoming < 350f) Assert.True(car.Lateral == 0f, $"pulled out with the oncoming car {oncoming:F0} m ahead");
             Assert.False(car.Touched);

@@ -91,7 +91,7 @@ public sealed class TrafficSimulationTests
                 {
                     if (!users[b].Active) continue;
                     Assert.False(fa.Overlaps(users[b].Position, users[b].Heading, users[b].Profile.Length / 2f - 0.02f, users[b].Profile.Width / 2f - 0.02f),
-                        $"users {a} and {b} overlap at {i * Step:F2} s, at {users[a].Position} and {users[b].Position}");
+                        $"users {a} and {b} overlap at {i * Step:F2} s, at {users[a].Position} and {users[b].Position}; {users[a].Kind} on {net.Paths[users[a].Path].Turn} {users[a].Path} at {users[a].S:F1}, {users[b].Kind} on {net.Paths[users[b].Path].Turn} {users[b].Path} at {users[b].S:F1}");
                     var pa = net.Paths[users[a].Path];
                     var pb = net.Paths[users[b].Path];
                     if (pa.IsTurn && pb.IsTurn) Assert.False(net.Conflict(users[a].Path, users[b].Path), $"users {a} and {b} on conflicting turns");
@@ -154,6 +154,56 @@ public sealed class TrafficSimulationTests
         sim.Coach = null;
         for (int i = 0; i < 1000; i++) sim.Step(Step);
         Assert.All(Enumerable.Range(0, 6), i => Assert.True(sim.Users[i].Speed > 1f));
+    }
+
+    /// <summary>Coming at its speed on the open road (or round a town corner) to the coach standing in its lane,
+    /// a road user sees it as far ahead as it would a standing car: it brakes gently, early, and stops behind it.</summary>
+    [Theory]
+    [InlineData(RoadUserKind.Car, false)]
+    [InlineData(RoadUserKind.Lorry, false)]
+    [InlineData(RoadUserKind.Coach, false)]
+    [InlineData(RoadUserKind.Car, true)]
+    public void CoachStandingInTheLaneAhead_IsSeenInTime_BrakingStaysComfortable(RoadUserKind kind, bool beyondATurn)
+    {
+        LaneNetwork net;
+        int lane;
+        float coachS;
+        int turn = -1;
+        if (beyondATurn)
+        {
+            // North up a town street, right at the crossing; the coach stands 25 m into the street beyond.
+            net = TrafficFixture.Build(TrafficFixture.Grid(2));
+            lane = TrafficFixture.LaneNear(net, new Vector3(90, 0, -45), -Vector3.UnitZ);
+            turn = TrafficFixture.TurnOf(net, lane, TurnKind.Right);
+            coachS = 25f;
+        }
+        else
+        {
+            net = TrafficFixture.Highway(Vector3.Zero, new Vector3(0, 0, -2000));
+            lane = TrafficFixture.LaneNear(net, new Vector3(0, 0, -1000), -Vector3.UnitZ);
+            coachS = 1200f;
+        }
+        int coachLane = turn >= 0 ? net.Paths[turn].ToLane : lane;
+        var at = net.PositionAt(coachLane, coachS, out var heading);
+        var sim = TrafficFixture.Simulation(net, kind);
+        sim.Coach = new VehicleFootprint(at, heading, 6.5f, 1.3f, Vector3.Zero);
+        var profile = DriverProfile.For(kind);
+        float speed = Math.Min(profile.MaxSpeed, net.Paths[lane].SpeedLimit * profile.SpeedFactor);
+        Assert.True(sim.Place(0, lane, beyondATurn ? 20f : 500f, speed));
+        if (turn >= 0) Assert.True(sim.PlanTurn(0, turn));
+        float hardest = 0f;
+        // Up to its stop behind the coach, or (on the open road, nothing coming) until it pulls out to go round.
+        for (int i = 0; i < 12000 && (i < 100 || sim.Users[0].Speed > 0.01f) && sim.Users[0].Overtake == OvertakePhase.None; i++)
+        {
+            sim.Step(Step);
+            hardest = Math.Min(hardest, sim.Users[0].AccelerationNow);
+        }
+        var u = sim.Users[0];
+        Assert.Equal(coachLane, u.Path);
+        Assert.False(u.Touched);
+        Assert.True(u.S < coachS - 6.5f - u.Profile.MinimumGap + 0.2f, $"front at {u.S:F1} m, the coach's rear at {coachS - 6.5f:F1} m");
+        if (u.Overtake == OvertakePhase.None) Assert.InRange(coachS - 6.5f - u.S, u.Profile.MinimumGap - 0.2f, u.Profile.MinimumGap + 1.5f);
+        Assert.True(hardest >= -3f, $"braked at {hardest:F2} m/s²");
     }
 
     [Fact]
@@ -244,6 +294,6 @@ public sealed class TrafficSimulationTests
         ulong first = Run(3);
         Assert.Equal(first, Run(3));
         Assert.NotEqual(first, Run(4));
-        Assert.Equal(17826486864978485191UL, first);
+        Assert.Equal(10713518834170045155UL, first);
     }
 }
