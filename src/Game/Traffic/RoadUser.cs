@@ -122,9 +122,20 @@ public struct RoadUser
     /// <summary>The last touch was the walker's alone (no standoff with the coach comes of it).</summary>
     internal bool WalkerTouch;
 
+    /// <summary>How long it has been touched (since the first touch, through the touches that followed), seconds;
+    /// and whether it now eases away from the coach pressing on it (backs off, or drives on slowly).</summary>
+    internal float TouchedTime;
+    public bool EasingOff;
+
     /// <summary>How long the user and a stopped coach have waited for each other, seconds.</summary>
     public float StandoffTime;
     internal bool WaitsForCoach;
+
+    /// <summary>The standoff has lasted: the user leaves the road as soon as nobody sees it go.</summary>
+    public bool Leaving;
+
+    /// <summary>Out passing the coach standing in its lane, slowly (in a town too).</summary>
+    public bool Rounding;
 
     /// <summary>Why the user brakes now, for tests and the debugging eye: the one ahead, a stop line, the coach, the
     /// walker.</summary>

@@ -24,6 +24,10 @@ public readonly record struct TrafficView(Vector3 Position, Vector3 Forward, flo
 
 public sealed partial class TrafficSimulation
 {
+    /// <summary>A road user and the coach still locked this long after the standoff (seconds) are a lock neither
+    /// will ever break: the road user leaves even in sight.</summary>
+    public const float LockedSeconds = 3f * StandoffSeconds;
+
     /// <summary>Road users appear no nearer the viewer than this, metres.</summary>
     public const float NearestSpawn = 60f;
 
@@ -35,7 +39,8 @@ public sealed partial class TrafficSimulation
     private readonly SpawnGrid _spawnGrid;
 
     /// <summary>Keeps the pool on the road around the viewer: takes off the users left behind beyond the radius
-    /// (out of sight, or far beyond it), then puts free slots on lanes within the radius where the viewer
+    /// (out of sight, or far beyond it) and those leaving after a standoff with the coach (once out of sight or
+    /// in the haze), then puts free slots on lanes within the radius where the viewer
     /// cannot see them appear (out of sight, or in the haze at the radius's edge). With
     /// <paramref name="anywhere"/> (a scene's start, a jump of the viewer) they may appear in sight too.</summary>
     public void Populate(in TrafficView view, bool anywhere = false)
@@ -46,7 +51,11 @@ public sealed partial class TrafficSimulation
             ref var u = ref _users[i];
             if (!u.Active) continue;
             float d = Horizontal(u.Position - view.Position);
-            if (d > radius * 1.5f || (d > radius * 1.1f && !view.InSight(u.Position)) || (anywhere && d > radius)) Remove(i);
+            // One locked with the coach leaves once out of sight; in sight only when the lock has lasted so long
+            // that neither side will ever break it (the coach's driver waits for it as it waits for the coach).
+            bool unseen = !view.InSight(u.Position) || d > radius * TrafficView.HazeShare;
+            bool leaves = u.Leaving && (unseen || u.StandoffTime > LockedSeconds);
+            if (d > radius * 1.5f || (d > radius * 1.1f && !view.InSight(u.Position)) || (anywhere && d > radius) || leaves) Remove(i);
         }
         int tries = anywhere ? SpawnTriesPerCall * 40 : SpawnTriesPerCall;
         for (int t = 0; t < tries && ActiveCount < _users.Length; t++) TrySpawn(view, anywhere);

@@ -40,8 +40,17 @@ public sealed partial class TrafficSimulation
     /// <summary>Room kept between a turn's path (a road user's side) and the coach, metres.</summary>
     private const float CoachTurnClearance = 1.5f;
 
-    /// <summary>How long a road user and a stopped coach wait for each other before the road user leaves, seconds.</summary>
+    /// <summary>How long a road user and a stopped coach wait for each other before the road user leaves (once out
+    /// of sight), seconds.</summary>
     public const float StandoffSeconds = 15f;
+
+    /// <summary>A road user the coach keeps pressing on (touching it, or within <see cref="PressingMargin"/> metres
+    /// of its body) for this long (seconds) eases away from it: backs off at <see cref="BackOffSpeed"/> (m/s) when
+    /// the coach is at its nose and there is room behind, else drives on at <see cref="EaseOffSpeed"/> at most.</summary>
+    public const float EaseOffSeconds = 1.5f;
+    private const float PressingMargin = 1f;
+    public const float BackOffSpeed = 1f;
+    private const float EaseOffSpeed = 2f;
 
     /// <summary>The coach nearer a road user's front than this along its lane counts as a standoff, metres.</summary>
     private const float StandoffReach = 6f;
@@ -125,7 +134,11 @@ public sealed partial class TrafficSimulation
         u.Touched = false;
         u.WalkerTouch = false;
         u.TouchedWait = 0f;
+        u.TouchedTime = 0f;
+        u.EasingOff = false;
         u.StandoffTime = 0f;
+        u.Leaving = false;
+        u.Rounding = false;
         u.Gap = float.PositiveInfinity;
         u.FrontSegment = u.RearSegment = 0;
         u.Overtake = OvertakePhase.None;
@@ -157,10 +170,11 @@ public sealed partial class TrafficSimulation
     {
         ref var u = ref _users[slot];
         if (!u.Active) return;
+        if (!u.Touched) u.TouchedTime = 0f;
         u.Touched = true;
         u.WalkerTouch = false;
         u.TouchedWait = TouchedWaitSeconds;
-        u.Speed = 0f;
+        if (!u.EasingOff) u.Speed = 0f;
     }
 
     /// <summary>Chooses the turn a road user takes at the end of its lane (one of the lane's next paths), in
@@ -377,7 +391,7 @@ public sealed partial class TrafficSimulation
     {
         ref var u = ref _users[i];
         ref readonly var profile = ref u.Profile;
-        if (u.Touched)
+        if (u.Touched && (!u.EasingOff || BackOff(i, dt)))
         {
             u.Speed = 0f;
             u.AccelerationNow = 0f;
@@ -385,11 +399,12 @@ public sealed partial class TrafficSimulation
         }
         var path = _net.Paths[u.Path];
         float desired = Math.Min(profile.MaxSpeed, path.SpeedLimit * profile.SpeedFactor);
-        // Out passing, a driver puts its foot down and drives a little over its usual speed.
+        if (u.Touched) desired = Math.Min(desired, EaseOffSpeed);
+        // Out passing, a driver puts its foot down and drives at the limit (round the standing coach, slowly).
         var driving = profile;
         if (u.Overtake == OvertakePhase.Passing)
         {
-            desired = PassingSpeed(profile, path);
+            desired = PassingSpeed(u, path);
             driving = Passing(profile);
         }
         // Slow for a turn ahead in time: its limit applies from the stop line.
@@ -689,31 +704,68 @@ public sealed partial class TrafficSimulation
         return s < 0f ? at + heading * s : at;
     }
 
+    /// <summary>Backs a user the coach presses on away from it, when the coach is at its nose (on its strip of
+    /// road from the middle of its body to a little ahead) and there is room behind on its lane (its rear on it,
+    /// the one behind its minimum gap away); false when it does not (then it drives on, slowly, if it can).</summary>
+    private bool BackOff(int slot, float dt)
+    {
+        ref var u = ref _users[slot];
+        if (Coach is not { } coach || u.PreviousPath != u.Path || u.Lateral != 0f) return false;
+        float nose = CoachEntry(u.Path, 0, u.S - u.Profile.Length * 0.5f, u.S + PressingMargin * 2f, coach, u.Profile.Width / 2f + 0.15f, 0f, out _);
+        if (nose == float.PositiveInfinity) return false;
+        float room = u.S - u.Profile.Length - 0.3f;
+        int start = _pathStart[u.Path];
+        for (int k = _rank[slot] - 1; k >= start; k--)
+        {
+            ref readonly var o = ref _users[_order[k]];
+            if (SideBySide(u, o)) continue;
+            room = Math.Min(room, u.S - u.Profile.Length - o.S - o.Profile.MinimumGap);
+            break;
+        }
+        if (room <= 0.01f) return false;
+        u.S -= Math.Min(BackOffSpeed * dt, room);
+        return true;
+    }
+
     /// <summary>A user the coach or the walker touches stops where it is, and drives on only after they have kept
-    /// clear of it for <see cref="TouchedWaitSeconds"/>.</summary>
+    /// clear of it for <see cref="TouchedWaitSeconds"/>; one the coach goes on pressing on eases away from it
+    /// after <see cref="EaseOffSeconds"/>, so that it never holds the coach in place, however often it is bumped.</summary>
     private void TouchByCoachOrWalker(ref RoadUser u, float dt)
     {
-        if (Coach is null && Walker is null) { u.Touched = false; return; }
-        bool coachTouches = Coach is { } coach && Vector3.DistanceSquared(coach.Center, u.Position) < 400f
-            && coach.Overlaps(u.Position, u.Heading, u.Profile.Length / 2f + 0.05f, u.Profile.Width / 2f + 0.05f);
+        if (Coach is null && Walker is null) { u.Touched = u.EasingOff = false; return; }
+        bool near = Coach is { } coach && Vector3.DistanceSquared(coach.Center, u.Position) < 400f;
+        bool coachTouches = near && Coach!.Value.Overlaps(u.Position, u.Heading, u.Profile.Length / 2f + 0.05f, u.Profile.Width / 2f + 0.05f);
+        bool pressing = near && Coach!.Value.Overlaps(u.Position, u.Heading, u.Profile.Length / 2f + PressingMargin, u.Profile.Width / 2f + PressingMargin);
         bool walkerTouches = WalkerTouches(u);
         if (coachTouches || walkerTouches)
         {
+            if (!u.Touched) u.TouchedTime = 0f;
             u.Touched = true;
             u.WalkerTouch = !coachTouches;
             u.TouchedWait = TouchedWaitSeconds;
-            u.Speed = 0f;
+            if (!u.EasingOff) u.Speed = 0f;
         }
         else if (u.Touched && (u.TouchedWait -= dt) <= 0f)
         {
             u.Touched = false;
         }
+        if (!u.Touched)
+        {
+            u.TouchedTime = 0f;
+            u.EasingOff = false;
+            return;
+        }
+        u.TouchedTime += dt;
+        // Once it eases away, it goes on doing so until the coach has left it alone for the wait.
+        u.EasingOff |= !u.WalkerTouch && pressing && u.TouchedTime > EaseOffSeconds;
     }
 
     /// <summary>A road user and a stopped coach that wait for each other (the coach across its path, at its nose or
     /// touching it, and the coach's driver waiting for it to go) would wait for ever: after
-    /// <see cref="StandoffSeconds"/> the road user gives up and leaves the road, as if it had turned off. So does
-    /// one stopped out in the opposite lane (boxed in there, face to face with one coming the other way).</summary>
+    /// <see cref="StandoffSeconds"/> the road user gives up and leaves the road, as if it had turned off, as soon
+    /// as nobody sees it go (<see cref="Populate"/> takes it off). So does one stopped out in the opposite lane
+    /// (boxed in there, face to face with one coming the other way). One that can go round the coach does so
+    /// first (see the overtaking).</summary>
     private void Standoff(int slot, float dt)
     {
         ref var u = ref _users[slot];
@@ -725,7 +777,7 @@ public sealed partial class TrafficSimulation
         if (((u.WaitsForCoach || (u.Touched && !u.WalkerTouch)) && u.Speed < 0.1f && coachStill) || stuckOut) u.StandoffTime += dt;
         else u.StandoffTime = 0f;
         u.WaitsForCoach = false;
-        if (u.StandoffTime > StandoffSeconds) Remove(slot);
+        u.Leaving = u.StandoffTime > StandoffSeconds;
     }
 
     /// <summary>A random turn at the end of a lane: not a U-turn, and not into a lane that leads only to a dead

@@ -133,9 +133,9 @@ public sealed class TrafficSimulationTests
         var net = TrafficFixture.Build(TrafficFixture.Straight(600f));
         var sim = TrafficFixture.Simulation(net, 6);
         int lane = TrafficFixture.LaneNear(net, new Vector3(0, 0, -300), -Vector3.UnitZ);
-        // The coach stands across the northbound lane 400 m up.
-        var coachAt = net.PositionAt(lane, 400f, out var heading);
-        sim.Coach = new VehicleFootprint(coachAt, heading, 6.5f, 1.3f, Vector3.Zero);
+        // The coach stands across the road 400 m up (turning in it): nobody can go round.
+        var coachAt = net.PositionAt(lane, 400f - 6.5f + 1.3f, out var heading);
+        sim.Coach = new VehicleFootprint(coachAt - LaneNetwork.Right(heading) * 4f, LaneNetwork.Right(heading), 6.5f, 1.3f, Vector3.Zero);
         for (int i = 0; i < 6; i++) Assert.True(sim.Place(i, lane, 20f + i * 30f, 10f));
         for (int i = 0; i < 9000; i++) sim.Step(Step);
 
@@ -255,22 +255,107 @@ public sealed class TrafficSimulationTests
         Assert.False(net.Paths[sim.Users[1].Path].IsTurn || sim.Users[1].Path == north, "the second never went");
     }
 
-    /// <summary>A coach standing still face to face with a user in the user's lane: the user waits for it (the
-    /// coach's driver waits too, for ever), then gives up after the standoff time and leaves the road.</summary>
+    /// <summary>The coach standing across the road in front of a user: the user waits for it (the coach's driver
+    /// waits too, for ever), then gives up after the standoff time and leaves the road, but only once nobody sees it
+    /// go: while the camera looks at it, it stays.</summary>
     [Fact]
-    public void CoachStandingFaceToFace_TheUserLeavesAfterTheStandoff()
+    public void CoachStandingAcrossTheRoad_TheUserLeavesAfterTheStandoff_OnlyOutOfSight()
     {
         var net = TrafficFixture.Build(TrafficFixture.Straight(600f));
         var sim = TrafficFixture.Simulation(net, 1);
         int lane = TrafficFixture.LaneNear(net, new Vector3(0, 0, -300), -Vector3.UnitZ);
         var at = net.PositionAt(lane, 300f, out var heading);
-        sim.Coach = new VehicleFootprint(at, -heading, 6.5f, 1.3f, Vector3.Zero);
+        sim.Coach = new VehicleFootprint(at - LaneNetwork.Right(heading) * 4f, LaneNetwork.Right(heading), 6.5f, 1.3f, Vector3.Zero);
         Assert.True(sim.Place(0, lane, 250f, 8f));
         for (int i = 0; i < 1000; i++) sim.Step(Step);
         Assert.True(sim.Users[0].Active);
         Assert.Equal(0f, sim.Users[0].Speed, 3);
-        for (int i = 0; i < (int)(TrafficSimulation.StandoffSeconds / Step); i++) sim.Step(Step);
-        Assert.False(sim.Users[0].Active);
+        for (int i = 0; i < (int)(TrafficSimulation.StandoffSeconds / Step) + 10; i++) sim.Step(Step);
+        Assert.True(sim.Users[0].Leaving);
+        // The camera 40 m behind it, looking up the road at it; then turned away.
+        var eye = net.PositionAt(lane, 200f, out _);
+        var view = new TrafficView(eye, heading, 300f, 0.3f);
+        sim.Populate(view);
+        Assert.True(sim.Users[0].Active, "it vanished in sight");
+        sim.Populate(view with { Forward = -heading });
+        // Gone (a new road user may have taken its slot, out of sight).
+        Assert.False(sim.Users[0] is { Active: true, Leaving: true }, "it never left");
+    }
+
+    /// <summary>The coach standing in a town lane (the other lane free): the users queue behind it, and then go round
+    /// it one by one, slowly, never touching it, back into their lane beyond it.</summary>
+    [Fact]
+    public void CoachStandingInATownLane_TheQueueGoesRoundItSlowly_WhenTheOtherLaneIsFree()
+    {
+        var net = TrafficFixture.Build(TrafficFixture.Straight(600f));
+        var sim = TrafficFixture.Simulation(net, RoadUserKind.Car, RoadUserKind.Lorry, RoadUserKind.Car);
+        int lane = TrafficFixture.LaneNear(net, new Vector3(0, 0, -300), -Vector3.UnitZ);
+        var at = net.PositionAt(lane, 250f, out var heading);
+        sim.Coach = new VehicleFootprint(at, heading, 6.5f, 1.3f, Vector3.Zero);
+        for (int i = 0; i < 3; i++) Assert.True(sim.Place(i, lane, 150f - i * 25f, 8f));
+        float fastestOut = 0f;
+        for (int i = 0; i < 9000; i++)
+        {
+            sim.Step(Step);
+            for (int k = 0; k < 3; k++)
+            {
+                var u = sim.Users[k];
+                Assert.True(u.Active);
+                Assert.False(u.Touched);
+                if (u.Overtake == OvertakePhase.Passing) fastestOut = Math.Max(fastestOut, u.Speed);
+            }
+        }
+        Assert.All(Enumerable.Range(0, 3), k =>
+        {
+            var u = sim.Users[k];
+            Assert.True(u.Path != lane || u.S - u.Profile.Length > 250f + 6.5f, $"user {k} at {u.S:F1} m, the coach's front at 256.5 m");
+            Assert.Equal(0f, u.Lateral);
+        });
+        Assert.InRange(fastestOut, 1f, TrafficSimulation.RoundingSpeed + 0.01f);
+    }
+
+    /// <summary>A car the coach keeps bumping (its nose against the car's rear, a touch every two seconds) is not
+    /// held there: it drives on, and the coach gets by.</summary>
+    [Fact]
+    public void CarTheCoachKeepsBumping_DrivesOnAway()
+    {
+        var net = TrafficFixture.Build(TrafficFixture.Straight(600f));
+        var sim = TrafficFixture.Simulation(net, RoadUserKind.Car);
+        int lane = TrafficFixture.LaneNear(net, new Vector3(0, 0, -300), -Vector3.UnitZ);
+        Assert.True(sim.Place(0, lane, 200f, 0f));
+        for (int i = 0; i < 3000; i++)
+        {
+            var u = sim.Users[0];
+            // The coach creeps up behind: its nose 0.1 m into the car's rear every other second, else a metre back.
+            float nose = u.S - u.Profile.Length + (i % 200 < 20 ? 0.1f : -1f);
+            var at = net.PositionAt(lane, nose - 6.5f, out var heading);
+            sim.Coach = new VehicleFootprint(at, heading, 6.5f, 1.3f, heading * 0.5f);
+            sim.Step(Step);
+        }
+        Assert.True(sim.Users[0].S > 215f, $"the car is still at {sim.Users[0].S:F1} m");
+    }
+
+    /// <summary>The coach's nose pressed against a car's front (the coach cut in across it): the car backs off, as
+    /// far as the one behind it leaves room, so that the coach can drive on.</summary>
+    [Fact]
+    public void CoachPressingOnACarsNose_TheCarBacksOff_AsFarAsTheOneBehindAllows()
+    {
+        var net = TrafficFixture.Build(TrafficFixture.Straight(600f));
+        var sim = TrafficFixture.Simulation(net, RoadUserKind.Car, RoadUserKind.Lorry);
+        int lane = TrafficFixture.LaneNear(net, new Vector3(0, 0, -300), -Vector3.UnitZ);
+        Assert.True(sim.Place(0, lane, 200f, 0f));
+        Assert.True(sim.Place(1, lane, 200f - 4.3f - 8f, 0f));
+        var u = sim.Users[0];
+        // Across the car's nose, at an angle, 0.2 m into it.
+        var at = net.PositionAt(lane, 200f + 1.1f, out var heading);
+        var across = Vector3.Normalize(heading + LaneNetwork.Right(heading) * 2f);
+        sim.Coach = new VehicleFootprint(at - LaneNetwork.Right(heading) * 0.5f, across, 6.5f, 1.3f, Vector3.Zero);
+        for (int i = 0; i < 1000; i++) sim.Step(Step);
+        var car = sim.Users[0];
+        var lorry = sim.Users[1];
+        Assert.True(car.S < 198.5f, $"the car stayed at {car.S:F2} m");
+        Assert.True(car.S - car.Profile.Length - lorry.S >= lorry.Profile.MinimumGap - 0.01f, $"backed into the lorry's gap: car {car.S:F3}, lorry {lorry.S:F3}");
+        Assert.False(sim.Coach!.Value.Overlaps(car.Position, car.Heading, car.Profile.Length / 2f, car.Profile.Width / 2f));
     }
 
     private static ulong Run(int seed)
