@@ -14,11 +14,6 @@ namespace EstradaSul.Content.Scenes;
 /// the pause screen.</summary>
 public static class WorldTraffic
 {
-    /// <summary>Speed limits, m/s: town streets 40 km/h, the BR and RS highways 80 km/h, the farm roads 60 km/h.</summary>
-    public const float TownLimit = 40f / 3.6f;
-    public const float HighwayLimit = 80f / 3.6f;
-    public const float FarmRoadLimit = 60f / 3.6f;
-
     internal static TrafficController Build(Scene scene, RouteNetwork network, SceneObject player, Camera camera, int layer)
     {
         var lanes = Lanes(network);
@@ -51,17 +46,17 @@ public static class WorldTraffic
         return LaneNetwork.Build(network.Segments, at => SpeedLimit(at, roads));
     }
 
-    /// <summary>The limit at a point of a road: inside a town's grid (and a little around it) the town's, else
-    /// the highway's by the road's class.</summary>
-    private static float SpeedLimit(Vector3 at, List<(Road Road, List<Vector3> Samples)> roads)
+    /// <summary>The limit at a point of a road, m/s, as the signs give it: inside a town's grid (and a little around
+    /// it, where the town's sign stands) and in a farm's yard the town limit, else the signed limit of the road.</summary>
+    public static float SpeedLimit(Vector3 at, List<(Road Road, List<Vector3> Samples)> roads)
     {
         foreach (var place in WorldMap.Places)
         {
             float reach = place.IsTown ? place.Blocks * place.BlockSize / 2f + 30f : 60f;
-            if (MathF.Abs(at.X - place.Center.X) <= reach && MathF.Abs(at.Z - place.Center.Z) <= reach) return TownLimit;
+            if (MathF.Abs(at.X - place.Center.X) <= reach && MathF.Abs(at.Z - place.Center.Z) <= reach) return WorldMap.TownSpeedLimitKmh / 3.6f;
         }
         var nearest = roads.MinBy(r => r.Samples.Min(p => Vector3.DistanceSquared(p, at))).Road;
-        return nearest is { Width: < 10f } ? FarmRoadLimit : HighwayLimit;
+        return nearest.SpeedLimitKmh / 3.6f;
     }
 
     /// <summary>"Trânsito" and its four buttons (in <see cref="TrafficDensity"/> order), <paramref name="y"/>

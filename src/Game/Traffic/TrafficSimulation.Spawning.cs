@@ -31,6 +31,9 @@ public sealed partial class TrafficSimulation
     /// <summary>Road users appear no nearer the viewer than this, metres.</summary>
     public const float NearestSpawn = 60f;
 
+    /// <summary>How far behind its place a road user's body may reach, metres (the longest's length).</summary>
+    private const float SpawnBodyMargin = 13f;
+
     /// <summary>Nor nearer another user on the same lane, metres front to front.</summary>
     private const float SpawnSpacing = 45f;
 
@@ -66,7 +69,8 @@ public sealed partial class TrafficSimulation
         if (!_spawnGrid.Pick(view.Position, view.Radius, ref _random, out int lane, out float s, out var at)) return;
         float d = Horizontal(at - view.Position);
         if (d > view.Radius || d < (anywhere ? NearestSpawn * 0.6f : NearestSpawn)) return;
-        if (!anywhere && view.InSight(at) && d < view.Radius * TrafficView.HazeShare) return;
+        // The place is where its front stands: its whole body must be out of sight or in the haze.
+        if (!anywhere && view.InSight(at) && d < view.Radius * TrafficView.HazeShare + SpawnBodyMargin) return;
         if (Coach is { } coach && coach.DistanceTo(at) < 30f) return;
         if (!ClearOnLane(lane, s)) return;
 

@@ -320,11 +320,14 @@ public sealed partial class TrafficSimulation
             ulong conflicts = _net.ConflictMask(u.PlannedTurn);
             bool coachInTheWay = CoachBlocks(u.PlannedTurn, u.Profile.Width / 2f, u.Profile.Length, u.Speed, _net.Paths[u.Path].Length - u.S);
             if (coachInTheWay) u.WaitsForCoach = true;
-            bool free = (_heldMask[j] & conflicts) == 0 && (_blockedMask[j] & conflicts) == 0 && !coachInTheWay
-                && !WalkerBlocks(u.PlannedTurn, u.Profile) && HasRoom(u, turn);
+            bool inLine = (_heldMask[j] & conflicts) == 0 && (_blockedMask[j] & conflicts) == 0;
+            bool free = inLine && !coachInTheWay && !WalkerBlocks(u.PlannedTurn, u.Profile) && HasRoom(u, turn);
             if (!free)
             {
-                _blockedMask[j] |= 1UL << Math.Min(turn.IndexInJunction, 63);
+                // Only one waiting its turn in line holds back those after it: one waiting for room on the lane it
+                // joins (a queue behind the coach) or for the coach or the walker to move lets the others by, or
+                // every way through the junction would wait on the full lane.
+                if (!inLine) _blockedMask[j] |= 1UL << Math.Min(turn.IndexInJunction, 63);
                 continue;
             }
             u.Granted = true;

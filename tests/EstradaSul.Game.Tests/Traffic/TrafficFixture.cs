@@ -127,6 +127,10 @@ internal static class TrafficFixture
         return dx < h + r && dz < h + r && MathF.Sqrt((h + r - dx) * (h + r - dx) + (h + r - dz) * (h + r - dz)) > r + margin;
     }
 
+    /// <summary>The angle between two headings on the ground, radians (exact for tiny angles too, where the arc
+    /// cosine of their dot product rounds to 0).</summary>
+    public static float AngleBetween(Vector3 a, Vector3 b) => MathF.Abs(MathF.Atan2(a.X * b.Z - a.Z * b.X, a.X * b.X + a.Z * b.Z));
+
     public static VehicleFootprint FootprintOf(in RoadUser u, float shrink = 0f) =>
         new(u.Position, u.Heading, u.Profile.Length / 2f - shrink, u.Profile.Width / 2f - shrink, u.Heading * u.Speed);
 

@@ -53,7 +53,7 @@ public sealed class TurnMotionTests
                 var u = sim.Users[0];
                 float travel = u.Path == before.Path ? u.S - before.S : net.Paths[before.Path].Length - before.S + u.S;
                 float moved = Vector3.Distance(u.Position with { Y = 0f }, before.Position with { Y = 0f });
-                float turned = MathF.Acos(Math.Clamp(Vector3.Dot(u.Heading, before.Heading), -1f, 1f));
+                float turned = TrafficFixture.AngleBetween(u.Heading, before.Heading);
                 worstMove = Math.Max(worstMove, moved - travel);
                 // The steering's limit: the front axle on a circle of the turning radius turns the body by at most
                 // its travel over that radius.
