@@ -116,6 +116,33 @@ public sealed partial class LaneNetwork
     }
 
     private bool[] _deadEnd = [];
+    private Vector3[] _boundCentre = [];
+    private float[] _boundRadius = [];
+
+    /// <summary>A circle on the ground holding the whole of a path: its centre and radius (metres).</summary>
+    public (Vector3 Centre, float Radius) Bounds(int path) => (_boundCentre[path], _boundRadius[path]);
+
+    private void FindBounds()
+    {
+        _boundCentre = new Vector3[_paths.Count];
+        _boundRadius = new float[_paths.Count];
+        for (int i = 0; i < _paths.Count; i++)
+        {
+            var p = _paths[i];
+            Vector3 lo = new(float.MaxValue, 0f, float.MaxValue), hi = new(float.MinValue, 0f, float.MinValue);
+            for (int k = 0; k < p.PointCount; k++)
+            {
+                var q = _points[p.FirstPoint + k];
+                lo = new Vector3(Math.Min(lo.X, q.X), 0f, Math.Min(lo.Z, q.Z));
+                hi = new Vector3(Math.Max(hi.X, q.X), 0f, Math.Max(hi.Z, q.Z));
+            }
+            var centre = (lo + hi) * 0.5f;
+            float radius = 0f;
+            for (int k = 0; k < p.PointCount; k++) radius = Math.Max(radius, Vector3.Distance(centre, _points[p.FirstPoint + k] with { Y = 0f }));
+            _boundCentre[i] = centre;
+            _boundRadius[i] = radius;
+        }
+    }
 
     /// <summary>Whether a lane leads only to where the road ends (a farm's yard, the station's bay): its only ways on
     /// are the U-turn back or lanes that do the same.</summary>
@@ -263,6 +290,7 @@ public sealed partial class LaneNetwork
             else net._next.AddRange(turnsOfLane[i]);
             paths[i] = p with { FirstNext = first, NextCount = net._next.Count - first };
         }
+        net.FindBounds();
         net.FindDeadEnds();
         net.FindConflicts();
         net.FindAcross();

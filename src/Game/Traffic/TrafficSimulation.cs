@@ -68,7 +68,10 @@ public sealed partial class TrafficSimulation
     private readonly int[] _heldCount;
     private readonly ulong[] _heldMask;
     private readonly ulong[] _blockedMask;
+    /// <summary>The users waiting to pass the junction ahead, in the order they first asked (by time, then slot): kept
+    /// in order as they come and go, never sorted; and which of them ask this step.</summary>
     private readonly int[] _requests;
+    private readonly bool[] _asking;
     private readonly int[] _lastLeft;
     private int _requestCount;
     private ulong _random;
@@ -88,6 +91,7 @@ public sealed partial class TrafficSimulation
         _order = new int[slots.Length];
         _rank = new int[slots.Length];
         _requests = new int[slots.Length];
+        _asking = new bool[slots.Length];
         _lastLeft = new int[network.LaneCount];
         Array.Fill(_lastLeft, -1);
         _pathStart = new int[network.Paths.Count + 1];
@@ -275,10 +279,18 @@ public sealed partial class TrafficSimulation
 
     private void CollectRequests()
     {
-        _requestCount = 0;
+        // Those no longer waiting leave the queue (granted, taken off the road, or put on it anew).
+        int kept = 0;
+        for (int r = 0; r < _requestCount; r++)
+        {
+            ref readonly var w = ref _users[_requests[r]];
+            if (w.Active && !w.Granted && !double.IsNaN(w.RequestTime)) _requests[kept++] = _requests[r];
+        }
+        _requestCount = kept;
         for (int i = 0; i < _users.Length; i++)
         {
             ref var u = ref _users[i];
+            _asking[i] = false;
             if (!u.Active || u.PlannedTurn < 0) continue;
             float toLine = _net.Paths[u.Path].Length - u.S;
             float stopping = u.Speed * u.Speed / (2f * u.Profile.ComfortableBraking);
@@ -297,23 +309,23 @@ public sealed partial class TrafficSimulation
             // One out in the opposite lane never asks: it comes back in before the junction.
             if (u.Lateral != 0f || InLaneAhead(i) >= 0) continue;
             if (toLine > stopping + 12f) continue;
-            if (double.IsNaN(u.RequestTime)) u.RequestTime = Time;
-            // Insertion by (time, slot): requests come in slot order, so equal times stay by slot.
-            int k = _requestCount++;
-            while (k > 0 && _users[_requests[k - 1]].RequestTime > u.RequestTime)
-            {
-                _requests[k] = _requests[k - 1];
-                k--;
-            }
-            _requests[k] = i;
+            _asking[i] = true;
+            if (!double.IsNaN(u.RequestTime)) continue;
+            // A first request joins the end of the queue: its time is the latest, and this step's come in slot order.
+            u.RequestTime = Time;
+            _requests[_requestCount++] = i;
         }
     }
 
     private void GrantRequests()
     {
-        for (int r = 0; r < _requestCount; r++) _blockedMask[_net.Paths[_users[_requests[r]].PlannedTurn].Junction] = 0UL;
         for (int r = 0; r < _requestCount; r++)
         {
+            if (_asking[_requests[r]]) _blockedMask[_net.Paths[_users[_requests[r]].PlannedTurn].Junction] = 0UL;
+        }
+        for (int r = 0; r < _requestCount; r++)
+        {
+            if (!_asking[_requests[r]]) continue;
             ref var u = ref _users[_requests[r]];
             var turn = _net.Paths[u.PlannedTurn];
             int j = turn.Junction;
@@ -570,6 +582,9 @@ public sealed partial class TrafficSimulation
         var points = _net.Points;
         var distances = _net.Distances;
         float bound = coach.HalfLength + coach.HalfWidth + clearance + MathF.Abs(lateral);
+        var (centre, radius) = _net.Bounds(path);
+        float far = radius + bound;
+        if (Vector3.DistanceSquared(centre, coach.Center with { Y = 0f }) > far * far) return float.PositiveInfinity;
         for (int k = Math.Max(0, segment); k < p.PointCount - 1; k++)
         {
             int i = p.FirstPoint + k;
