@@ -3,6 +3,7 @@ using EstradaSul.Content.Procedural;
 using EstradaSul.Content.Ui;
 using EstradaSul.Content.World;
 using EstradaSul.Game.Traffic;
+using EstradaSul.Platform.Audio;
 using EstradaSul.Platform.Physics;
 using EstradaSul.Platform.Rendering;
 using EstradaSul.Platform.Scenes;
@@ -25,8 +26,10 @@ public static class WorldTraffic
             Color.FromHex("#C0392B"), Color.FromHex("#ECEFF1"), Color.FromHex("#2C3E50"), Color.FromHex("#2471A3"),
             Color.FromHex("#7F8C8D"), Color.FromHex("#D4AC0D"), Color.FromHex("#1E8449"), Color.FromHex("#17202A"),
         ];
+        var horn = scene.Create("BuzinaTransito").Add<AudioSource>(a => a.Clip = ProceduralSounds.Horn());
         return scene.Create("Transito").Add<TrafficController>(t =>
         {
+            t.horn = horn;
             t.lanes = lanes;
             t.templates = templates;
             t.paints = paints.Select((c, i) => new Material(Shader.Standard, "PinturaTransito" + i) { Color = c, Smoothness = 0.55f }).ToList();

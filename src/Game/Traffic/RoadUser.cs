@@ -137,6 +137,14 @@ public struct RoadUser
     /// <summary>Out passing the coach standing in its lane, slowly (in a town too).</summary>
     public bool Rounding;
 
+    /// <summary>What its driver shows: the brake lights (braking, or standing on the brake), the indicators (−1
+    /// left, +1 right: before and through a turn, pulling out and back in), the hazard lights (stopped by the coach)
+    /// and the horn (held up by the standing coach for long; a short blast now and then).</summary>
+    public bool Braking;
+    public int Indicator;
+    public bool Hazard;
+    public bool Horn;
+
     /// <summary>Why the user brakes now, for tests and the debugging eye: the one ahead, a stop line, the coach, the
     /// walker.</summary>
     public float Gap;

@@ -79,6 +79,7 @@ public sealed partial class TrafficSimulation
         {
             int slot = (start + k) % _users.Length;
             if (_users[slot].Active) continue;
+            _users[slot].Profile = DriverOf(_users[slot].Kind);
             ref readonly var profile = ref _users[slot].Profile;
             float desired = Math.Min(profile.MaxSpeed, _net.Paths[lane].SpeedLimit * profile.SpeedFactor);
             Place(slot, lane, s, desired * (0.6f + 0.3f * NextFloat()));
@@ -86,6 +87,23 @@ public sealed partial class TrafficSimulation
             SortByPath();
             return;
         }
+    }
+
+    /// <summary>A driver of this kind as the road brings them: the kind's figures spread, seeded, within plausible
+    /// bounds (the speed it wants a little under or over the limit, its time gap, how briskly it pulls away and
+    /// brakes, the room it leaves standing).</summary>
+    private DriverProfile DriverOf(RoadUserKind kind)
+    {
+        var p = DriverProfile.For(kind);
+        float Spread(float lo, float hi) => lo + (hi - lo) * NextFloat();
+        return p with
+        {
+            SpeedFactor = Math.Min(1.05f, p.SpeedFactor * Spread(0.93f, 1.06f)),
+            TimeGap = p.TimeGap * Spread(0.8f, 1.25f),
+            Acceleration = p.Acceleration * Spread(0.85f, 1.15f),
+            ComfortableBraking = p.ComfortableBraking * Spread(0.9f, 1.1f),
+            MinimumGap = p.MinimumGap * Spread(0.85f, 1.2f),
+        };
     }
 
     /// <summary>No user on the lane within the spacing of <paramref name="s"/>, nor coming onto it from a turn

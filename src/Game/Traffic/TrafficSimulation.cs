@@ -210,6 +210,7 @@ public sealed partial class TrafficSimulation
             UpdatePose(ref u);
             TouchByCoachOrWalker(ref u, dt);
             Standoff(i, dt);
+            Signals(ref u);
         }
         Time += dt;
     }
@@ -333,9 +334,13 @@ public sealed partial class TrafficSimulation
             bool coachInTheWay = CoachBlocks(u.PlannedTurn, u.Profile.Width / 2f, u.Profile.Length, u.Speed, _net.Paths[u.Path].Length - u.S);
             if (coachInTheWay) u.WaitsForCoach = true;
             bool inLine = (_heldMask[j] & conflicts) == 0 && (_blockedMask[j] & conflicts) == 0;
-            bool free = inLine && !coachInTheWay && !WalkerBlocks(u.PlannedTurn, u.Profile) && HasRoom(u, turn);
+            bool room = HasRoom(u, turn);
+            bool free = inLine && !coachInTheWay && !WalkerBlocks(u.PlannedTurn, u.Profile) && room;
             if (!free)
             {
+                // Long without room on the lane it would join (a queue standing behind the coach): it goes
+                // another way, as a driver would rather than wait on a street that does not move.
+                if (!room && Time - u.RequestTime > RerouteSeconds) Reroute(ref u);
                 // Only one waiting its turn in line holds back those after it: one waiting for room on the lane it
                 // joins (a queue behind the coach) or for the coach or the walker to move lets the others by, or
                 // every way through the junction would wait on the full lane.
@@ -352,6 +357,26 @@ public sealed partial class TrafficSimulation
             }
             u.HeldTurn = u.PlannedTurn;
             if (_heldCount[u.HeldTurn]++ == 0) _heldMask[j] |= 1UL << Math.Min(turn.IndexInJunction, 63);
+        }
+    }
+
+    /// <summary>A user that has waited this long (seconds) for room on the lane it would join takes another way.</summary>
+    private const float RerouteSeconds = 8f;
+
+    /// <summary>Another turn from the same lane, one with room on the lane it joins (the first from a random start),
+    /// if there is one.</summary>
+    private void Reroute(ref RoadUser u)
+    {
+        var next = _net.NextOf(u.Path);
+        int start = (int)(NextRandom() % (ulong)next.Length);
+        for (int k = 0; k < next.Length; k++)
+        {
+            int t = next[(start + k) % next.Length];
+            if (t == u.PlannedTurn || !Acceptable(t, strict: true)) continue;
+            int planned = u.PlannedTurn;
+            u.PlannedTurn = t;
+            if (HasRoom(u, _net.Paths[t])) return;
+            u.PlannedTurn = planned;
         }
     }
 
@@ -796,6 +821,28 @@ public sealed partial class TrafficSimulation
         else u.StandoffTime = 0f;
         u.WaitsForCoach = false;
         u.Leaving = u.StandoffTime > StandoffSeconds;
+    }
+
+    /// <summary>A driver indicates this far (metres) before the stop line of a turn; sounds the horn after this long
+    /// (seconds) held up by the standing coach, a blast of <see cref="HornBlast"/> every <see cref="HornEvery"/>.</summary>
+    public const float IndicateDistance = 40f;
+    public const float HornAfter = 6f;
+    public const float HornBlast = 0.5f;
+    public const float HornEvery = 4f;
+
+    private void Signals(ref RoadUser u)
+    {
+        var path = _net.Paths[u.Path];
+        var turn = path.IsTurn ? path.Turn
+            : u.PlannedTurn >= 0 && path.Length - u.S < IndicateDistance ? _net.Paths[u.PlannedTurn].Turn
+            : TurnKind.None;
+        u.Indicator = u.Overtake == OvertakePhase.Passing && u.Lateral < _net.Separation(u.Path) ? -1
+            : u.Overtake is OvertakePhase.Returning or OvertakePhase.Aborting ? 1
+            : turn == TurnKind.Left ? -1 : turn == TurnKind.Right ? 1 : 0;
+        u.Braking = u.AccelerationNow < -1f || u.Speed < 0.3f;
+        u.Hazard = (u.Touched && !u.WalkerTouch) || u.StandoffTime > 2f;
+        float held = u.StandoffTime - HornAfter;
+        u.Horn = held > 0f && held % HornEvery < HornBlast;
     }
 
     /// <summary>A random turn at the end of a lane: not a U-turn, and not into a lane that leads only to a dead

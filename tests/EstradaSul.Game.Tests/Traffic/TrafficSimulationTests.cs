@@ -226,6 +226,53 @@ public sealed class TrafficSimulationTests
         Assert.True(sim.Users[0].Speed > 0.5f);
     }
 
+    /// <summary>A driver's signals: the right indicator from 40 m before the stop line of its right turn and through
+    /// it (none before, none after), the brake lights while it slows for the crossing and stands; the hazard lights
+    /// once the coach stops it, and the horn after it has been held up a while.</summary>
+    [Fact]
+    public void Signals_IndicateTheTurn_BrakeLightsWhenSlowing_HazardAndHornForTheCoach()
+    {
+        var net = TrafficFixture.Build(TrafficFixture.Grid(2));
+        var sim = TrafficFixture.Simulation(net, 1);
+        int lane = TrafficFixture.LaneNear(net, new Vector3(90, 0, -45), -Vector3.UnitZ);
+        int turn = TrafficFixture.TurnOf(net, lane, TurnKind.Right);
+        Assert.True(sim.Place(0, lane, 5f, 8f));
+        Assert.True(sim.PlanTurn(0, turn));
+        bool indicatedEarly = false, indicatedInTurn = true, braked = false, onTurn = false;
+        for (int i = 0; i < 3000; i++)
+        {
+            sim.Step(Step);
+            var u = sim.Users[0];
+            float toLine = net.Paths[lane].Length - u.S;
+            if (u.Path == lane && toLine > TrafficSimulation.IndicateDistance + 1f) indicatedEarly |= u.Indicator != 0;
+            if (u.Path == lane && toLine < TrafficSimulation.IndicateDistance - 1f) Assert.Equal(1, u.Indicator);
+            if (u.Path == turn) { onTurn = true; indicatedInTurn &= u.Indicator == 1; }
+            braked |= u.Braking && u.Speed > 1f;
+            if (u.Path == net.Paths[turn].ToLane && u.S > 15f) break;
+        }
+        Assert.False(indicatedEarly, "indicated before 40 m");
+        Assert.True(onTurn && indicatedInTurn);
+        Assert.True(braked, "no brake lights slowing for the turn");
+        Assert.Equal(0, sim.Users[0].Indicator);
+        Assert.False(sim.Users[0].Hazard);
+
+        // The coach stops across the street ahead of it.
+        var u0 = sim.Users[0];
+        var at = net.PositionAt(u0.Path, u0.S + 12f, out var heading);
+        sim.Coach = new VehicleFootprint(at - LaneNetwork.Right(heading) * 4f, LaneNetwork.Right(heading), 6.5f, 1.3f, Vector3.Zero);
+        bool hazard = false, horn = false;
+        for (int i = 0; i < (int)((TrafficSimulation.HornAfter + 4f) / Step); i++)
+        {
+            sim.Step(Step);
+            hazard |= sim.Users[0].Hazard;
+            horn |= sim.Users[0].Horn;
+            if (sim.Users[0].StandoffTime < TrafficSimulation.HornAfter) Assert.False(sim.Users[0].Horn);
+        }
+        Assert.True(sim.Users[0].Braking);
+        Assert.True(hazard, "no hazard lights for the coach");
+        Assert.True(horn, "no horn for the coach");
+    }
+
     /// <summary>Two users reach the centre crossing of a grid at the same moment on crossing paths (north and
     /// east): the lower slot goes first, the other waits at its stop line until the first has cleared.</summary>
     [Fact]
@@ -379,6 +426,6 @@ public sealed class TrafficSimulationTests
         ulong first = Run(3);
         Assert.Equal(first, Run(3));
         Assert.NotEqual(first, Run(4));
-        Assert.Equal(10713518834170045155UL, first);
+        Assert.Equal(15849359036097207673UL, first);
     }
 }
