@@ -51,7 +51,8 @@ public sealed partial class TrafficSimulation
     /// <summary>Going round the coach standing in its lane (in a town too): at a walking pace's few times, and
     /// ending this far before the lane's end at least (metres).</summary>
     public const float RoundingSpeed = 4f;
-    private const float RoundingEndClear = 12f;
+    private const float RoundingEndClear = 5f;
+    private const float RoundingLateralSpeed = 2.5f;
 
     /// <summary>Clear ahead at the start: whatever comes the other way is still this many seconds of its speed and
     /// this many metres away when the user is back in its lane; and, checked again on the way, these.</summary>
@@ -143,7 +144,7 @@ public sealed partial class TrafficSimulation
     /// <summary>Toward the target offset: as fast as its speed allows, slowing in time to stop on it.</summary>
     private static void MoveSideways(ref RoadUser u, float target, float separation, float dt)
     {
-        float most = Math.Min(MaxLateralSpeed, CreepLateralSpeed + LateralPerSpeed * u.Speed);
+        float most = MostLateralSpeed(u.Speed, u.Rounding);
         float error = target - u.Lateral;
         float wanted = MathF.Sign(error) * Math.Min(most, MathF.Sqrt(2f * LateralAcceleration * MathF.Abs(error)));
         float change = LateralAcceleration * dt;
@@ -156,10 +157,15 @@ public sealed partial class TrafficSimulation
         }
     }
 
+    /// <summary>The fastest a user moves sideways at a speed: going round the standing coach it steers out sharply,
+    /// as a driver does at a crawl.</summary>
+    private static float MostLateralSpeed(float speed, bool rounding) =>
+        rounding ? RoundingLateralSpeed : Math.Min(MaxLateralSpeed, CreepLateralSpeed + LateralPerSpeed * speed);
+
     /// <summary>Seconds for a lane change of <paramref name="separation"/> metres at <paramref name="speed"/>.</summary>
-    private static float LaneChangeSeconds(float separation, float speed)
+    private static float LaneChangeSeconds(float separation, float speed, bool rounding = false)
     {
-        float most = Math.Min(MaxLateralSpeed, CreepLateralSpeed + LateralPerSpeed * speed);
+        float most = MostLateralSpeed(speed, rounding);
         return separation > most * most / LateralAcceleration
             ? separation / most + most / LateralAcceleration
             : 2f * MathF.Sqrt(separation / LateralAcceleration);
@@ -246,8 +252,8 @@ public sealed partial class TrafficSimulation
         float gain = front + returnGap + u.Profile.Length - u.S;
         bool fits = Gain(Passing(u.Profile), u.Speed, PassingSpeed(u, _net.Paths[u.Path]), speed, gain,
             out float gainSeconds, out float gainDistance, out float endSpeed);
-        float outward = u.Lateral < separation ? LaneChangeSeconds(separation, u.Speed) * (1f - u.Lateral / separation) * 0.5f : 0f;
-        float back = LaneChangeSeconds(separation, endSpeed);
+        float outward = u.Lateral < separation ? LaneChangeSeconds(separation, u.Speed, u.Rounding) * (1f - u.Lateral / separation) * 0.5f : 0f;
+        float back = LaneChangeSeconds(separation, endSpeed, u.Rounding);
         seconds = outward + gainSeconds + back;
         distance = u.Speed * outward + gainDistance + endSpeed * back;
         return fits;
@@ -387,8 +393,14 @@ public sealed partial class TrafficSimulation
         near = s - reach;
         far = s + reach;
         along = Vector3.Dot(coach.Velocity, heading);
+        var side = LaneNetwork.Right(heading);
+        _coachAcross = coach.HalfLength * MathF.Abs(Vector3.Dot(coach.Forward, side)) + coach.HalfWidth * MathF.Abs(Vector3.Dot(right, side));
         return true;
     }
+
+    /// <summary>How far the coach reaches to either side of its middle across the lane, as <see cref="CoachAlong"/>
+    /// last saw it (half its width when it stands along the lane, more when it stands askew).</summary>
+    private float _coachAcross;
 
     /// <summary>Room to come back in ahead of the one passed (its front at <paramref name="passedFront"/>, this
     /// user's front then at <paramref name="frontAt"/>): nobody in the lane beyond it is in the way, and nobody else
@@ -490,7 +502,7 @@ public sealed partial class TrafficSimulation
             if (ahead < distance + speed * (seconds + safetySeconds) + safetyDistance) return false;
         }
         if (CoachAlong(u, out float near, out float far, out float left, out float along)
-            && left > _net.Separation(u.Path) - (Coach!.Value.HalfWidth + u.Profile.Width / 2f + SideMargin * 3f))
+            && left > _net.Separation(u.Path) - (_coachAcross + u.Profile.Width / 2f + SideMargin * 3f))
         {
             // Ahead, coming or not; alongside; or behind and faster (the player overtaking too).
             if (near > u.S) { if (near - u.S < distance + Math.Max(0f, -along) * (seconds + safetySeconds) + safetyDistance) return false; }

@@ -397,11 +397,19 @@ public sealed class TrafficSimulationTests
         var at = net.PositionAt(lane, 200f + 1.1f, out var heading);
         var across = Vector3.Normalize(heading + LaneNetwork.Right(heading) * 2f);
         sim.Coach = new VehicleFootprint(at - LaneNetwork.Right(heading) * 0.5f, across, 6.5f, 1.3f, Vector3.Zero);
-        for (int i = 0; i < 1000; i++) sim.Step(Step);
+        float backedTo = 200f;
+        for (int i = 0; i < 1000; i++)
+        {
+            sim.Step(Step);
+            var c = sim.Users[0];
+            var l = sim.Users[1];
+            if (c.Lateral != 0f) continue;
+            backedTo = Math.Min(backedTo, c.S);
+            // Never into the lorry's gap (while the car is in its lane: then it may go round the coach).
+            Assert.True(c.S - c.Profile.Length - l.S >= l.Profile.MinimumGap - 0.01f, $"backed into the lorry's gap: car {c.S:F3}, lorry {l.S:F3}");
+        }
         var car = sim.Users[0];
-        var lorry = sim.Users[1];
-        Assert.True(car.S < 198.5f, $"the car stayed at {car.S:F2} m");
-        Assert.True(car.S - car.Profile.Length - lorry.S >= lorry.Profile.MinimumGap - 0.01f, $"backed into the lorry's gap: car {car.S:F3}, lorry {lorry.S:F3}");
+        Assert.True(backedTo < 198.5f, $"the car backed off only to {backedTo:F2} m");
         Assert.False(sim.Coach!.Value.Overlaps(car.Position, car.Heading, car.Profile.Length / 2f, car.Profile.Width / 2f));
     }
 
