@@ -102,6 +102,12 @@ public sealed partial class LaneNetwork
 
     public IReadOnlyList<LanePath> Paths => _paths;
 
+    /// <summary>The paths, points and distances as spans, for the simulation's inner loops (no interface call and
+    /// no copy of the list per look).</summary>
+    internal ReadOnlySpan<LanePath> PathSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_paths);
+    internal ReadOnlySpan<Vector3> PointSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_points);
+    internal ReadOnlySpan<float> DistanceSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_distances);
+
     public IReadOnlyList<Junction> Junctions => _junctions;
 
     /// <summary>Lanes first, then turns, so that the lanes are the paths 0 to <see cref="LaneCount"/> − 1.</summary>
@@ -204,16 +210,18 @@ public sealed partial class LaneNetwork
     /// caller moving forward keeps between calls, so that the search is a step or two.</summary>
     public Vector3 PositionAt(int path, float s, ref int segment, out Vector3 heading)
     {
-        var p = _paths[path];
+        ref readonly var p = ref PathSpan[path];
+        var distances = DistanceSpan;
+        var points = PointSpan;
         int last = p.PointCount - 2;
         segment = Math.Clamp(segment, 0, last);
-        while (segment < last && _distances[p.FirstPoint + segment + 1] < s) segment++;
-        while (segment > 0 && _distances[p.FirstPoint + segment] > s) segment--;
+        while (segment < last && distances[p.FirstPoint + segment + 1] < s) segment++;
+        while (segment > 0 && distances[p.FirstPoint + segment] > s) segment--;
         int i = p.FirstPoint + segment;
-        var a = _points[i];
-        var b = _points[i + 1];
-        float d0 = _distances[i];
-        float span = _distances[i + 1] - d0;
+        var a = points[i];
+        var b = points[i + 1];
+        float d0 = distances[i];
+        float span = distances[i + 1] - d0;
         heading = span > 1e-5f ? (b - a) / span : Vector3.UnitX;
         float t = span > 1e-5f ? Math.Clamp((s - d0) / span, 0f, 1f) : 0f;
         return a + (b - a) * t;

@@ -182,7 +182,7 @@ public sealed partial class TrafficSimulation
     /// to go round the standing coach, any lane with one the other way will do.</summary>
     private bool OpenRoad(int lane, in DriverProfile profile, bool rounding = false)
     {
-        var path = _net.Paths[lane];
+        var path = _net.PathSpan[lane];
         return !path.IsTurn && (rounding || path.SpeedLimit >= OpenRoadLimit) && LaneNetwork.Opposite(lane) < _net.LaneCount
             && _net.Separation(lane) > profile.Width + SideMargin * 2f;
     }
@@ -196,7 +196,7 @@ public sealed partial class TrafficSimulation
             u.HeldTime = Math.Min(0f, u.HeldTime + dt);
             return;
         }
-        var path = _net.Paths[u.Path];
+        var path = _net.PathSpan[u.Path];
         float desired = Math.Min(u.Profile.MaxSpeed, path.SpeedLimit * u.Profile.SpeedFactor);
         bool held = (u.Blocker >= 0 || u.Blocker == CoachSlot) && !path.IsTurn && path.SpeedLimit >= OpenRoadLimit
             && u.BlockerSpeed < desired - HeldMargin && u.Speed < desired - HeldMargin * 0.5f
@@ -229,14 +229,14 @@ public sealed partial class TrafficSimulation
         if (!OpenRoad(u.Path, u.Profile, u.Rounding) || (u.S < StartClear && !u.Rounding)) return false;
         if (Walker is { } walker && Vector3.DistanceSquared(walker.Position with { Y = 0f }, u.Position with { Y = 0f }) < WalkerReach * WalkerReach) return false;
         if (!OvertakenNow(u, u.Blocker, out float front, out float length, out float speed, out var passed)) return false;
-        var path = _net.Paths[u.Path];
+        var path = _net.PathSpan[u.Path];
         float desired = PassingSpeed(u, path);
         if (desired < speed + HeldMargin && !u.Rounding) return false;
         float returnGap = ReturnGap(passed, speed);
         if (!Manoeuvre(u, front, speed, returnGap, out float seconds, out float distance)) return false;
         if (u.S + distance + (u.Rounding ? RoundingEndClear : EndClear) > path.Length) return false;
         // Whatever may come beyond the view comes at the limit.
-        float unseen = _net.Paths[LaneNetwork.Opposite(u.Path)].SpeedLimit;
+        float unseen = _net.PathSpan[LaneNetwork.Opposite(u.Path)].SpeedLimit;
         if (_net.SightAhead(u.Path, u.S) < distance + unseen * (seconds + SafetySeconds) + SafetyDistance
             && !(u.Rounding && _net.SightAhead(u.Path, u.S) >= path.Length - u.S - 1f)) return false;
         if (!ReturnSpace(i, front, front + returnGap + u.Profile.Length, distance)) return false;
@@ -250,7 +250,7 @@ public sealed partial class TrafficSimulation
     {
         float separation = _net.Separation(u.Path);
         float gain = front + returnGap + u.Profile.Length - u.S;
-        bool fits = Gain(Passing(u.Profile), u.Speed, PassingSpeed(u, _net.Paths[u.Path]), speed, gain,
+        bool fits = Gain(Passing(u.Profile), u.Speed, PassingSpeed(u, _net.PathSpan[u.Path]), speed, gain,
             out float gainSeconds, out float gainDistance, out float endSpeed);
         float outward = u.Lateral < separation ? LaneChangeSeconds(separation, u.Speed, u.Rounding) * (1f - u.Lateral / separation) * 0.5f : 0f;
         float back = LaneChangeSeconds(separation, endSpeed, u.Rounding);
@@ -304,7 +304,7 @@ public sealed partial class TrafficSimulation
     private void GoOnPassing(int i)
     {
         ref var u = ref _users[i];
-        var path = _net.Paths[u.Path];
+        var path = _net.PathSpan[u.Path];
         bool known = OvertakenNow(u, u.Overtaken, out float front, out _, out float speed, out var passed);
         float returnGap = known ? ReturnGap(passed, speed) : 0f;
         if (!known || u.S - u.Profile.Length >= front + returnGap)
@@ -491,7 +491,7 @@ public sealed partial class TrafficSimulation
     {
         ref readonly var u = ref _users[i];
         int opposite = LaneNetwork.Opposite(u.Path);
-        float limit = _net.Paths[opposite].SpeedLimit;
+        float limit = _net.PathSpan[opposite].SpeedLimit;
         int start = _pathStart[opposite], end = start + _pathCount[opposite];
         for (int k = start; k < end; k++)
         {

@@ -81,7 +81,7 @@ public sealed partial class TrafficSimulation
             if (_users[slot].Active) continue;
             _users[slot].Profile = DriverOf(_users[slot].Kind);
             ref readonly var profile = ref _users[slot].Profile;
-            float desired = Math.Min(profile.MaxSpeed, _net.Paths[lane].SpeedLimit * profile.SpeedFactor);
+            float desired = Math.Min(profile.MaxSpeed, _net.PathSpan[lane].SpeedLimit * profile.SpeedFactor);
             Place(slot, lane, s, desired * (0.6f + 0.3f * NextFloat()));
             // Placed between sorts: keep the lane's order known to the spawn checks that follow in this call.
             SortByPath();
@@ -116,7 +116,7 @@ public sealed partial class TrafficSimulation
             ref readonly var u = ref _users[i];
             if (!u.Active) continue;
             if ((u.Path == lane || u.PreviousPath == lane) && MathF.Abs(u.S - s) < SpawnSpacing) return false;
-            var path = _net.Paths[u.Path];
+            var path = _net.PathSpan[u.Path];
             if (path.IsTurn && path.ToLane == lane && path.Length - u.S + s < SpawnSpacing) return false;
         }
         return true;

@@ -125,7 +125,7 @@ public sealed partial class TrafficSimulation
     {
         ref var u = ref _users[slot];
         if (u.Active || lane < 0 || lane >= _net.LaneCount) return false;
-        if (s < u.Profile.Length || s > _net.Paths[lane].Length) return false;
+        if (s < u.Profile.Length || s > _net.PathSpan[lane].Length) return false;
         u.Active = true;
         u.Path = lane;
         u.PreviousPath = u.EarlierPath = lane;
@@ -186,7 +186,7 @@ public sealed partial class TrafficSimulation
     public bool PlanTurn(int slot, int turn)
     {
         ref var u = ref _users[slot];
-        if (!u.Active || u.Granted || _net.Paths[u.Path].IsTurn || !_net.NextOf(u.Path).Contains(turn)) return false;
+        if (!u.Active || u.Granted || _net.PathSpan[u.Path].IsTurn || !_net.NextOf(u.Path).Contains(turn)) return false;
         u.PlannedTurn = turn;
         return true;
     }
@@ -293,7 +293,7 @@ public sealed partial class TrafficSimulation
             ref var u = ref _users[i];
             _asking[i] = false;
             if (!u.Active || u.PlannedTurn < 0) continue;
-            float toLine = _net.Paths[u.Path].Length - u.S;
+            float toLine = _net.PathSpan[u.Path].Length - u.S;
             float stopping = u.Speed * u.Speed / (2f * u.Profile.ComfortableBraking);
             if (u.Granted)
             {
@@ -322,16 +322,16 @@ public sealed partial class TrafficSimulation
     {
         for (int r = 0; r < _requestCount; r++)
         {
-            if (_asking[_requests[r]]) _blockedMask[_net.Paths[_users[_requests[r]].PlannedTurn].Junction] = 0UL;
+            if (_asking[_requests[r]]) _blockedMask[_net.PathSpan[_users[_requests[r]].PlannedTurn].Junction] = 0UL;
         }
         for (int r = 0; r < _requestCount; r++)
         {
             if (!_asking[_requests[r]]) continue;
             ref var u = ref _users[_requests[r]];
-            var turn = _net.Paths[u.PlannedTurn];
+            var turn = _net.PathSpan[u.PlannedTurn];
             int j = turn.Junction;
             ulong conflicts = _net.ConflictMask(u.PlannedTurn);
-            bool coachInTheWay = CoachBlocks(u.PlannedTurn, u.Profile.Width / 2f, u.Profile.Length, u.Speed, _net.Paths[u.Path].Length - u.S);
+            bool coachInTheWay = CoachBlocks(u.PlannedTurn, u.Profile.Width / 2f, u.Profile.Length, u.Speed, _net.PathSpan[u.Path].Length - u.S);
             if (coachInTheWay) u.WaitsForCoach = true;
             bool inLine = (_heldMask[j] & conflicts) == 0 && (_blockedMask[j] & conflicts) == 0;
             bool room = HasRoom(u, turn);
@@ -375,7 +375,7 @@ public sealed partial class TrafficSimulation
             if (t == u.PlannedTurn || !Acceptable(t, strict: true)) continue;
             int planned = u.PlannedTurn;
             u.PlannedTurn = t;
-            if (HasRoom(u, _net.Paths[t])) return;
+            if (HasRoom(u, _net.PathSpan[t])) return;
             u.PlannedTurn = planned;
         }
     }
@@ -386,8 +386,8 @@ public sealed partial class TrafficSimulation
     private bool CoachBlocks(int turn, float halfWidth, float ownLength, float ownSpeed, float toLine)
     {
         if (Coach is not { } coach) return false;
-        var path = _net.Paths[turn];
-        var points = _net.Points;
+        var path = _net.PathSpan[turn];
+        var points = _net.PointSpan;
         float speed = MathF.Sqrt(coach.Velocity.X * coach.Velocity.X + coach.Velocity.Z * coach.Velocity.Z);
         // As long ahead as this user needs to reach its line and clear the turn, at about two thirds of the
         // turn's limit through it (a slow start counts as 3 m/s).
@@ -420,7 +420,7 @@ public sealed partial class TrafficSimulation
             needed += ahead.Profile.Length + ahead.Profile.MinimumGap;
         }
         int last = Last(turn.ToLane);
-        if (last < 0) return _net.Paths[turn.ToLane].Length > needed || _pathCount[u.PlannedTurn] == 0;
+        if (last < 0) return _net.PathSpan[turn.ToLane].Length > needed || _pathCount[u.PlannedTurn] == 0;
         ref readonly var l = ref _users[last];
         return l.S - l.Profile.Length > needed;
     }
@@ -437,7 +437,7 @@ public sealed partial class TrafficSimulation
             u.AccelerationNow = 0f;
             return;
         }
-        var path = _net.Paths[u.Path];
+        var path = _net.PathSpan[u.Path];
         float desired = Math.Min(profile.MaxSpeed, path.SpeedLimit * profile.SpeedFactor);
         if (u.Touched) desired = Math.Min(desired, EaseOffSpeed);
         // Out passing, a driver puts its foot down and drives at the limit (round the standing coach, slowly).
@@ -451,7 +451,7 @@ public sealed partial class TrafficSimulation
         if (!path.IsTurn && u.PlannedTurn >= 0)
         {
             float toTurn = path.Length - u.S;
-            float turnLimit = _net.Paths[u.PlannedTurn].SpeedLimit;
+            float turnLimit = _net.PathSpan[u.PlannedTurn].SpeedLimit;
             float reachable = MathF.Sqrt(turnLimit * turnLimit + 2f * profile.ComfortableBraking * toTurn);
             desired = Math.Min(desired, Math.Max(turnLimit, reachable));
         }
@@ -497,7 +497,7 @@ public sealed partial class TrafficSimulation
                     Obstacle(along + leader.S - leader.Profile.Length, leader.Speed, last, ref u);
                     break;
                 }
-                var nextPath = _net.Paths[next];
+                var nextPath = _net.PathSpan[next];
                 along += nextPath.Length;
                 // Beyond a lane the user has not chosen its turn yet; the turn's users were seen at the lane's end.
                 // That lane ends at a stop line it has not asked to pass: seen from here, so that a junction just
@@ -543,9 +543,9 @@ public sealed partial class TrafficSimulation
         if (slot < 0) return null;
         ref readonly var x = ref _users[slot];
         if (!x.Active) return null;
-        var path = _net.Paths[x.Path];
+        var path = _net.PathSpan[x.Path];
         if (path.IsTurn && path.FromLane == lane) return (x.S - x.Profile.Length, x.Speed);
-        if (!path.IsTurn && x.PreviousPath != x.Path && _net.Paths[x.PreviousPath] is { IsTurn: true } turn && turn.FromLane == lane)
+        if (!path.IsTurn && x.PreviousPath != x.Path && _net.PathSpan[x.PreviousPath] is { IsTurn: true } turn && turn.FromLane == lane)
         {
             return (turn.Length + x.S - x.Profile.Length, x.Speed);
         }
@@ -568,7 +568,7 @@ public sealed partial class TrafficSimulation
         float start = -u.S;
         while (start < LookAhead)
         {
-            var path = _net.Paths[p];
+            var path = _net.PathSpan[p];
             float entry = CoachEntry(p, segment, from, LookAhead - start, coach, clearance, u.Lateral, out var heading);
             if (entry < float.PositiveInfinity)
             {
@@ -603,9 +603,9 @@ public sealed partial class TrafficSimulation
     private float CoachEntry(int path, int segment, float from, float to, in VehicleFootprint coach, float clearance, float lateral, out Vector3 heading)
     {
         heading = default;
-        var p = _net.Paths[path];
-        var points = _net.Points;
-        var distances = _net.Distances;
+        var p = _net.PathSpan[path];
+        var points = _net.PointSpan;
+        var distances = _net.DistanceSpan;
         float bound = coach.HalfLength + coach.HalfWidth + clearance + MathF.Abs(lateral);
         var (centre, radius) = _net.Bounds(path);
         float far = radius + bound;
@@ -655,7 +655,7 @@ public sealed partial class TrafficSimulation
         ref var u = ref _users[slot];
         while (true)
         {
-            var path = _net.Paths[u.Path];
+            var path = _net.PathSpan[u.Path];
             if (u.S <= path.Length) break;
             int next = path.IsTurn ? path.ToLane : (u.Granted ? u.PlannedTurn : -1);
             if (next < 0)
@@ -681,14 +681,14 @@ public sealed partial class TrafficSimulation
     private bool Inside(in RoadUser u, int turn)
     {
         if (turn < 0) return true;
-        var held = _net.Paths[turn];
+        var held = _net.PathSpan[turn];
         return u.Path == turn || u.Path == held.FromLane || (u.Path == held.ToLane && u.S < u.Profile.Length);
     }
 
     private void Release(ref int turn)
     {
         if (turn < 0) return;
-        var path = _net.Paths[turn];
+        var path = _net.PathSpan[turn];
         if (--_heldCount[turn] == 0) _heldMask[path.Junction] &= ~(1UL << Math.Min(path.IndexInJunction, 63));
         turn = -1;
     }
@@ -734,14 +734,14 @@ public sealed partial class TrafficSimulation
     private Vector3 Behind(in RoadUser u, float s, out Vector3 heading)
     {
         int path = u.PreviousPath;
-        s += _net.Paths[path].Length;
+        s += _net.PathSpan[path].Length;
         for (int k = 0; s < 0f && k < 3; k++)
         {
-            var here = _net.Paths[path];
+            var here = _net.PathSpan[path];
             int before = here.IsTurn ? here.FromLane : path == u.PreviousPath && u.EarlierPath != path ? u.EarlierPath : -1;
             if (before < 0) break;
             path = before;
-            s += _net.Paths[path].Length;
+            s += _net.PathSpan[path].Length;
         }
         var at = _net.PositionAt(path, Math.Max(s, 0f), out heading);
         return s < 0f ? at + heading * s : at;
@@ -832,9 +832,9 @@ public sealed partial class TrafficSimulation
 
     private void Signals(ref RoadUser u)
     {
-        var path = _net.Paths[u.Path];
+        var path = _net.PathSpan[u.Path];
         var turn = path.IsTurn ? path.Turn
-            : u.PlannedTurn >= 0 && path.Length - u.S < IndicateDistance ? _net.Paths[u.PlannedTurn].Turn
+            : u.PlannedTurn >= 0 && path.Length - u.S < IndicateDistance ? _net.PathSpan[u.PlannedTurn].Turn
             : TurnKind.None;
         u.Indicator = u.Overtake == OvertakePhase.Passing && u.Lateral < _net.Separation(u.Path) ? -1
             : u.Overtake is OvertakePhase.Returning or OvertakePhase.Aborting ? 1
@@ -870,7 +870,7 @@ public sealed partial class TrafficSimulation
 
     private bool Acceptable(int turn, bool strict)
     {
-        var path = _net.Paths[turn];
+        var path = _net.PathSpan[turn];
         return path.Turn != TurnKind.UTurn && (!strict || !_net.IsDeadEndLane(path.ToLane));
     }
 
