@@ -3,43 +3,77 @@ using BenchmarkDotNet.Attributes;
 using EstradaSul.Content.Scenes;
 using EstradaSul.Content.World;
 using EstradaSul.Game.Traffic;
+using Before = EstradaSul.Bench.Core.TrafficBefore;
 
 namespace EstradaSul.Bench.Core;
 
-/// <summary>The traffic's own logic for 200 road users on the map's lanes, one frame at 50 frames a second
-/// (two fixed 0.01 s steps, each with the pool kept around a viewer that turns, and the coach on the road), with
-/// and without the driver on foot standing in the lane nearest the viewer (every road user near it looks along
-/// its way for the walker; those coming up the lane queue behind it).</summary>
+/// <summary>The traffic's own logic, one frame at 50 frames a second (two fixed 0.01 s steps, each with the pool
+/// kept around a viewer that turns, and the coach standing in a lane): 200 road users on the map's lanes, and 5,000
+/// on a town grid of 36 × 36 blocks (the map holds about a thousand at most), each by today's code and by the code
+/// before the turns, the coach's sight and the junction queue changed (a copy of it in <c>TrafficBefore</c>, kept
+/// only to race it here).</summary>
 [MemoryDiagnoser]
 public class TrafficBenchmark
 {
-    private TrafficSimulation _simulation = null!;
-    private TrafficView _view;
+    private TrafficSimulation? _now;
+    private Before.TrafficSimulation? _before;
+    private Vector3 _eye;
+    private float _radius;
     private float _angle;
 
-    [Params(false, true)]
-    public bool WalkerInALane;
+    [Params("Before", "Now")]
+    public string Code = "Now";
+
+    [Params(200, 5000)]
+    public int Users;
 
     [GlobalSetup]
     public void Setup()
     {
-        var lanes = WorldTraffic.Lanes(RouteNetwork.Build());
-        var kinds = new RoadUserKind[200];
+        var segments = Users <= 200 ? RouteNetwork.Build().Segments : Grid(36, 90f);
+        _eye = Users <= 200 ? new Vector3(0, 0, 60) : new Vector3(1620, 0, -1620);
+        _radius = Users <= 200 ? 1400f : 2600f;
+        var roads = WorldMap.Roads.Select(r => (Road: r, Samples: WorldMap.Sample(r, 50f))).ToList();
+        Func<Vector3, float> limit = Users <= 200 ? at => WorldTraffic.SpeedLimit(at, roads) : _ => 50f / 3.6f;
+        var kinds = new RoadUserKind[Users];
         for (int i = 0; i < kinds.Length; i++) kinds[i] = TrafficDensities.KindOfSlot(i);
-        _simulation = new TrafficSimulation(lanes, kinds, seed: 9);
-        _view = new TrafficView(new Vector3(0, 0, 60), -Vector3.UnitZ, 1400f, 0.26f);
-        _simulation.Coach = new VehicleFootprint(new Vector3(0, 0, 60), -Vector3.UnitZ, 6.5f, 1.3f, Vector3.Zero);
-        if (WalkerInALane) _simulation.Walker = new WalkerFootprint(NearestLanePoint(lanes, _view.Position), Vector3.Zero, 0.4f);
-        _simulation.Populate(_view, anywhere: true);
+        var coachAt = _eye + new Vector3(0, 0, -20);
+        if (Code == "Now")
+        {
+            var lanes = LaneNetwork.Build(segments, limit);
+            _now = new TrafficSimulation(lanes, kinds, seed: 9)
+            {
+                Coach = new VehicleFootprint(coachAt, -Vector3.UnitZ, 6.5f, 1.3f, Vector3.Zero),
+            };
+            for (int i = 0; i < 400 && _now.ActiveCount < Users * 0.97f; i++) _now.Populate(View(), anywhere: true);
+        }
+        else
+        {
+            var lanes = Before.LaneNetwork.Build(segments, limit);
+            _before = new Before.TrafficSimulation(lanes, kinds.Select(k => (Before.RoadUserKind)(int)k).ToArray(), seed: 9)
+            {
+                Coach = new Before.VehicleFootprint(coachAt, -Vector3.UnitZ, 6.5f, 1.3f, Vector3.Zero),
+            };
+            for (int i = 0; i < 400 && _before.ActiveCount < Users * 0.97f; i++) _before.Populate(BeforeView(), anywhere: true);
+        }
         // Past the start, so that the queues and the reservations are those of running traffic.
-        for (int i = 0; i < 3000; i++) Frame();
-        if (_simulation.ActiveCount < 180) throw new InvalidOperationException($"only {_simulation.ActiveCount} road users");
+        for (int i = 0; i < (Users <= 200 ? 3000 : 300); i++) Frame();
+        int active = _now?.ActiveCount ?? _before!.ActiveCount;
+        if (active < Users * 0.9f) throw new InvalidOperationException($"only {active} road users");
     }
 
     [Benchmark]
-    public void Frame200Users()
+    public void OneFrame() => Frame();
+
+    /// <summary>Today's code for <paramref name="frames"/> frames after the setup, timed as a whole: for a
+    /// profiler to look at (<c>--traffic-frames 5000 2000</c>).</summary>
+    public static void RunFrames(int users, int frames)
     {
-        Frame();
+        var bench = new TrafficBenchmark { Code = "Now", Users = users };
+        bench.Setup();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) bench.Frame();
+        Console.WriteLine($"{watch.Elapsed.TotalMilliseconds * 1000.0 / frames:F1} µs a frame");
     }
 
     private void Frame()
@@ -47,24 +81,42 @@ public class TrafficBenchmark
         for (int step = 0; step < 2; step++)
         {
             _angle += 0.002f;
-            _simulation.Populate(_view with { Forward = new Vector3(MathF.Sin(_angle), 0, -MathF.Cos(_angle)) });
-            _simulation.Step(0.01f);
+            if (_now is { } now)
+            {
+                now.Populate(View());
+                now.Step(0.01f);
+            }
+            else
+            {
+                _before!.Populate(BeforeView());
+                _before.Step(0.01f);
+            }
         }
     }
 
-    private static Vector3 NearestLanePoint(LaneNetwork lanes, Vector3 near)
+    private Vector3 Forward => new(MathF.Sin(_angle), 0, -MathF.Cos(_angle));
+
+    private TrafficView View() => new(_eye, Forward, _radius, 0.26f);
+
+    private Before.TrafficView BeforeView() => new(_eye, Forward, _radius, 0.26f);
+
+    /// <summary>A town grid of <paramref name="blocks"/>² blocks, its streets in three pieces each, 11 m wide.</summary>
+    private static List<(Vector3, Vector3, float)> Grid(int blocks, float block)
     {
-        var best = near;
-        float bestDistance = float.MaxValue;
-        for (int lane = 0; lane < lanes.LaneCount; lane++)
+        var segments = new List<(Vector3, Vector3, float)>();
+        void Street(Vector3 a, Vector3 b)
         {
-            for (float s = 0f; s < lanes.Paths[lane].Length; s += 2f)
+            for (int s = 0; s < 3; s++) segments.Add((Vector3.Lerp(a, b, s / 3f), Vector3.Lerp(a, b, (s + 1) / 3f), 11f));
+        }
+        for (int i = 0; i <= blocks; i++)
+        {
+            for (int j = 0; j <= blocks; j++)
             {
-                var p = lanes.PositionAt(lane, s, out _);
-                float d = Vector3.DistanceSquared(p, near);
-                if (d < bestDistance) (best, bestDistance) = (p, d);
+                var here = new Vector3(i * block, 0, -j * block);
+                if (i < blocks) Street(here, here + new Vector3(block, 0, 0));
+                if (j < blocks) Street(here, here + new Vector3(0, 0, -block));
             }
         }
-        return best;
+        return segments;
     }
 }

@@ -10,7 +10,8 @@ namespace EstradaSul.Content.Procedural;
 /// The other road users' vehicles as templates: a car, a pickup, a lorry and a coach, each standing on the
 /// ground at its origin and facing −Z, sized by its <see cref="DriverProfile"/>. Parts: "Carroceria" (the body,
 /// painted by its material's colour; glass, tyres and bumpers keep their own dark shades), "Farois" and
-/// "Lanternas" (the lamps, lit by their shared materials). The root is a kinematic body with a box collider.
+/// "Lanternas" (the lamps, lit by their shared materials), "PiscaEsquerdo" and "PiscaDireito" (the indicators at
+/// the four corners, amber). The root is a kinematic body with a box collider.
 /// </summary>
 public static class RoadUserBuilder
 {
@@ -18,12 +19,16 @@ public static class RoadUserBuilder
     private static readonly Color Tyre = new(0.07f, 0.07f, 0.07f);
     private static readonly Color Trim = new(0.35f, 0.35f, 0.36f);
 
+    /// <summary>The indicators' unlit amber.</summary>
+    public static readonly Color Amber = new(0.85f, 0.5f, 0.08f);
+
     /// <summary>Builds one template per kind (in <see cref="RoadUserKind"/> order) on the given render layer.</summary>
     public static SceneObject[] Templates(Material headlights, Material rearLamps, int layer)
     {
         var kinds = Enum.GetValues<RoadUserKind>();
         var templates = new SceneObject[kinds.Length];
         var paint = new Material(Shader.Standard, "PinturaTransito") { Smoothness = 0.5f };
+        var indicator = new Material(Shader.Standard, "PiscaTransito") { Color = Amber, Smoothness = 0.9f };
         foreach (var kind in kinds)
         {
             var p = DriverProfile.For(kind);
@@ -33,6 +38,8 @@ public static class RoadUserBuilder
             Part(root, "Carroceria", Body(kind, p), paint, shadows: true);
             Part(root, "Farois", Lamps(p, front: true), headlights, shadows: false);
             Part(root, "Lanternas", Lamps(p, front: false), rearLamps, shadows: false);
+            Part(root, "PiscaEsquerdo", Indicators(p, -1f), indicator, shadows: false);
+            Part(root, "PiscaDireito", Indicators(p, 1f), indicator, shadows: false);
             root.SetLayerRecursively(layer);
             templates[(int)kind] = root;
         }
@@ -101,6 +108,19 @@ public static class RoadUserBuilder
             }
         }
         return b.Build("Transito" + kind);
+    }
+
+    /// <summary>The indicators of one side (−1 left, +1 right; facing −Z the left is −X): at the front and the back
+    /// corners, outside the lamps.</summary>
+    private static Mesh Indicators(DriverProfile p, float side)
+    {
+        var b = new MeshBuilder();
+        float y = p.Height > 3f ? 0.85f : 0.72f;
+        foreach (var z in new[] { -p.Length / 2f - 0.03f, p.Length / 2f + 0.03f })
+        {
+            b.Box(new Vector3(side * (p.Width / 2f - 0.06f), y, z), new Vector3(0.12f, 0.14f, 0.05f), Color.White);
+        }
+        return b.Build(side < 0f ? "PiscaEsquerdoTransito" : "PiscaDireitoTransito");
     }
 
     /// <summary>Two lamps at the front (headlights) or the back (rear lamps).</summary>

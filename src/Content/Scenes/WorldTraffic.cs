@@ -3,6 +3,7 @@ using EstradaSul.Content.Procedural;
 using EstradaSul.Content.Ui;
 using EstradaSul.Content.World;
 using EstradaSul.Game.Traffic;
+using EstradaSul.Platform.Audio;
 using EstradaSul.Platform.Physics;
 using EstradaSul.Platform.Rendering;
 using EstradaSul.Platform.Scenes;
@@ -14,11 +15,6 @@ namespace EstradaSul.Content.Scenes;
 /// the pause screen.</summary>
 public static class WorldTraffic
 {
-    /// <summary>Speed limits, m/s: town streets 40 km/h, the BR and RS highways 80 km/h, the farm roads 60 km/h.</summary>
-    public const float TownLimit = 40f / 3.6f;
-    public const float HighwayLimit = 80f / 3.6f;
-    public const float FarmRoadLimit = 60f / 3.6f;
-
     internal static TrafficController Build(Scene scene, RouteNetwork network, SceneObject player, Camera camera, int layer)
     {
         var lanes = Lanes(network);
@@ -30,8 +26,10 @@ public static class WorldTraffic
             Color.FromHex("#C0392B"), Color.FromHex("#ECEFF1"), Color.FromHex("#2C3E50"), Color.FromHex("#2471A3"),
             Color.FromHex("#7F8C8D"), Color.FromHex("#D4AC0D"), Color.FromHex("#1E8449"), Color.FromHex("#17202A"),
         ];
+        var horn = scene.Create("BuzinaTransito").Add<AudioSource>(a => a.Clip = ProceduralSounds.Horn());
         return scene.Create("Transito").Add<TrafficController>(t =>
         {
+            t.horn = horn;
             t.lanes = lanes;
             t.templates = templates;
             t.paints = paints.Select((c, i) => new Material(Shader.Standard, "PinturaTransito" + i) { Color = c, Smoothness = 0.55f }).ToList();
@@ -51,17 +49,17 @@ public static class WorldTraffic
         return LaneNetwork.Build(network.Segments, at => SpeedLimit(at, roads));
     }
 
-    /// <summary>The limit at a point of a road: inside a town's grid (and a little around it) the town's, else
-    /// the highway's by the road's class.</summary>
-    private static float SpeedLimit(Vector3 at, List<(Road Road, List<Vector3> Samples)> roads)
+    /// <summary>The limit at a point of a road, m/s, as the signs give it: inside a town's grid (and a little around
+    /// it, where the town's sign stands) and in a farm's yard the town limit, else the signed limit of the road.</summary>
+    public static float SpeedLimit(Vector3 at, List<(Road Road, List<Vector3> Samples)> roads)
     {
         foreach (var place in WorldMap.Places)
         {
             float reach = place.IsTown ? place.Blocks * place.BlockSize / 2f + 30f : 60f;
-            if (MathF.Abs(at.X - place.Center.X) <= reach && MathF.Abs(at.Z - place.Center.Z) <= reach) return TownLimit;
+            if (MathF.Abs(at.X - place.Center.X) <= reach && MathF.Abs(at.Z - place.Center.Z) <= reach) return WorldMap.TownSpeedLimitKmh / 3.6f;
         }
         var nearest = roads.MinBy(r => r.Samples.Min(p => Vector3.DistanceSquared(p, at))).Road;
-        return nearest is { Width: < 10f } ? FarmRoadLimit : HighwayLimit;
+        return nearest.SpeedLimitKmh / 3.6f;
     }
 
     /// <summary>"Trânsito" and its four buttons (in <see cref="TrafficDensity"/> order), <paramref name="y"/>

@@ -58,14 +58,33 @@ public sealed partial class LaneNetwork
     private const float TurningRoom = 7f;
 
     /// <summary>Between junctions close together the stop lines come nearer them, to leave a lane this long
-    /// (or the whole piece, where it is shorter), metres.</summary>
-    private const float MinLaneLength = 14f;
+    /// (or the whole piece, where it is shorter), metres. Short: a road user waiting there with its rear still in
+    /// the junction behind holds that junction's turn, and nobody turns into a lane without room for them, so
+    /// keeping the turns wide costs only a longer wait.</summary>
+    private const float MinLaneLength = 3f;
 
     /// <summary>Lanes stop no farther than this from a junction, however sharp its angle, metres.</summary>
     private const float MaxRadius = 30f;
 
-    /// <summary>Two turning paths closer than this (metres, centre line to centre line) conflict.</summary>
-    private const float ConflictDistance = 2.6f;
+    /// <summary>The tightest a turning path bends, metres: what the longest road user, a coach, follows at its
+    /// steering lock (see <see cref="DriverProfile.TurningRadius"/>), with a little to spare.</summary>
+    public const float MinTurnRadius = 9f;
+
+    /// <summary>No road user turns back by more than this (radians) at a junction where the road goes on: a
+    /// hairpin between two roads meeting at a sharp angle has no room for a turn of <see cref="MinTurnRadius"/>
+    /// (only a dead end turns a road user round).</summary>
+    public const float HairpinAngle = 2.3f;
+
+    /// <summary>How far inside the corner of a bend a path straight on may run, metres (an arc of tangent t cuts
+    /// it by t·tan(θ/4)).</summary>
+    private const float StraightCornerCut = 0.5f;
+
+    /// <summary>The arcs of turning paths are drawn in pieces of at most this angle (radians).</summary>
+    private const float ArcPiece = 0.1f;
+
+    /// <summary>Two turning paths closer than this (metres, centre line to centre line) conflict: two of the
+    /// widest bodies side by side, with what their ends swing out and their middles cut in on a curve.</summary>
+    private const float ConflictDistance = 3.4f;
 
     private readonly List<Vector3> _points = new();
     private readonly List<float> _distances = new();
@@ -83,6 +102,12 @@ public sealed partial class LaneNetwork
 
     public IReadOnlyList<LanePath> Paths => _paths;
 
+    /// <summary>The paths, points and distances as spans, for the simulation's inner loops (no interface call and
+    /// no copy of the list per look).</summary>
+    internal ReadOnlySpan<LanePath> PathSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_paths);
+    internal ReadOnlySpan<Vector3> PointSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_points);
+    internal ReadOnlySpan<float> DistanceSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_distances);
+
     public IReadOnlyList<Junction> Junctions => _junctions;
 
     /// <summary>Lanes first, then turns, so that the lanes are the paths 0 to <see cref="LaneCount"/> − 1.</summary>
@@ -96,14 +121,69 @@ public sealed partial class LaneNetwork
         return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_next).Slice(p.FirstNext, p.NextCount);
     }
 
-    /// <summary>Whether a lane ends where the road does: its only way on is the U-turn back.</summary>
-    public bool IsDeadEndLane(int lane)
+    private bool[] _deadEnd = [];
+    private Vector3[] _boundCentre = [];
+    private float[] _boundRadius = [];
+
+    /// <summary>A circle on the ground holding the whole of a path: its centre and radius (metres).</summary>
+    public (Vector3 Centre, float Radius) Bounds(int path) => (_boundCentre[path], _boundRadius[path]);
+
+    private void FindBounds()
     {
-        foreach (int t in NextOf(lane))
+        _boundCentre = new Vector3[_paths.Count];
+        _boundRadius = new float[_paths.Count];
+        for (int i = 0; i < _paths.Count; i++)
         {
-            if (_paths[t].Turn != TurnKind.UTurn) return false;
+            var p = _paths[i];
+            Vector3 lo = new(float.MaxValue, 0f, float.MaxValue), hi = new(float.MinValue, 0f, float.MinValue);
+            for (int k = 0; k < p.PointCount; k++)
+            {
+                var q = _points[p.FirstPoint + k];
+                lo = new Vector3(Math.Min(lo.X, q.X), 0f, Math.Min(lo.Z, q.Z));
+                hi = new Vector3(Math.Max(hi.X, q.X), 0f, Math.Max(hi.Z, q.Z));
+            }
+            var centre = (lo + hi) * 0.5f;
+            float radius = 0f;
+            for (int k = 0; k < p.PointCount; k++) radius = Math.Max(radius, Vector3.Distance(centre, _points[p.FirstPoint + k] with { Y = 0f }));
+            _boundCentre[i] = centre;
+            _boundRadius[i] = radius;
         }
-        return true;
+    }
+
+    /// <summary>Whether a lane leads only to where the road ends (a farm's yard, the station's bay): its only ways on
+    /// are the U-turn back or lanes that do the same.</summary>
+    public bool IsDeadEndLane(int lane) => _deadEnd[lane];
+
+    private void FindDeadEnds()
+    {
+        _deadEnd = new bool[LaneCount];
+        for (bool changed = true; changed;)
+        {
+            changed = false;
+            for (int lane = 0; lane < LaneCount; lane++)
+            {
+                if (_deadEnd[lane]) continue;
+                bool wayOn = false;
+                foreach (int t in NextOf(lane))
+                {
+                    var turn = _paths[t];
+                    if (turn.Turn != TurnKind.UTurn && !_deadEnd[turn.ToLane]) { wayOn = true; break; }
+                }
+                if (wayOn) continue;
+                _deadEnd[lane] = true;
+                changed = true;
+            }
+        }
+    }
+
+    /// <summary>How far (radians) a road user turns from the end of one lane into the start of another.</summary>
+    private float TurnAngle(int fromLane, int toLane)
+    {
+        var from = _paths[fromLane];
+        var to = _paths[toLane];
+        var d0 = Direction(_points[from.FirstPoint + from.PointCount - 2], _points[from.FirstPoint + from.PointCount - 1]);
+        var d3 = Direction(_points[to.FirstPoint], _points[to.FirstPoint + 1]);
+        return MathF.Acos(Math.Clamp(Vector3.Dot(d0, d3), -1f, 1f));
     }
 
     /// <summary>Whether two turns of the same junction cross or merge, so that only one may be driven at a time.
@@ -122,7 +202,7 @@ public sealed partial class LaneNetwork
     /// <summary>Position and heading at <paramref name="s"/> metres along a path (clamped to its ends).</summary>
     public Vector3 PositionAt(int path, float s, out Vector3 heading)
     {
-        int segment = 0;
+        int segment = SegmentAt(_paths[path], s);
         return PositionAt(path, s, ref segment, out heading);
     }
 
@@ -130,16 +210,18 @@ public sealed partial class LaneNetwork
     /// caller moving forward keeps between calls, so that the search is a step or two.</summary>
     public Vector3 PositionAt(int path, float s, ref int segment, out Vector3 heading)
     {
-        var p = _paths[path];
+        ref readonly var p = ref PathSpan[path];
+        var distances = DistanceSpan;
+        var points = PointSpan;
         int last = p.PointCount - 2;
         segment = Math.Clamp(segment, 0, last);
-        while (segment < last && _distances[p.FirstPoint + segment + 1] < s) segment++;
-        while (segment > 0 && _distances[p.FirstPoint + segment] > s) segment--;
+        while (segment < last && distances[p.FirstPoint + segment + 1] < s) segment++;
+        while (segment > 0 && distances[p.FirstPoint + segment] > s) segment--;
         int i = p.FirstPoint + segment;
-        var a = _points[i];
-        var b = _points[i + 1];
-        float d0 = _distances[i];
-        float span = _distances[i + 1] - d0;
+        var a = points[i];
+        var b = points[i + 1];
+        float d0 = distances[i];
+        float span = distances[i + 1] - d0;
         heading = span > 1e-5f ? (b - a) / span : Vector3.UnitX;
         float t = span > 1e-5f ? Math.Clamp((s - d0) / span, 0f, 1f) : 0f;
         return a + (b - a) * t;
@@ -198,6 +280,7 @@ public sealed partial class LaneNetwork
                 foreach (var outbound in at.Where(l => !l.Incoming))
                 {
                     if (outbound.Chain == inbound.Chain && !deadEnd) continue;
+                    if (!deadEnd && net.TurnAngle(inbound.Lane, outbound.Lane) > HairpinAngle) continue;
                     int turn = net.AddTurn(inbound.Lane, outbound.Lane, junction, net._paths.Count - firstTurn);
                     turnsOfLane[inbound.Lane].Add(turn);
                 }
@@ -215,6 +298,8 @@ public sealed partial class LaneNetwork
             else net._next.AddRange(turnsOfLane[i]);
             paths[i] = p with { FirstNext = first, NextCount = net._next.Count - first };
         }
+        net.FindBounds();
+        net.FindDeadEnds();
         net.FindConflicts();
         net.FindAcross();
         net.FindSight();
@@ -235,7 +320,8 @@ public sealed partial class LaneNetwork
         return _paths.Count - 1;
     }
 
-    /// <summary>A cubic curve from the end of one lane into the start of the next, tangent to both.</summary>
+    /// <summary>A turning path from the end of one lane into the start of the next, tangent to both: an arc at
+    /// the corner for a turn to either side, a cubic curve for straight on and the U-turn.</summary>
     private int AddTurn(int fromLane, int toLane, int junction, int indexInJunction)
     {
         var from = _paths[fromLane];
@@ -249,27 +335,60 @@ public sealed partial class LaneNetwork
         var kind = cosine > 0.8f ? TurnKind.Straight
             : cosine < -0.8f && Vector3.Dot(p3 - p0, d0) < gap * 0.5f ? TurnKind.UTurn
             : Vector3.Dot(d3, Right(d0)) > 0f ? TurnKind.Right : TurnKind.Left;
-        float reach = kind == TurnKind.UTurn ? Math.Max(gap, 4f) : gap * 0.45f;
-        var p1 = p0 + d0 * reach;
-        var p2 = p3 - d3 * reach;
-        // A turn bends about where its two lanes would cross: both handles there keep it tight to that corner
-        // (on the road) rather than cutting across the kerb.
-        if (kind is TurnKind.Left or TurnKind.Right && Crossing(p0, d0, p3, d3) is { } corner)
-        {
-            p1 = corner;
-            p2 = corner;
-        }
-        var line = new List<Vector3>(TurnSamples + 1);
-        for (int k = 0; k <= TurnSamples; k++)
-        {
-            float t = k / (float)TurnSamples, u = 1f - t;
-            line.Add(u * u * u * p0 + 3f * u * u * t * p1 + 3f * u * t * t * p2 + t * t * t * p3);
-        }
-        // The limit through the curve: v² = a·r, with r the curve's length over the angle it turns.
         float angle = MathF.Acos(Math.Clamp(cosine, -1f, 1f));
         float limit = Math.Min(from.SpeedLimit, to.SpeedLimit);
-        if (angle > 0.05f) limit = Math.Min(limit, MathF.Sqrt(TurnLateralAcceleration * LineLength(line) / angle));
+        List<Vector3> line;
+        // A turn bends about where its two lanes would cross: an arc tangent to both there, as wide as the nearer
+        // lane end allows, keeps it on the road (rather than cutting across the kerb) and no tighter than it must.
+        // Straight on through a bend, the arc is kept short, to cut the corner by no more than a hand's width.
+        if (kind is TurnKind.Left or TurnKind.Right or TurnKind.Straight && angle > 0.02f && Crossing(p0, d0, p3, d3) is { } corner)
+        {
+            float tanHalf = MathF.Tan(angle / 2f);
+            float tangent = Math.Min(Vector3.Distance(p0, corner), Vector3.Distance(corner, p3));
+            if (kind == TurnKind.Straight) tangent = Math.Min(tangent, Math.Max(MinTurnRadius * tanHalf, StraightCornerCut / MathF.Tan(angle / 4f)));
+            float radius = tangent / tanHalf;
+            line = Fillet(p0, d0, p3, corner, Vector3.Dot(d3, Right(d0)) > 0f ? 1f : -1f, angle, tangent, radius);
+            limit = Math.Min(limit, MathF.Sqrt(TurnLateralAcceleration * radius));
+        }
+        else
+        {
+            float reach = kind == TurnKind.UTurn ? Math.Max(gap, 4f) : gap * 0.45f;
+            var p1 = p0 + d0 * reach;
+            var p2 = p3 - d3 * reach;
+            line = new List<Vector3>(TurnSamples + 1);
+            for (int k = 0; k <= TurnSamples; k++)
+            {
+                float t = k / (float)TurnSamples, u = 1f - t;
+                line.Add(u * u * u * p0 + 3f * u * u * t * p1 + 3f * u * t * t * p2 + t * t * t * p3);
+            }
+            // The limit through the curve: v² = a·r, with r the curve's length over the angle it turns.
+            if (angle > 0.05f) limit = Math.Min(limit, MathF.Sqrt(TurnLateralAcceleration * LineLength(line) / angle));
+        }
         return AddPath(line, Math.Max(limit, 2.5f), junction, indexInJunction, fromLane, toLane, kind);
+    }
+
+    /// <summary>From <paramref name="p0"/> along <paramref name="d0"/> to <paramref name="p3"/>: straight toward
+    /// the corner, an arc of <paramref name="radius"/> turning <paramref name="angle"/> to the right
+    /// (<paramref name="side"/> +1) or left (−1) whose ends lie <paramref name="tangent"/> from the corner, and
+    /// straight on to <paramref name="p3"/>.</summary>
+    private static List<Vector3> Fillet(Vector3 p0, Vector3 d0, Vector3 p3, Vector3 corner, float side, float angle, float tangent, float radius)
+    {
+        var line = new List<Vector3> { p0 };
+        var start = corner - d0 * tangent;
+        if (Vector3.Distance(p0, start) > 0.05f) line.Add(start);
+        var centre = start + Right(d0) * (side * radius);
+        int pieces = Math.Max(2, (int)MathF.Ceiling(angle / ArcPiece));
+        for (int k = 1; k < pieces; k++)
+        {
+            float phi = angle * k / pieces;
+            var heading = d0 * MathF.Cos(phi) + Right(d0) * (side * MathF.Sin(phi));
+            line.Add(centre - Right(heading) * (side * radius));
+        }
+        var end = centre - Right(Direction(corner, p3)) * (side * radius);
+        line.Add(end);
+        if (Vector3.Distance(end, p3) > 0.05f) line.Add(p3);
+        else line[^1] = p3;
+        return line;
     }
 
     /// <summary>Where the line from <paramref name="a"/> along <paramref name="da"/> meets the line into
@@ -413,26 +532,32 @@ public sealed partial class LaneNetwork
         public int Degree(int node) => _links[node].Count;
 
         /// <summary>How far lanes stop short of a junction node: clear of the widest crossing road and of the
-        /// sweep of a coach turning there, and, where two roads meet at a sharp angle, as far back as their edges
-        /// have come apart.</summary>
+        /// sweep of a coach turning there, far enough back that the tightest turn between two of its roads (the
+        /// right turn, on the inside) bends no tighter than <see cref="MinTurnRadius"/>, and, where two roads meet
+        /// at a sharp angle, as far back as their edges have come apart.</summary>
         public float Radius(int node)
         {
             if (!IsJunction(node)) return 0f;
             if (Degree(node) == 1) return 3f;
             float widest = 0f;
             foreach (var (_, width) in _links[node]) widest = Math.Max(widest, width);
-            if (Degree(node) == 2) return widest * 0.35f;
-            float clear = widest / 2f + TurningRoom;
-            float radius = clear;
+            // The inner lanes of a turn by θ cross o·tan(θ/2) before the node; an arc of radius R between them
+            // needs R·tan(θ/2) more of each.
+            float inner = LaneOffset(widest) + MinTurnRadius;
             var links = _links[node];
+            float radius = Degree(node) == 2 ? 0f : widest / 2f + TurningRoom;
+            float clear = widest / 2f + TurningRoom;
             for (int a = 0; a < links.Count; a++)
             {
                 for (int b = a + 1; b < links.Count; b++)
                 {
                     var da = Direction(_positions[node], _positions[links[a].Node]);
                     var db = Direction(_positions[node], _positions[links[b].Node]);
-                    float half = MathF.Acos(Math.Clamp(Vector3.Dot(da, db), -1f, 1f)) / 2f;
-                    if (half < MathF.PI / 4f) radius = Math.Max(radius, clear / MathF.Tan(Math.Max(half, 0.15f)));
+                    float between = MathF.Acos(Math.Clamp(Vector3.Dot(da, db), -1f, 1f));
+                    float turn = MathF.PI - between;
+                    if (turn <= HairpinAngle) radius = Math.Max(radius, inner * MathF.Tan(turn / 2f) + 0.5f);
+                    float half = between / 2f;
+                    if (Degree(node) > 2 && half < MathF.PI / 4f) radius = Math.Max(radius, clear / MathF.Tan(Math.Max(half, 0.15f)));
                 }
             }
             return Math.Min(radius, MaxRadius);

@@ -16,6 +16,8 @@ public enum RoadUserKind
 /// <see cref="SpeedFactor"/> (never above <see cref="MaxSpeed"/>), accelerates at most at
 /// <see cref="Acceleration"/>, keeps <see cref="TimeGap"/> seconds to the one ahead and at least
 /// <see cref="MinimumGap"/> metres at a standstill, and brakes comfortably at <see cref="ComfortableBraking"/>.
+/// Both its axles follow its path, <see cref="Wheelbase"/> apart; at its steering lock the front axle turns on a
+/// circle of <see cref="TurningRadius"/>, so a path bending tighter is one it could not follow.
 /// </summary>
 /// <remarks>Units: metres, m/s, m/s², seconds.</remarks>
 public readonly record struct DriverProfile(
@@ -27,7 +29,9 @@ public readonly record struct DriverProfile(
     float Acceleration,
     float ComfortableBraking,
     float TimeGap,
-    float MinimumGap)
+    float MinimumGap,
+    float Wheelbase,
+    float TurningRadius)
 {
     /// <summary>The exponent of the free-road term: how sharply a user stops accelerating near its desired speed.</summary>
     public const float Delta = 4f;
@@ -37,11 +41,15 @@ public readonly record struct DriverProfile(
 
     public static DriverProfile For(RoadUserKind kind) => kind switch
     {
-        RoadUserKind.Car => new(4.3f, 1.8f, 1.45f, 30f, 1.0f, 1.5f, 2.0f, 1.4f, 2.5f),
-        RoadUserKind.Pickup => new(5.3f, 1.95f, 1.85f, 28f, 0.95f, 1.3f, 2.0f, 1.5f, 2.5f),
-        RoadUserKind.Lorry => new(9.5f, 2.5f, 3.5f, 24f, 0.85f, 0.8f, 1.6f, 1.8f, 3.0f),
-        _ => new(12.5f, 2.55f, 3.4f, 26f, 0.9f, 0.9f, 1.6f, 1.7f, 3.0f),
+        RoadUserKind.Car => new(4.3f, 1.8f, 1.45f, 30f, 1.0f, 1.5f, 2.0f, 1.4f, 2.5f, 2.6f, 5f),
+        RoadUserKind.Pickup => new(5.3f, 1.95f, 1.85f, 28f, 0.95f, 1.3f, 2.0f, 1.5f, 2.5f, 3.2f, 6f),
+        RoadUserKind.Lorry => new(9.5f, 2.5f, 3.5f, 24f, 0.85f, 0.8f, 1.6f, 1.8f, 3.0f, 5.5f, 8f),
+        _ => new(12.5f, 2.55f, 3.4f, 26f, 0.9f, 0.9f, 1.6f, 1.7f, 3.0f, 6.5f, 8.5f),
     };
+
+    /// <summary>How far the front axle sits behind the front bumper (and the rear axle ahead of the rear one),
+    /// metres: the axles lie evenly in the body.</summary>
+    public float Overhang => (Length - Wheelbase) / 2f;
 
     /// <summary>The IDM acceleration at <paramref name="speed"/> toward <paramref name="desired"/>, behind an
     /// obstacle <paramref name="gap"/> metres ahead moving at <paramref name="leaderSpeed"/> (an infinite gap:
@@ -83,6 +91,10 @@ public struct RoadUser
     public DriverProfile Profile;
     public int Path;
     public int PreviousPath;
+
+    /// <summary>The path before <see cref="PreviousPath"/>, while the body still reaches back onto it (a short lane
+    /// between two turns).</summary>
+    internal int EarlierPath;
     public float S;
     public float Speed;
     public float AccelerationNow;
@@ -110,9 +122,28 @@ public struct RoadUser
     /// <summary>The last touch was the walker's alone (no standoff with the coach comes of it).</summary>
     internal bool WalkerTouch;
 
+    /// <summary>How long it has been touched (since the first touch, through the touches that followed), seconds;
+    /// and whether it now eases away from the coach pressing on it (backs off, or drives on slowly).</summary>
+    internal float TouchedTime;
+    public bool EasingOff;
+
     /// <summary>How long the user and a stopped coach have waited for each other, seconds.</summary>
     public float StandoffTime;
     internal bool WaitsForCoach;
+
+    /// <summary>The standoff has lasted: the user leaves the road as soon as nobody sees it go.</summary>
+    public bool Leaving;
+
+    /// <summary>Out passing the coach standing in its lane, slowly (in a town too).</summary>
+    public bool Rounding;
+
+    /// <summary>What its driver shows: the brake lights (braking, or standing on the brake), the indicators (−1
+    /// left, +1 right: before and through a turn, pulling out and back in), the hazard lights (stopped by the coach)
+    /// and the horn (held up by the standing coach for long; a short blast now and then).</summary>
+    public bool Braking;
+    public int Indicator;
+    public bool Hazard;
+    public bool Horn;
 
     /// <summary>Why the user brakes now, for tests and the debugging eye: the one ahead, a stop line, the coach, the
     /// walker.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using EstradaSul.Game.Environment;
+using EstradaSul.Platform.Audio;
 using EstradaSul.Platform.Physics;
 using EstradaSul.Platform.Rendering;
 using EstradaSul.Platform.Scenes;
@@ -27,6 +28,10 @@ public sealed class TrafficController : Component
     public Material? rearLamps;
     public Color headlightsOn = new(1f, 0.95f, 0.8f);
     public Color rearLampsOn = new(0.9f, 0.05f, 0.03f);
+    public Color indicatorOn = new(1f, 0.55f, 0.05f);
+
+    /// <summary>Where a road user held up by the coach sounds its horn (moved to it for each blast).</summary>
+    public AudioSource? horn;
 
     /// <summary>The player's coach, which the road users brake for and which can touch them.</summary>
     public RigidBody? coach;
@@ -55,6 +60,11 @@ public sealed class TrafficController : Component
 
     private readonly List<SceneObject> _pool = new();
     private readonly List<bool> _shown = new();
+
+    /// <summary>Each pool object's own rear lamps and indicators (left, right), lit by its road user's signals; and
+    /// what each shows now (bit 0 brake, 1 left, 2 right, 3 night), so a material changes only when that does.</summary>
+    private readonly List<(Material? Rear, Material? Left, Material? Right)> _lamps = new();
+    private readonly List<int> _lampState = new();
     private TrafficSimulation? _simulation;
     private TrafficDensity _density;
     private Vector3 _lastViewer;
@@ -106,6 +116,8 @@ public sealed class TrafficController : Component
         foreach (var o in _pool) o.Destroy();
         _pool.Clear();
         _shown.Clear();
+        _lamps.Clear();
+        _lampState.Clear();
         _simulation = null;
         _filled = false;
         int size = TrafficDensities.PoolSize(_density);
@@ -123,12 +135,24 @@ public sealed class TrafficController : Component
             {
                 body.SharedMaterial = paints[(i * 7 + (int)kinds[i]) % paints.Count];
             }
+            _lamps.Add((OwnMaterial(o, "Lanternas", i), OwnMaterial(o, "PiscaEsquerdo", i), OwnMaterial(o, "PiscaDireito", i)));
+            _lampState.Add(-1);
             int slot = i;
             o.Add<RoadUserContact>(c => { c.controller = this; c.slot = slot; });
             SetVisible(o, false);
             _pool.Add(o);
             _shown.Add(false);
         }
+    }
+
+    /// <summary>A copy of a part's material for this object alone (its lamps light with its own road user), or null
+    /// when the template has no such part.</summary>
+    private static Material? OwnMaterial(SceneObject o, string part, int slot)
+    {
+        if (o.FindChild(part)?.Get<MeshRenderer>() is not { SharedMaterial: { } shared } renderer) return null;
+        var own = new Material(Shader.Standard, shared.Name + slot) { Color = shared.Color, Smoothness = shared.Smoothness };
+        renderer.SharedMaterial = own;
+        return own;
     }
 
     /// <summary>Where a free slot waits: under the map, each apart.</summary>
@@ -179,12 +203,41 @@ public sealed class TrafficController : Component
 
     protected override void OnFrame()
     {
-        if (sky is null || headlights is null || rearLamps is null) return;
-        bool night = !IntegracaoDiaNoite.EDia(sky.Hour);
-        if (_night == night) return;
+        bool night = sky is not null && !IntegracaoDiaNoite.EDia(sky.Hour);
+        if (headlights is not null && _night != night)
+        {
+            headlights.EmissionColor = night ? headlightsOn : Color.Black;
+            if (rearLamps is not null) rearLamps.EmissionColor = night ? rearLampsOn : new Color(0.12f, 0f, 0f);
+        }
         _night = night;
-        headlights.EmissionColor = night ? headlightsOn : Color.Black;
-        rearLamps.EmissionColor = night ? rearLampsOn : new Color(0.12f, 0f, 0f);
+        if (_simulation is not { } sim) return;
+        var users = sim.Users;
+        // Indicators blink at 1.25 Hz, on the simulation's clock.
+        bool blink = sim.Time % 0.8 < 0.4;
+        int honking = -1;
+        for (int i = 0; i < _lamps.Count && i < users.Length; i++)
+        {
+            ref readonly var u = ref users[i];
+            if (!u.Active) continue;
+            if (u.Horn && honking < 0) honking = i;
+            bool left = blink && (u.Indicator < 0 || u.Hazard);
+            bool right = blink && (u.Indicator > 0 || u.Hazard);
+            int state = (u.Braking ? 1 : 0) | (left ? 2 : 0) | (right ? 4 : 0) | (night ? 8 : 0);
+            if (state == _lampState[i]) continue;
+            _lampState[i] = state;
+            var (rear, l, r) = _lamps[i];
+            if (rear is not null)
+            {
+                rear.EmissionColor = u.Braking ? rearLampsOn : night ? new Color(rearLampsOn.R * 0.45f, rearLampsOn.G * 0.45f, rearLampsOn.B * 0.45f) : new Color(0.12f, 0f, 0f);
+            }
+            if (l is not null) l.EmissionColor = left ? indicatorOn : Color.Black;
+            if (r is not null) r.EmissionColor = right ? indicatorOn : Color.Black;
+        }
+        if (honking >= 0 && horn is { IsPlaying: false } source)
+        {
+            source.Transform.Position = users[honking].Position + new Vector3(0, 1f, 0);
+            source.Play();
+        }
     }
 
     private VehicleFootprint? CoachFootprint()

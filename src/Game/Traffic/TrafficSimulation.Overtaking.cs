@@ -43,9 +43,16 @@ public sealed partial class TrafficSimulation
     /// <summary>After a manoeuvre, back in its lane, a user waits this long before the next (seconds).</summary>
     private const float AfterManoeuvreSeconds = 6f;
 
-    /// <summary>While passing a driver drives this much over its usual speed and accelerates this much harder.</summary>
-    private const float PassingSpeedFactor = 1.3f;
+    /// <summary>While passing a driver drives at the limit, or this share over it at most, and accelerates this
+    /// much harder.</summary>
+    public const float PassingOverLimit = 1.1f;
     private const float PassingAccelerationFactor = 1.6f;
+
+    /// <summary>Going round the coach standing in its lane (in a town too): at a walking pace's few times, and
+    /// ending this far before the lane's end at least (metres).</summary>
+    public const float RoundingSpeed = 4f;
+    private const float RoundingEndClear = 5f;
+    private const float RoundingLateralSpeed = 2.5f;
 
     /// <summary>Clear ahead at the start: whatever comes the other way is still this many seconds of its speed and
     /// this many metres away when the user is back in its lane; and, checked again on the way, these.</summary>
@@ -105,6 +112,7 @@ public sealed partial class TrafficSimulation
         {
             // Through a junction already (it never starts so near one): the manoeuvre is over.
             u.Overtake = OvertakePhase.None;
+            u.Rounding = false;
             u.Lateral = u.LateralSpeed = 0f;
             u.Overtaken = -1;
             return;
@@ -127,6 +135,7 @@ public sealed partial class TrafficSimulation
         if (u.Overtake != OvertakePhase.Passing && u.Lateral == 0f && u.LateralSpeed == 0f)
         {
             u.Overtake = OvertakePhase.None;
+            u.Rounding = false;
             u.Overtaken = -1;
             u.HeldTime = -AfterManoeuvreSeconds;
         }
@@ -135,7 +144,7 @@ public sealed partial class TrafficSimulation
     /// <summary>Toward the target offset: as fast as its speed allows, slowing in time to stop on it.</summary>
     private static void MoveSideways(ref RoadUser u, float target, float separation, float dt)
     {
-        float most = Math.Min(MaxLateralSpeed, CreepLateralSpeed + LateralPerSpeed * u.Speed);
+        float most = MostLateralSpeed(u.Speed, u.Rounding);
         float error = target - u.Lateral;
         float wanted = MathF.Sign(error) * Math.Min(most, MathF.Sqrt(2f * LateralAcceleration * MathF.Abs(error)));
         float change = LateralAcceleration * dt;
@@ -148,27 +157,33 @@ public sealed partial class TrafficSimulation
         }
     }
 
+    /// <summary>The fastest a user moves sideways at a speed: going round the standing coach it steers out sharply,
+    /// as a driver does at a crawl.</summary>
+    private static float MostLateralSpeed(float speed, bool rounding) =>
+        rounding ? RoundingLateralSpeed : Math.Min(MaxLateralSpeed, CreepLateralSpeed + LateralPerSpeed * speed);
+
     /// <summary>Seconds for a lane change of <paramref name="separation"/> metres at <paramref name="speed"/>.</summary>
-    private static float LaneChangeSeconds(float separation, float speed)
+    private static float LaneChangeSeconds(float separation, float speed, bool rounding = false)
     {
-        float most = Math.Min(MaxLateralSpeed, CreepLateralSpeed + LateralPerSpeed * speed);
+        float most = MostLateralSpeed(speed, rounding);
         return separation > most * most / LateralAcceleration
             ? separation / most + most / LateralAcceleration
             : 2f * MathF.Sqrt(separation / LateralAcceleration);
     }
 
-    private static float PassingSpeed(in DriverProfile profile, LanePath lane) =>
-        Math.Min(profile.MaxSpeed, lane.SpeedLimit * profile.SpeedFactor * PassingSpeedFactor);
+    private static float PassingSpeed(in RoadUser u, LanePath lane) =>
+        u.Rounding ? Math.Min(RoundingSpeed, lane.SpeedLimit) : Math.Min(u.Profile.MaxSpeed, lane.SpeedLimit * PassingOverLimit);
 
     private static DriverProfile Passing(in DriverProfile profile) => profile with { Acceleration = profile.Acceleration * PassingAccelerationFactor };
 
     private static float ReturnGap(in DriverProfile passed, float speed) => passed.MinimumGap + speed * passed.TimeGap * ReturnTimeShare;
 
-    /// <summary>Whether a lane is one to overtake on (the open road, with a lane the other way wide enough apart).</summary>
-    private bool OpenRoad(int lane, in DriverProfile profile)
+    /// <summary>Whether a lane is one to overtake on (the open road, with a lane the other way wide enough apart);
+    /// to go round the standing coach, any lane with one the other way will do.</summary>
+    private bool OpenRoad(int lane, in DriverProfile profile, bool rounding = false)
     {
-        var path = _net.Paths[lane];
-        return !path.IsTurn && path.SpeedLimit >= OpenRoadLimit && LaneNetwork.Opposite(lane) < _net.LaneCount
+        var path = _net.PathSpan[lane];
+        return !path.IsTurn && (rounding || path.SpeedLimit >= OpenRoadLimit) && LaneNetwork.Opposite(lane) < _net.LaneCount
             && _net.Separation(lane) > profile.Width + SideMargin * 2f;
     }
 
@@ -181,12 +196,15 @@ public sealed partial class TrafficSimulation
             u.HeldTime = Math.Min(0f, u.HeldTime + dt);
             return;
         }
-        var path = _net.Paths[u.Path];
+        var path = _net.PathSpan[u.Path];
         float desired = Math.Min(u.Profile.MaxSpeed, path.SpeedLimit * u.Profile.SpeedFactor);
         bool held = (u.Blocker >= 0 || u.Blocker == CoachSlot) && !path.IsTurn && path.SpeedLimit >= OpenRoadLimit
             && u.BlockerSpeed < desired - HeldMargin && u.Speed < desired - HeldMargin * 0.5f
             && u.BlockerGap < u.Profile.MinimumGap + u.Speed * u.Profile.TimeGap * 2f + 20f;
-        if (!held || u.Touched)
+        // Waiting behind the coach standing in its lane, anywhere: it goes round, slowly, once the way is clear.
+        bool rounding = u.Blocker == CoachSlot && !path.IsTurn && u.BlockerSpeed < 0.3f && u.Speed < 1f
+            && u.BlockerGap < u.Profile.MinimumGap + 6f && Coach is { } coach && coach.Velocity.LengthSquared() < 0.09f;
+        if (!(held || rounding) || (u.Touched && !u.EasingOff))
         {
             u.HeldTime = 0f;
             return;
@@ -194,7 +212,12 @@ public sealed partial class TrafficSimulation
         u.HeldTime += dt;
         if (u.HeldTime < HeldSeconds) return;
         u.HeldTime = HeldSeconds - RetrySeconds;
-        if (!CanStartPassing(i)) return;
+        u.Rounding = rounding && !held;
+        if (!CanStartPassing(i))
+        {
+            u.Rounding = false;
+            return;
+        }
         u.Overtake = OvertakePhase.Passing;
         u.Overtaken = u.Blocker;
         u.HeldTime = 0f;
@@ -203,18 +226,19 @@ public sealed partial class TrafficSimulation
     private bool CanStartPassing(int i)
     {
         ref readonly var u = ref _users[i];
-        if (!OpenRoad(u.Path, u.Profile) || u.S < StartClear) return false;
+        if (!OpenRoad(u.Path, u.Profile, u.Rounding) || (u.S < StartClear && !u.Rounding)) return false;
         if (Walker is { } walker && Vector3.DistanceSquared(walker.Position with { Y = 0f }, u.Position with { Y = 0f }) < WalkerReach * WalkerReach) return false;
         if (!OvertakenNow(u, u.Blocker, out float front, out float length, out float speed, out var passed)) return false;
-        var path = _net.Paths[u.Path];
-        float desired = PassingSpeed(u.Profile, path);
-        if (desired < speed + HeldMargin) return false;
+        var path = _net.PathSpan[u.Path];
+        float desired = PassingSpeed(u, path);
+        if (desired < speed + HeldMargin && !u.Rounding) return false;
         float returnGap = ReturnGap(passed, speed);
         if (!Manoeuvre(u, front, speed, returnGap, out float seconds, out float distance)) return false;
-        if (u.S + distance + EndClear > path.Length) return false;
+        if (u.S + distance + (u.Rounding ? RoundingEndClear : EndClear) > path.Length) return false;
         // Whatever may come beyond the view comes at the limit.
-        float unseen = _net.Paths[LaneNetwork.Opposite(u.Path)].SpeedLimit;
-        if (_net.SightAhead(u.Path, u.S) < distance + unseen * (seconds + SafetySeconds) + SafetyDistance) return false;
+        float unseen = _net.PathSpan[LaneNetwork.Opposite(u.Path)].SpeedLimit;
+        if (_net.SightAhead(u.Path, u.S) < distance + unseen * (seconds + SafetySeconds) + SafetyDistance
+            && !(u.Rounding && _net.SightAhead(u.Path, u.S) >= path.Length - u.S - 1f)) return false;
         if (!ReturnSpace(i, front, front + returnGap + u.Profile.Length, distance)) return false;
         return OppositeClear(i, distance, seconds, SafetySeconds, SafetyDistance);
     }
@@ -226,10 +250,10 @@ public sealed partial class TrafficSimulation
     {
         float separation = _net.Separation(u.Path);
         float gain = front + returnGap + u.Profile.Length - u.S;
-        bool fits = Gain(Passing(u.Profile), u.Speed, PassingSpeed(u.Profile, _net.Paths[u.Path]), speed, gain,
+        bool fits = Gain(Passing(u.Profile), u.Speed, PassingSpeed(u, _net.PathSpan[u.Path]), speed, gain,
             out float gainSeconds, out float gainDistance, out float endSpeed);
-        float outward = u.Lateral < separation ? LaneChangeSeconds(separation, u.Speed) * (1f - u.Lateral / separation) * 0.5f : 0f;
-        float back = LaneChangeSeconds(separation, endSpeed);
+        float outward = u.Lateral < separation ? LaneChangeSeconds(separation, u.Speed, u.Rounding) * (1f - u.Lateral / separation) * 0.5f : 0f;
+        float back = LaneChangeSeconds(separation, endSpeed, u.Rounding);
         seconds = outward + gainSeconds + back;
         distance = u.Speed * outward + gainDistance + endSpeed * back;
         return fits;
@@ -280,7 +304,7 @@ public sealed partial class TrafficSimulation
     private void GoOnPassing(int i)
     {
         ref var u = ref _users[i];
-        var path = _net.Paths[u.Path];
+        var path = _net.PathSpan[u.Path];
         bool known = OvertakenNow(u, u.Overtaken, out float front, out _, out float speed, out var passed);
         float returnGap = known ? ReturnGap(passed, speed) : 0f;
         if (!known || u.S - u.Profile.Length >= front + returnGap)
@@ -306,7 +330,7 @@ public sealed partial class TrafficSimulation
             returnGap = 0f;
         }
         bool fits = Manoeuvre(u, front, speed, returnGap, out float seconds, out float distance);
-        if (fits && u.S + distance + EndClear * 0.5f <= path.Length && OppositeClear(i, distance, seconds, GoOnSafetySeconds, GoOnSafetyDistance)) return;
+        if (fits && u.S + distance + (u.Rounding ? RoundingEndClear : EndClear) * 0.5f <= path.Length && OppositeClear(i, distance, seconds, GoOnSafetySeconds, GoOnSafetyDistance)) return;
         if (!known) return;
         // Finishing is no longer sure: fall back behind the one it meant to pass, if that is sooner out of the
         // opposite lane (a user still behind it only has to steer back).
@@ -369,8 +393,14 @@ public sealed partial class TrafficSimulation
         near = s - reach;
         far = s + reach;
         along = Vector3.Dot(coach.Velocity, heading);
+        var side = LaneNetwork.Right(heading);
+        _coachAcross = coach.HalfLength * MathF.Abs(Vector3.Dot(coach.Forward, side)) + coach.HalfWidth * MathF.Abs(Vector3.Dot(right, side));
         return true;
     }
+
+    /// <summary>How far the coach reaches to either side of its middle across the lane, as <see cref="CoachAlong"/>
+    /// last saw it (half its width when it stands along the lane, more when it stands askew).</summary>
+    private float _coachAcross;
 
     /// <summary>Room to come back in ahead of the one passed (its front at <paramref name="passedFront"/>, this
     /// user's front then at <paramref name="frontAt"/>): nobody in the lane beyond it is in the way, and nobody else
@@ -461,7 +491,7 @@ public sealed partial class TrafficSimulation
     {
         ref readonly var u = ref _users[i];
         int opposite = LaneNetwork.Opposite(u.Path);
-        float limit = _net.Paths[opposite].SpeedLimit;
+        float limit = _net.PathSpan[opposite].SpeedLimit;
         int start = _pathStart[opposite], end = start + _pathCount[opposite];
         for (int k = start; k < end; k++)
         {
@@ -472,7 +502,7 @@ public sealed partial class TrafficSimulation
             if (ahead < distance + speed * (seconds + safetySeconds) + safetyDistance) return false;
         }
         if (CoachAlong(u, out float near, out float far, out float left, out float along)
-            && left > _net.Separation(u.Path) - (Coach!.Value.HalfWidth + u.Profile.Width / 2f + SideMargin * 3f))
+            && left > _net.Separation(u.Path) - (_coachAcross + u.Profile.Width / 2f + SideMargin * 3f))
         {
             // Ahead, coming or not; alongside; or behind and faster (the player overtaking too).
             if (near > u.S) { if (near - u.S < distance + Math.Max(0f, -along) * (seconds + safetySeconds) + safetyDistance) return false; }

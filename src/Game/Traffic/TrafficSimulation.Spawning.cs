@@ -24,8 +24,15 @@ public readonly record struct TrafficView(Vector3 Position, Vector3 Forward, flo
 
 public sealed partial class TrafficSimulation
 {
+    /// <summary>A road user and the coach still locked this long after the standoff (seconds) are a lock neither
+    /// will ever break: the road user leaves even in sight.</summary>
+    public const float LockedSeconds = 3f * StandoffSeconds;
+
     /// <summary>Road users appear no nearer the viewer than this, metres.</summary>
     public const float NearestSpawn = 60f;
+
+    /// <summary>How far behind its place a road user's body may reach, metres (the longest's length).</summary>
+    private const float SpawnBodyMargin = 13f;
 
     /// <summary>Nor nearer another user on the same lane, metres front to front.</summary>
     private const float SpawnSpacing = 45f;
@@ -35,7 +42,8 @@ public sealed partial class TrafficSimulation
     private readonly SpawnGrid _spawnGrid;
 
     /// <summary>Keeps the pool on the road around the viewer: takes off the users left behind beyond the radius
-    /// (out of sight, or far beyond it), then puts free slots on lanes within the radius where the viewer
+    /// (out of sight, or far beyond it) and those leaving after a standoff with the coach (once out of sight or
+    /// in the haze), then puts free slots on lanes within the radius where the viewer
     /// cannot see them appear (out of sight, or in the haze at the radius's edge). With
     /// <paramref name="anywhere"/> (a scene's start, a jump of the viewer) they may appear in sight too.</summary>
     public void Populate(in TrafficView view, bool anywhere = false)
@@ -46,7 +54,11 @@ public sealed partial class TrafficSimulation
             ref var u = ref _users[i];
             if (!u.Active) continue;
             float d = Horizontal(u.Position - view.Position);
-            if (d > radius * 1.5f || (d > radius * 1.1f && !view.InSight(u.Position)) || (anywhere && d > radius)) Remove(i);
+            // One locked with the coach leaves once out of sight; in sight only when the lock has lasted so long
+            // that neither side will ever break it (the coach's driver waits for it as it waits for the coach).
+            bool unseen = !view.InSight(u.Position) || d > radius * TrafficView.HazeShare;
+            bool leaves = u.Leaving && (unseen || u.StandoffTime > LockedSeconds);
+            if (d > radius * 1.5f || (d > radius * 1.1f && !view.InSight(u.Position)) || (anywhere && d > radius) || leaves) Remove(i);
         }
         int tries = anywhere ? SpawnTriesPerCall * 40 : SpawnTriesPerCall;
         for (int t = 0; t < tries && ActiveCount < _users.Length; t++) TrySpawn(view, anywhere);
@@ -57,7 +69,8 @@ public sealed partial class TrafficSimulation
         if (!_spawnGrid.Pick(view.Position, view.Radius, ref _random, out int lane, out float s, out var at)) return;
         float d = Horizontal(at - view.Position);
         if (d > view.Radius || d < (anywhere ? NearestSpawn * 0.6f : NearestSpawn)) return;
-        if (!anywhere && view.InSight(at) && d < view.Radius * TrafficView.HazeShare) return;
+        // The place is where its front stands: its whole body must be out of sight or in the haze.
+        if (!anywhere && view.InSight(at) && d < view.Radius * TrafficView.HazeShare + SpawnBodyMargin) return;
         if (Coach is { } coach && coach.DistanceTo(at) < 30f) return;
         if (!ClearOnLane(lane, s)) return;
 
@@ -66,13 +79,31 @@ public sealed partial class TrafficSimulation
         {
             int slot = (start + k) % _users.Length;
             if (_users[slot].Active) continue;
+            _users[slot].Profile = DriverOf(_users[slot].Kind);
             ref readonly var profile = ref _users[slot].Profile;
-            float desired = Math.Min(profile.MaxSpeed, _net.Paths[lane].SpeedLimit * profile.SpeedFactor);
+            float desired = Math.Min(profile.MaxSpeed, _net.PathSpan[lane].SpeedLimit * profile.SpeedFactor);
             Place(slot, lane, s, desired * (0.6f + 0.3f * NextFloat()));
             // Placed between sorts: keep the lane's order known to the spawn checks that follow in this call.
             SortByPath();
             return;
         }
+    }
+
+    /// <summary>A driver of this kind as the road brings them: the kind's figures spread, seeded, within plausible
+    /// bounds (the speed it wants a little under or over the limit, its time gap, how briskly it pulls away and
+    /// brakes, the room it leaves standing).</summary>
+    private DriverProfile DriverOf(RoadUserKind kind)
+    {
+        var p = DriverProfile.For(kind);
+        float Spread(float lo, float hi) => lo + (hi - lo) * NextFloat();
+        return p with
+        {
+            SpeedFactor = Math.Min(1.05f, p.SpeedFactor * Spread(0.93f, 1.06f)),
+            TimeGap = p.TimeGap * Spread(0.8f, 1.25f),
+            Acceleration = p.Acceleration * Spread(0.85f, 1.15f),
+            ComfortableBraking = p.ComfortableBraking * Spread(0.9f, 1.1f),
+            MinimumGap = p.MinimumGap * Spread(0.85f, 1.2f),
+        };
     }
 
     /// <summary>No user on the lane within the spacing of <paramref name="s"/>, nor coming onto it from a turn
@@ -85,7 +116,7 @@ public sealed partial class TrafficSimulation
             ref readonly var u = ref _users[i];
             if (!u.Active) continue;
             if ((u.Path == lane || u.PreviousPath == lane) && MathF.Abs(u.S - s) < SpawnSpacing) return false;
-            var path = _net.Paths[u.Path];
+            var path = _net.PathSpan[u.Path];
             if (path.IsTurn && path.ToLane == lane && path.Length - u.S + s < SpawnSpacing) return false;
         }
         return true;

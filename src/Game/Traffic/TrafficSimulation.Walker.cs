@@ -35,7 +35,7 @@ public sealed partial class TrafficSimulation
         float start = -u.S;
         while (start < LookAhead)
         {
-            var path = _net.Paths[p];
+            var path = _net.PathSpan[p];
             float entry = WalkerEntry(p, segment, from, LookAhead - start, walker, clearance, out var heading);
             if (entry < float.PositiveInfinity)
             {
@@ -60,10 +60,10 @@ public sealed partial class TrafficSimulation
     private bool WalkerBlocks(int turn, in DriverProfile profile)
     {
         if (Walker is not { } walker) return false;
-        var path = _net.Paths[turn];
+        var path = _net.PathSpan[turn];
         float beyond = profile.Length + profile.MinimumGap;
         float reach = path.Length + beyond + Horizontal(walker.Velocity) * WalkerSeconds + profile.Width + WalkerMargin + walker.Radius;
-        if (Vector3.DistanceSquared(_net.Points[path.FirstPoint], walker.Position with { Y = 0f }) > reach * reach) return false;
+        if (Vector3.DistanceSquared(_net.PointSpan[path.FirstPoint], walker.Position with { Y = 0f }) > reach * reach) return false;
         float clearance = profile.Width / 2f + WalkerMargin + walker.Radius;
         return WalkerEntry(turn, 0, 0f, path.Length, walker, clearance, out _) < float.PositiveInfinity
             || WalkerEntry(path.ToLane, 0, 0f, beyond, walker, clearance, out _) < float.PositiveInfinity;
@@ -76,9 +76,9 @@ public sealed partial class TrafficSimulation
     private float WalkerEntry(int path, int segment, float from, float to, in WalkerFootprint walker, float clearance, out Vector3 heading)
     {
         heading = default;
-        var p = _net.Paths[path];
-        var points = _net.Points;
-        var distances = _net.Distances;
+        var p = _net.PathSpan[path];
+        var points = _net.PointSpan;
+        var distances = _net.DistanceSpan;
         // The walker's places within a circle around its middle one; the path's part up to `to` within that
         // distance of its first point. Most paths and pieces are rejected by these two tests alone.
         float sweep = Horizontal(walker.Velocity) * WalkerSeconds * 0.5f;

@@ -24,10 +24,9 @@ public sealed partial class TrafficSimulation
     /// <summary>How far ahead (metres) a road user looks for the one ahead, a stop line, the coach or the walker.</summary>
     public const float LookAhead = 160f;
 
-    /// <summary>Road users nearer the coach than this (metres, centre to centre) check their lane against it.</summary>
-    private const float CoachCheckRadius = 90f;
-    private const float CoachScanStep = 1.5f;
-    private const float CoachScanReach = 45f;
+    /// <summary>The pieces of a road user's way that pass near the coach are looked along in steps this long
+    /// (metres) for where they first meet it.</summary>
+    private const float CoachScanStep = 1f;
 
     /// <summary>The coach holds a junction while it is this near its centre and heading for it.</summary>
     private const float CoachJunctionReach = 30f;
@@ -41,8 +40,17 @@ public sealed partial class TrafficSimulation
     /// <summary>Room kept between a turn's path (a road user's side) and the coach, metres.</summary>
     private const float CoachTurnClearance = 1.5f;
 
-    /// <summary>How long a road user and a stopped coach wait for each other before the road user leaves, seconds.</summary>
+    /// <summary>How long a road user and a stopped coach wait for each other before the road user leaves (once out
+    /// of sight), seconds.</summary>
     public const float StandoffSeconds = 15f;
+
+    /// <summary>A road user the coach keeps pressing on (touching it, or within <see cref="PressingMargin"/> metres
+    /// of its body) for this long (seconds) eases away from it: backs off at <see cref="BackOffSpeed"/> (m/s) when
+    /// the coach is at its nose and there is room behind, else drives on at <see cref="EaseOffSpeed"/> at most.</summary>
+    public const float EaseOffSeconds = 1.5f;
+    private const float PressingMargin = 1f;
+    public const float BackOffSpeed = 1f;
+    private const float EaseOffSpeed = 2f;
 
     /// <summary>The coach nearer a road user's front than this along its lane counts as a standoff, metres.</summary>
     private const float StandoffReach = 6f;
@@ -60,7 +68,10 @@ public sealed partial class TrafficSimulation
     private readonly int[] _heldCount;
     private readonly ulong[] _heldMask;
     private readonly ulong[] _blockedMask;
+    /// <summary>The users waiting to pass the junction ahead, in the order they first asked (by time, then slot): kept
+    /// in order as they come and go, never sorted; and which of them ask this step.</summary>
     private readonly int[] _requests;
+    private readonly bool[] _asking;
     private readonly int[] _lastLeft;
     private int _requestCount;
     private ulong _random;
@@ -80,6 +91,7 @@ public sealed partial class TrafficSimulation
         _order = new int[slots.Length];
         _rank = new int[slots.Length];
         _requests = new int[slots.Length];
+        _asking = new bool[slots.Length];
         _lastLeft = new int[network.LaneCount];
         Array.Fill(_lastLeft, -1);
         _pathStart = new int[network.Paths.Count + 1];
@@ -113,10 +125,10 @@ public sealed partial class TrafficSimulation
     {
         ref var u = ref _users[slot];
         if (u.Active || lane < 0 || lane >= _net.LaneCount) return false;
-        if (s < u.Profile.Length || s > _net.Paths[lane].Length) return false;
+        if (s < u.Profile.Length || s > _net.PathSpan[lane].Length) return false;
         u.Active = true;
         u.Path = lane;
-        u.PreviousPath = lane;
+        u.PreviousPath = u.EarlierPath = lane;
         u.S = s;
         u.Speed = Math.Max(0f, speed);
         u.AccelerationNow = 0f;
@@ -126,7 +138,11 @@ public sealed partial class TrafficSimulation
         u.Touched = false;
         u.WalkerTouch = false;
         u.TouchedWait = 0f;
+        u.TouchedTime = 0f;
+        u.EasingOff = false;
         u.StandoffTime = 0f;
+        u.Leaving = false;
+        u.Rounding = false;
         u.Gap = float.PositiveInfinity;
         u.FrontSegment = u.RearSegment = 0;
         u.Overtake = OvertakePhase.None;
@@ -158,10 +174,11 @@ public sealed partial class TrafficSimulation
     {
         ref var u = ref _users[slot];
         if (!u.Active) return;
+        if (!u.Touched) u.TouchedTime = 0f;
         u.Touched = true;
         u.WalkerTouch = false;
         u.TouchedWait = TouchedWaitSeconds;
-        u.Speed = 0f;
+        if (!u.EasingOff) u.Speed = 0f;
     }
 
     /// <summary>Chooses the turn a road user takes at the end of its lane (one of the lane's next paths), in
@@ -169,7 +186,7 @@ public sealed partial class TrafficSimulation
     public bool PlanTurn(int slot, int turn)
     {
         ref var u = ref _users[slot];
-        if (!u.Active || u.Granted || _net.Paths[u.Path].IsTurn || !_net.NextOf(u.Path).Contains(turn)) return false;
+        if (!u.Active || u.Granted || _net.PathSpan[u.Path].IsTurn || !_net.NextOf(u.Path).Contains(turn)) return false;
         u.PlannedTurn = turn;
         return true;
     }
@@ -193,6 +210,7 @@ public sealed partial class TrafficSimulation
             UpdatePose(ref u);
             TouchByCoachOrWalker(ref u, dt);
             Standoff(i, dt);
+            Signals(ref u);
         }
         Time += dt;
     }
@@ -262,12 +280,20 @@ public sealed partial class TrafficSimulation
 
     private void CollectRequests()
     {
-        _requestCount = 0;
+        // Those no longer waiting leave the queue (granted, taken off the road, or put on it anew).
+        int kept = 0;
+        for (int r = 0; r < _requestCount; r++)
+        {
+            ref readonly var w = ref _users[_requests[r]];
+            if (w.Active && !w.Granted && !double.IsNaN(w.RequestTime)) _requests[kept++] = _requests[r];
+        }
+        _requestCount = kept;
         for (int i = 0; i < _users.Length; i++)
         {
             ref var u = ref _users[i];
+            _asking[i] = false;
             if (!u.Active || u.PlannedTurn < 0) continue;
-            float toLine = _net.Paths[u.Path].Length - u.S;
+            float toLine = _net.PathSpan[u.Path].Length - u.S;
             float stopping = u.Speed * u.Speed / (2f * u.Profile.ComfortableBraking);
             if (u.Granted)
             {
@@ -284,34 +310,41 @@ public sealed partial class TrafficSimulation
             // One out in the opposite lane never asks: it comes back in before the junction.
             if (u.Lateral != 0f || InLaneAhead(i) >= 0) continue;
             if (toLine > stopping + 12f) continue;
-            if (double.IsNaN(u.RequestTime)) u.RequestTime = Time;
-            // Insertion by (time, slot): requests come in slot order, so equal times stay by slot.
-            int k = _requestCount++;
-            while (k > 0 && _users[_requests[k - 1]].RequestTime > u.RequestTime)
-            {
-                _requests[k] = _requests[k - 1];
-                k--;
-            }
-            _requests[k] = i;
+            _asking[i] = true;
+            if (!double.IsNaN(u.RequestTime)) continue;
+            // A first request joins the end of the queue: its time is the latest, and this step's come in slot order.
+            u.RequestTime = Time;
+            _requests[_requestCount++] = i;
         }
     }
 
     private void GrantRequests()
     {
-        for (int r = 0; r < _requestCount; r++) _blockedMask[_net.Paths[_users[_requests[r]].PlannedTurn].Junction] = 0UL;
         for (int r = 0; r < _requestCount; r++)
         {
+            if (_asking[_requests[r]]) _blockedMask[_net.PathSpan[_users[_requests[r]].PlannedTurn].Junction] = 0UL;
+        }
+        for (int r = 0; r < _requestCount; r++)
+        {
+            if (!_asking[_requests[r]]) continue;
             ref var u = ref _users[_requests[r]];
-            var turn = _net.Paths[u.PlannedTurn];
+            var turn = _net.PathSpan[u.PlannedTurn];
             int j = turn.Junction;
             ulong conflicts = _net.ConflictMask(u.PlannedTurn);
-            bool coachInTheWay = CoachBlocks(u.PlannedTurn, u.Profile.Width / 2f, u.Profile.Length, u.Speed, _net.Paths[u.Path].Length - u.S);
+            bool coachInTheWay = CoachBlocks(u.PlannedTurn, u.Profile.Width / 2f, u.Profile.Length, u.Speed, _net.PathSpan[u.Path].Length - u.S);
             if (coachInTheWay) u.WaitsForCoach = true;
-            bool free = (_heldMask[j] & conflicts) == 0 && (_blockedMask[j] & conflicts) == 0 && !coachInTheWay
-                && !WalkerBlocks(u.PlannedTurn, u.Profile) && HasRoom(u, turn);
+            bool inLine = (_heldMask[j] & conflicts) == 0 && (_blockedMask[j] & conflicts) == 0;
+            bool room = HasRoom(u, turn);
+            bool free = inLine && !coachInTheWay && !WalkerBlocks(u.PlannedTurn, u.Profile) && room;
             if (!free)
             {
-                _blockedMask[j] |= 1UL << Math.Min(turn.IndexInJunction, 63);
+                // Long without room on the lane it would join (a queue standing behind the coach): it goes
+                // another way, as a driver would rather than wait on a street that does not move.
+                if (!room && Time - u.RequestTime > RerouteSeconds) Reroute(ref u);
+                // Only one waiting its turn in line holds back those after it: one waiting for room on the lane it
+                // joins (a queue behind the coach) or for the coach or the walker to move lets the others by, or
+                // every way through the junction would wait on the full lane.
+                if (!inLine) _blockedMask[j] |= 1UL << Math.Min(turn.IndexInJunction, 63);
                 continue;
             }
             u.Granted = true;
@@ -327,14 +360,34 @@ public sealed partial class TrafficSimulation
         }
     }
 
+    /// <summary>A user that has waited this long (seconds) for room on the lane it would join takes another way.</summary>
+    private const float RerouteSeconds = 8f;
+
+    /// <summary>Another turn from the same lane, one with room on the lane it joins (the first from a random start),
+    /// if there is one.</summary>
+    private void Reroute(ref RoadUser u)
+    {
+        var next = _net.NextOf(u.Path);
+        int start = (int)(NextRandom() % (ulong)next.Length);
+        for (int k = 0; k < next.Length; k++)
+        {
+            int t = next[(start + k) % next.Length];
+            if (t == u.PlannedTurn || !Acceptable(t, strict: true)) continue;
+            int planned = u.PlannedTurn;
+            u.PlannedTurn = t;
+            if (HasRoom(u, _net.PathSpan[t])) return;
+            u.PlannedTurn = planned;
+        }
+    }
+
     /// <summary>The coach stands on the turn's path, or will be on it within a few seconds at its speed: a
     /// road user keeps out of its way at junctions. Only the turns the coach is in the way of are held, so that a
     /// road user ahead of a waiting coach drives on.</summary>
     private bool CoachBlocks(int turn, float halfWidth, float ownLength, float ownSpeed, float toLine)
     {
         if (Coach is not { } coach) return false;
-        var path = _net.Paths[turn];
-        var points = _net.Points;
+        var path = _net.PathSpan[turn];
+        var points = _net.PointSpan;
         float speed = MathF.Sqrt(coach.Velocity.X * coach.Velocity.X + coach.Velocity.Z * coach.Velocity.Z);
         // As long ahead as this user needs to reach its line and clear the turn, at about two thirds of the
         // turn's limit through it (a slow start counts as 3 m/s).
@@ -367,7 +420,7 @@ public sealed partial class TrafficSimulation
             needed += ahead.Profile.Length + ahead.Profile.MinimumGap;
         }
         int last = Last(turn.ToLane);
-        if (last < 0) return _net.Paths[turn.ToLane].Length > needed || _pathCount[u.PlannedTurn] == 0;
+        if (last < 0) return _net.PathSpan[turn.ToLane].Length > needed || _pathCount[u.PlannedTurn] == 0;
         ref readonly var l = ref _users[last];
         return l.S - l.Profile.Length > needed;
     }
@@ -378,26 +431,27 @@ public sealed partial class TrafficSimulation
     {
         ref var u = ref _users[i];
         ref readonly var profile = ref u.Profile;
-        if (u.Touched)
+        if (u.Touched && (!u.EasingOff || BackOff(i, dt)))
         {
             u.Speed = 0f;
             u.AccelerationNow = 0f;
             return;
         }
-        var path = _net.Paths[u.Path];
+        var path = _net.PathSpan[u.Path];
         float desired = Math.Min(profile.MaxSpeed, path.SpeedLimit * profile.SpeedFactor);
-        // Out passing, a driver puts its foot down and drives a little over its usual speed.
+        if (u.Touched) desired = Math.Min(desired, EaseOffSpeed);
+        // Out passing, a driver puts its foot down and drives at the limit (round the standing coach, slowly).
         var driving = profile;
         if (u.Overtake == OvertakePhase.Passing)
         {
-            desired = PassingSpeed(profile, path);
+            desired = PassingSpeed(u, path);
             driving = Passing(profile);
         }
         // Slow for a turn ahead in time: its limit applies from the stop line.
         if (!path.IsTurn && u.PlannedTurn >= 0)
         {
             float toTurn = path.Length - u.S;
-            float turnLimit = _net.Paths[u.PlannedTurn].SpeedLimit;
+            float turnLimit = _net.PathSpan[u.PlannedTurn].SpeedLimit;
             float reachable = MathF.Sqrt(turnLimit * turnLimit + 2f * profile.ComfortableBraking * toTurn);
             desired = Math.Min(desired, Math.Max(turnLimit, reachable));
         }
@@ -443,13 +497,16 @@ public sealed partial class TrafficSimulation
                     Obstacle(along + leader.S - leader.Profile.Length, leader.Speed, last, ref u);
                     break;
                 }
-                var nextPath = _net.Paths[next];
+                var nextPath = _net.PathSpan[next];
                 along += nextPath.Length;
                 // Beyond a lane the user has not chosen its turn yet; the turn's users were seen at the lane's end.
+                // That lane ends at a stop line it has not asked to pass: seen from here, so that a junction just
+                // beyond the one it goes through is not a surprise.
+                if (!nextPath.IsTurn) Obstacle(along + profile.MinimumGap - 1f, 0f, -1, ref u);
                 next = nextPath.IsTurn ? nextPath.ToLane : -1;
             }
         }
-        CoachAhead(ref u, path, ref acceleration, ref nearest, desired);
+        CoachAhead(ref u, ref acceleration, ref nearest, desired);
         WalkerAhead(ref u, ref acceleration, ref nearest, desired);
         float headOnRoom = float.PositiveInfinity;
         if (u.Overtake == OvertakePhase.Aborting) FallBack(i, ref acceleration, desired);
@@ -467,7 +524,9 @@ public sealed partial class TrafficSimulation
         if (travel > room)
         {
             travel = room;
-            speed = Math.Min(speed, room / dt);
+            // Less room than a millimetre is a stop: so far along a lane such a step would be lost to rounding,
+            // leaving the user creeping on the spot.
+            speed = room < 1e-3f ? 0f : Math.Min(speed, room / dt);
         }
         u.Speed = speed;
         u.AccelerationNow = acceleration;
@@ -484,59 +543,110 @@ public sealed partial class TrafficSimulation
         if (slot < 0) return null;
         ref readonly var x = ref _users[slot];
         if (!x.Active) return null;
-        var path = _net.Paths[x.Path];
+        var path = _net.PathSpan[x.Path];
         if (path.IsTurn && path.FromLane == lane) return (x.S - x.Profile.Length, x.Speed);
-        if (!path.IsTurn && x.PreviousPath != x.Path && _net.Paths[x.PreviousPath] is { IsTurn: true } turn && turn.FromLane == lane)
+        if (!path.IsTurn && x.PreviousPath != x.Path && _net.PathSpan[x.PreviousPath] is { IsTurn: true } turn && turn.FromLane == lane)
         {
             return (turn.Length + x.S - x.Profile.Length, x.Speed);
         }
         return null;
     }
 
-    /// <summary>Brakes for the coach where it stands on the lane ahead (within a hand's width of this user's
-    /// sides), moving or not; its speed along the lane counts as a leader's.</summary>
-    private void CoachAhead(ref RoadUser u, LanePath path, ref float acceleration, ref float nearest, float desired)
+    /// <summary>Brakes for the coach where it stands on the way ahead (within a hand's width of this user's
+    /// sides), moving or not, as far ahead as it looks for the one ahead: its speed along the way counts as a
+    /// leader's, so a user coming up to a standing coach brakes as early and as gently as for a standing car.</summary>
+    private void CoachAhead(ref RoadUser u, ref float acceleration, ref float nearest, float desired)
     {
-        if (Coach is not { } coach || Vector3.DistanceSquared(coach.Center, u.Position) > CoachCheckRadius * CoachCheckRadius) return;
+        if (Coach is not { } coach) return;
+        float reach = LookAhead + u.Profile.Length + coach.HalfLength + coach.HalfWidth;
+        if (Vector3.DistanceSquared(coach.Center, u.Position with { Y = 0f }) > reach * reach) return;
         float clearance = u.Profile.Width / 2f + 0.15f;
         int p = u.Path;
-        float s = u.S;
         int segment = u.FrontSegment;
-        float scanned = 0f;
-        while (scanned <= CoachScanReach)
+        float from = u.S;
+        // How far the front is from the start of path p (negative on its own path).
+        float start = -u.S;
+        while (start < LookAhead)
         {
-            var current = _net.Paths[p];
-            if (s > current.Length)
+            var path = _net.PathSpan[p];
+            float entry = CoachEntry(p, segment, from, LookAhead - start, coach, clearance, u.Lateral, out var heading);
+            if (entry < float.PositiveInfinity)
             {
-                int next = current.IsTurn ? current.ToLane : u.PlannedTurn;
-                if (next < 0 || next == u.Path) return;
-                s -= current.Length;
-                p = next;
-                segment = 0;
-                continue;
-            }
-            var at = _net.PositionAt(p, s, ref segment, out var heading);
-            // Out of its lane, it looks along the strip of road it drives on.
-            if (u.Lateral != 0f) at -= LaneNetwork.Right(heading) * u.Lateral;
-            if (coach.DistanceTo(at) < clearance)
-            {
+                float gap = Math.Max(0f, start + entry);
                 float along = Math.Max(0f, Vector3.Dot(coach.Velocity, heading));
-                float a = u.Profile.Accelerate(u.Speed, desired, scanned, along);
+                float a = u.Profile.Accelerate(u.Speed, desired, gap, along);
                 if (a < acceleration)
                 {
                     acceleration = a;
                     u.Blocker = CoachSlot;
                     u.BlockerSpeed = along;
-                    u.BlockerGap = scanned;
+                    u.BlockerGap = gap;
                 }
-                nearest = Math.Min(nearest, scanned);
-                if (scanned < StandoffReach) u.WaitsForCoach = true;
+                nearest = Math.Min(nearest, gap);
+                if (gap < StandoffReach) u.WaitsForCoach = true;
                 return;
             }
-            s += CoachScanStep;
-            scanned += CoachScanStep;
+            // As the one ahead is looked for: the chosen turn, the lane it joins, and no farther.
+            int next = path.IsTurn ? path.ToLane : p == u.Path ? u.PlannedTurn : -1;
+            if (next < 0 || next == u.Path) return;
+            start += path.Length;
+            p = next;
+            segment = 0;
+            from = 0f;
         }
     }
+
+    /// <summary>Where, along <paramref name="path"/> between <paramref name="from"/> and <paramref name="to"/>
+    /// metres, the strip <paramref name="clearance"/> wide each side of it (moved <paramref name="lateral"/> to its
+    /// left) first meets the coach's body, with the path's heading there; infinity when it does not. Only the
+    /// pieces of the path that pass near the coach are looked along.</summary>
+    private float CoachEntry(int path, int segment, float from, float to, in VehicleFootprint coach, float clearance, float lateral, out Vector3 heading)
+    {
+        heading = default;
+        var p = _net.PathSpan[path];
+        var points = _net.PointSpan;
+        var distances = _net.DistanceSpan;
+        float bound = coach.HalfLength + coach.HalfWidth + clearance + MathF.Abs(lateral);
+        var (centre, radius) = _net.Bounds(path);
+        float far = radius + bound;
+        if (Vector3.DistanceSquared(centre, coach.Center with { Y = 0f }) > far * far) return float.PositiveInfinity;
+        for (int k = Math.Max(0, segment); k < p.PointCount - 1; k++)
+        {
+            int i = p.FirstPoint + k;
+            float d0 = distances[i], d1 = distances[i + 1];
+            if (d0 > to) break;
+            if (d1 <= from || d1 - d0 < 1e-4f) continue;
+            var a = points[i] with { Y = 0f };
+            var direction = (points[i + 1] with { Y = 0f } - a) / (d1 - d0);
+            float lo = Math.Max(d0, from), hi = Math.Min(d1, to);
+            if (SquaredDistanceToPiece(coach.Center, a, direction, d0, lo, hi) > bound * bound) continue;
+            var shift = -LaneNetwork.Right(direction) * lateral;
+            float clear = lo;
+            if (Touches(coach, a + shift, direction, lo - d0, clearance)) { heading = direction; return lo; }
+            for (float x = Math.Min(lo + CoachScanStep, hi); ; x = Math.Min(x + CoachScanStep, hi))
+            {
+                if (Touches(coach, a + shift, direction, x - d0, clearance))
+                {
+                    // Halving between the last clear place and the first touching one.
+                    float touching = x;
+                    for (int n = 0; n < 5; n++)
+                    {
+                        float mid = (clear + touching) * 0.5f;
+                        if (Touches(coach, a + shift, direction, mid - d0, clearance)) touching = mid;
+                        else clear = mid;
+                    }
+                    heading = direction;
+                    return touching;
+                }
+                clear = x;
+                if (x >= hi) break;
+            }
+        }
+        return float.PositiveInfinity;
+    }
+
+    private static bool Touches(in VehicleFootprint coach, Vector3 a, Vector3 direction, float along, float clearance) =>
+        coach.DistanceTo(a + direction * along) < clearance;
 
     /// <summary>Moves a user onto the next path when its front passes the end of this one, and gives back its
     /// turn when its rear has left it.</summary>
@@ -545,7 +655,7 @@ public sealed partial class TrafficSimulation
         ref var u = ref _users[slot];
         while (true)
         {
-            var path = _net.Paths[u.Path];
+            var path = _net.PathSpan[u.Path];
             if (u.S <= path.Length) break;
             int next = path.IsTurn ? path.ToLane : (u.Granted ? u.PlannedTurn : -1);
             if (next < 0)
@@ -555,6 +665,7 @@ public sealed partial class TrafficSimulation
             }
             u.S -= path.Length;
             if (!path.IsTurn) _lastLeft[u.Path] = slot;
+            u.EarlierPath = u.PreviousPath;
             u.PreviousPath = u.Path;
             u.Path = next;
             u.RearSegment = u.FrontSegment;
@@ -570,33 +681,39 @@ public sealed partial class TrafficSimulation
     private bool Inside(in RoadUser u, int turn)
     {
         if (turn < 0) return true;
-        var held = _net.Paths[turn];
+        var held = _net.PathSpan[turn];
         return u.Path == turn || u.Path == held.FromLane || (u.Path == held.ToLane && u.S < u.Profile.Length);
     }
 
     private void Release(ref int turn)
     {
         if (turn < 0) return;
-        var path = _net.Paths[turn];
+        var path = _net.PathSpan[turn];
         if (--_heldCount[turn] == 0) _heldMask[path.Junction] &= ~(1UL << Math.Min(path.IndexInJunction, 63));
         turn = -1;
     }
 
-    /// <summary>The pose from the front on its path and the rear on this path or the one before.</summary>
+    /// <summary>The pose from its two axles on its way: the front one on its path, the rear one on this path or
+    /// the ones before (a short turn and the lane before it), so that the body moves no more than its axles do and
+    /// turns no faster than the path bends.</summary>
     private void UpdatePose(ref RoadUser u)
     {
-        var front = _net.PositionAt(u.Path, u.S, ref u.FrontSegment, out var heading);
-        float rearS = u.S - u.Profile.Length;
+        float frontS = u.S - u.Profile.Overhang;
+        var front = frontS >= 0f || u.PreviousPath == u.Path
+            ? _net.PositionAt(u.Path, Math.Max(frontS, 0f), ref u.FrontSegment, out var heading)
+            : Behind(u, frontS, out heading);
+        if (frontS < 0f && u.PreviousPath == u.Path) front -= heading * -frontS;
+        float rearS = frontS - u.Profile.Wheelbase;
+        if (u.PreviousPath != u.Path && u.S - u.Profile.Length >= 0f) u.PreviousPath = u.EarlierPath = u.Path;
         Vector3 rear;
         if (rearS >= 0f || u.PreviousPath == u.Path)
         {
-            if (u.PreviousPath != u.Path && rearS >= 0f) u.PreviousPath = u.Path;
             rear = _net.PositionAt(u.Path, Math.Max(rearS, 0f), ref u.RearSegment, out _);
             if (rearS < 0f) rear -= heading * -rearS;
         }
         else
         {
-            rear = _net.PositionAt(u.PreviousPath, _net.Paths[u.PreviousPath].Length + rearS, ref u.RearSegment, out _);
+            rear = Behind(u, rearS, out _);
         }
         var axis = front - rear;
         axis.Y = 0f;
@@ -611,31 +728,87 @@ public sealed partial class TrafficSimulation
         }
     }
 
+    /// <summary>Where the point <paramref name="s"/> (negative) metres before the start of its path lies: back
+    /// along the paths it came by (the one before, the one before that, the lane a turn left); beyond those,
+    /// straight back from the last one's start.</summary>
+    private Vector3 Behind(in RoadUser u, float s, out Vector3 heading)
+    {
+        int path = u.PreviousPath;
+        s += _net.PathSpan[path].Length;
+        for (int k = 0; s < 0f && k < 3; k++)
+        {
+            var here = _net.PathSpan[path];
+            int before = here.IsTurn ? here.FromLane : path == u.PreviousPath && u.EarlierPath != path ? u.EarlierPath : -1;
+            if (before < 0) break;
+            path = before;
+            s += _net.PathSpan[path].Length;
+        }
+        var at = _net.PositionAt(path, Math.Max(s, 0f), out heading);
+        return s < 0f ? at + heading * s : at;
+    }
+
+    /// <summary>Backs a user the coach presses on away from it, when the coach is at its nose (on its strip of
+    /// road from the middle of its body to a little ahead) and there is room behind on its lane (its rear on it,
+    /// the one behind its minimum gap away); false when it does not (then it drives on, slowly, if it can).</summary>
+    private bool BackOff(int slot, float dt)
+    {
+        ref var u = ref _users[slot];
+        if (Coach is not { } coach || u.PreviousPath != u.Path || u.Lateral != 0f) return false;
+        float nose = CoachEntry(u.Path, 0, u.S - u.Profile.Length * 0.5f, u.S + PressingMargin * 2f, coach, u.Profile.Width / 2f + 0.15f, 0f, out _);
+        if (nose == float.PositiveInfinity) return false;
+        float room = u.S - u.Profile.Length - 0.3f;
+        int start = _pathStart[u.Path];
+        for (int k = _rank[slot] - 1; k >= start; k--)
+        {
+            ref readonly var o = ref _users[_order[k]];
+            if (SideBySide(u, o)) continue;
+            room = Math.Min(room, u.S - u.Profile.Length - o.S - o.Profile.MinimumGap);
+            break;
+        }
+        if (room <= 0.01f) return false;
+        u.S -= Math.Min(BackOffSpeed * dt, room);
+        return true;
+    }
+
     /// <summary>A user the coach or the walker touches stops where it is, and drives on only after they have kept
-    /// clear of it for <see cref="TouchedWaitSeconds"/>.</summary>
+    /// clear of it for <see cref="TouchedWaitSeconds"/>; one the coach goes on pressing on eases away from it
+    /// after <see cref="EaseOffSeconds"/>, so that it never holds the coach in place, however often it is bumped.</summary>
     private void TouchByCoachOrWalker(ref RoadUser u, float dt)
     {
-        if (Coach is null && Walker is null) { u.Touched = false; return; }
-        bool coachTouches = Coach is { } coach && Vector3.DistanceSquared(coach.Center, u.Position) < 400f
-            && coach.Overlaps(u.Position, u.Heading, u.Profile.Length / 2f + 0.05f, u.Profile.Width / 2f + 0.05f);
+        if (Coach is null && Walker is null) { u.Touched = u.EasingOff = false; return; }
+        bool near = Coach is { } coach && Vector3.DistanceSquared(coach.Center, u.Position) < 400f;
+        bool coachTouches = near && Coach!.Value.Overlaps(u.Position, u.Heading, u.Profile.Length / 2f + 0.05f, u.Profile.Width / 2f + 0.05f);
+        bool pressing = near && Coach!.Value.Overlaps(u.Position, u.Heading, u.Profile.Length / 2f + PressingMargin, u.Profile.Width / 2f + PressingMargin);
         bool walkerTouches = WalkerTouches(u);
         if (coachTouches || walkerTouches)
         {
+            if (!u.Touched) u.TouchedTime = 0f;
             u.Touched = true;
             u.WalkerTouch = !coachTouches;
             u.TouchedWait = TouchedWaitSeconds;
-            u.Speed = 0f;
+            if (!u.EasingOff) u.Speed = 0f;
         }
         else if (u.Touched && (u.TouchedWait -= dt) <= 0f)
         {
             u.Touched = false;
         }
+        if (!u.Touched)
+        {
+            u.TouchedTime = 0f;
+            u.EasingOff = false;
+            return;
+        }
+        u.TouchedTime += dt;
+        // Once it eases away, it goes on doing so until the coach has left it alone for the wait.
+        u.EasingOff |= !u.WalkerTouch && pressing && u.TouchedTime > EaseOffSeconds;
     }
 
     /// <summary>A road user and a stopped coach that wait for each other (the coach across its path, at its nose or
     /// touching it, and the coach's driver waiting for it to go) would wait for ever: after
-    /// <see cref="StandoffSeconds"/> the road user gives up and leaves the road, as if it had turned off. So does
-    /// one stopped out in the opposite lane (boxed in there, face to face with one coming the other way).</summary>
+    /// <see cref="StandoffSeconds"/> the road user gives up and leaves the road, as if it had turned off, as soon
+    /// as nobody sees it go (<see cref="Populate"/> takes it off). So does one stopped out in the opposite lane
+    /// (boxed in there, face to face with one coming the other way). One that can go round the coach does so
+    /// first (see the overtaking).</summary>
     private void Standoff(int slot, float dt)
     {
         ref var u = ref _users[slot];
@@ -647,7 +820,29 @@ public sealed partial class TrafficSimulation
         if (((u.WaitsForCoach || (u.Touched && !u.WalkerTouch)) && u.Speed < 0.1f && coachStill) || stuckOut) u.StandoffTime += dt;
         else u.StandoffTime = 0f;
         u.WaitsForCoach = false;
-        if (u.StandoffTime > StandoffSeconds) Remove(slot);
+        u.Leaving = u.StandoffTime > StandoffSeconds;
+    }
+
+    /// <summary>A driver indicates this far (metres) before the stop line of a turn; sounds the horn after this long
+    /// (seconds) held up by the standing coach, a blast of <see cref="HornBlast"/> every <see cref="HornEvery"/>.</summary>
+    public const float IndicateDistance = 40f;
+    public const float HornAfter = 6f;
+    public const float HornBlast = 0.5f;
+    public const float HornEvery = 4f;
+
+    private void Signals(ref RoadUser u)
+    {
+        var path = _net.PathSpan[u.Path];
+        var turn = path.IsTurn ? path.Turn
+            : u.PlannedTurn >= 0 && path.Length - u.S < IndicateDistance ? _net.PathSpan[u.PlannedTurn].Turn
+            : TurnKind.None;
+        u.Indicator = u.Overtake == OvertakePhase.Passing && u.Lateral < _net.Separation(u.Path) ? -1
+            : u.Overtake is OvertakePhase.Returning or OvertakePhase.Aborting ? 1
+            : turn == TurnKind.Left ? -1 : turn == TurnKind.Right ? 1 : 0;
+        u.Braking = u.AccelerationNow < -1f || u.Speed < 0.3f;
+        u.Hazard = (u.Touched && !u.WalkerTouch) || u.StandoffTime > 2f;
+        float held = u.StandoffTime - HornAfter;
+        u.Horn = held > 0f && held % HornEvery < HornBlast;
     }
 
     /// <summary>A random turn at the end of a lane: not a U-turn, and not into a lane that leads only to a dead
@@ -675,7 +870,7 @@ public sealed partial class TrafficSimulation
 
     private bool Acceptable(int turn, bool strict)
     {
-        var path = _net.Paths[turn];
+        var path = _net.PathSpan[turn];
         return path.Turn != TurnKind.UTurn && (!strict || !_net.IsDeadEndLane(path.ToLane));
     }
 

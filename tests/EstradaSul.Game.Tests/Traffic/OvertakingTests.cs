@@ -117,7 +117,7 @@ public sealed class OvertakingTests
     [InlineData(false, 300f, true)]
     [InlineData(true, 60f, true)]
     [InlineData(true, 150f, true)]
-    [InlineData(true, 400f, false)]
+    [InlineData(true, 600f, false)]
     public void OncomingCarAppearingMidManoeuvre_TheCarAbortsOrFinishes_NeverHeadOn(bool alongside, float distance, bool aborts)
     {
         var (net, lane) = Straight();
@@ -155,7 +155,7 @@ public sealed class OvertakingTests
         Assert.All(new[] { sim.Users[0], sim.Users[1], sim.Users[2] }, u => Assert.False(u.Touched));
     }
 
-    /// <summary>Where the road is not open, a car held behind a slow lorry (or, in a town, the stopped coach) never
+    /// <summary>Where the road is not open, a car held behind a slow lorry (or, in a town, the crawling coach) never
     /// pulls out: a town street (its limit), 300 m before a crossing on the highway, and on a highway whose straight
     /// ends in a long bend (until it is out of the bend, onto the next straight).</summary>
     [Theory]
@@ -174,7 +174,7 @@ public sealed class OvertakingTests
                 net = LaneNetwork.Build(TrafficFixture.HighwayPieces(Vector3.Zero, new Vector3(0, 0, -3000)), _ => TrafficFixture.Limit);
                 lane = TrafficFixture.LaneNear(net, new Vector3(0, 0, -1500), -Vector3.UnitZ);
                 var at = net.PositionAt(lane, 500f, out var heading);
-                coach = new VehicleFootprint(at, heading, 6.5f, 1.3f, Vector3.Zero);
+                coach = new VehicleFootprint(at, heading, 6.5f, 1.3f, heading * 2f);
                 break;
             case "junction":
                 // A road across the highway 1,000 m up: the lane north ends at that crossing.
@@ -245,7 +245,8 @@ public sealed class OvertakingTests
             coachAlong += coachSpeed * Step;
             AssertSound(sim, i);
             var car = sim.Users[0];
-            caughtUp |= car.Speed < coachSpeed + 0.5f;
+            // Seen from far off, the coach is followed at a distance: the car slows to about its speed.
+            caughtUp |= car.Speed < coachSpeed + 2f;
             float oncoming = FrontAlong(net, lane, sim.Users[1]) - car.S;
             if (oncoming > -car.Profile.Length && oncoming < 350f) Assert.True(car.Lateral == 0f, $"pulled out with the oncoming car {oncoming:F0} m ahead");
             Assert.False(car.Touched);
@@ -283,8 +284,11 @@ public sealed class OvertakingTests
         }
         Assert.Equal(0f, sim.Users[0].Speed, 3);
         Assert.Equal(0f, sim.Users[1].Speed, 3);
-        for (int i = 0; i < (int)(TrafficSimulation.StandoffSeconds / Step); i++) sim.Step(Step);
-        Assert.False(sim.Users[0].Active);
+        for (int i = 0; i < (int)(TrafficSimulation.StandoffSeconds / Step) + 10; i++) sim.Step(Step);
+        Assert.True(sim.Users[0].Leaving);
+        // It leaves once nobody sees it go: the camera behind, looking away.
+        sim.Populate(new TrafficView(net.PositionAt(lane, 700f, out _), -heading, 900f, 0.3f));
+        Assert.False(sim.Users[0] is { Active: true, Leaving: true }, "it never left");
         Assert.True(sim.Users[1].Active);
         for (int i = 0; i < 500; i++) sim.Step(Step);
         Assert.True(sim.Users[1].Speed > 3f, $"the oncoming car still waits, at {sim.Users[1].Speed:F1} m/s");

@@ -116,6 +116,21 @@ internal static class TrafficFixture
         return best;
     }
 
+    /// <summary>Whether a point of a <see cref="Grid"/> lies on its asphalt at least <paramref name="margin"/>
+    /// from the kerbs, whose corners are rounded with the towns' radius.</summary>
+    public static bool OnGridStreets(Vector3 p, float block, float margin)
+    {
+        float h = Width / 2f, r = EstradaSul.Content.World.TownStreets.KerbRadius;
+        float dx = MathF.Abs(p.X - MathF.Round(p.X / block) * block);
+        float dz = MathF.Abs(p.Z - MathF.Round(p.Z / block) * block);
+        if (dx <= h - margin || dz <= h - margin) return true;
+        return dx < h + r && dz < h + r && MathF.Sqrt((h + r - dx) * (h + r - dx) + (h + r - dz) * (h + r - dz)) > r + margin;
+    }
+
+    /// <summary>The angle between two headings on the ground, radians (exact for tiny angles too, where the arc
+    /// cosine of their dot product rounds to 0).</summary>
+    public static float AngleBetween(Vector3 a, Vector3 b) => MathF.Abs(MathF.Atan2(a.X * b.Z - a.Z * b.X, a.X * b.X + a.Z * b.Z));
+
     public static VehicleFootprint FootprintOf(in RoadUser u, float shrink = 0f) =>
         new(u.Position, u.Heading, u.Profile.Length / 2f - shrink, u.Profile.Width / 2f - shrink, u.Heading * u.Speed);
 

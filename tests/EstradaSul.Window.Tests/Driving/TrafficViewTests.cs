@@ -103,7 +103,11 @@ public sealed class TrafficViewTests(GlThread gl)
             var at = traffic.lanes!.PositionAt(lane, s, out var along);
             driver.Transform.SetPositionAndRotation(at + new Vector3(0, 0.05f, 0), MathUtil.LookRotation(-along, MathUtil.WorldUp));
             rig.Steps(60);
-            sim.Remove(0);
+            // The lane to itself: nobody else queuing there in front of it.
+            for (int k = 0; k < sim.Users.Length; k++)
+            {
+                if (k == 0 || sim.Users[k].Path == lane) sim.Remove(k);
+            }
             Assert.True(sim.Place(0, lane, Math.Max(s - 50f, 6f), 9f));
             rig.Steps(120);
             Keep(rig.Capture(), "transito-a-pe-freando.png");
@@ -174,6 +178,54 @@ public sealed class TrafficViewTests(GlThread gl)
             Assert.Equal(lane, sim.Users[0].Path);
             Assert.False(sim.Users[0].Touched);
             Assert.True(sim.Users[0].S - sim.Users[0].Profile.Length > s + 6.5f, "the car came back in short of the coach's front");
+        });
+    }
+
+    /// <summary>At dusk on a Porto Alegre street the coach stands in its lane with two road users stopped behind it,
+    /// seen from a camera behind them: their brake lights shine, and the first goes round the coach,
+    /// its left indicator blinking.</summary>
+    [WindowFact]
+    public void InATown_TheQueueBehindTheStandingCoach_ShowsItsLights_AndItsHeadGoesRound()
+    {
+        gl.Run(() =>
+        {
+            using var rig = WindowRig.Start(sceneName: WorldScene.Name, width: 960, height: 540, register: SceneCatalog.RegisterAll);
+            rig.Steps(3);
+            rig.Engine.Scenes.Find("HUD")!.SetActive(false);
+            rig.Engine.Scenes.FindFirst<SkyTimeController>()!.SetTime(19);
+            var coach = rig.Engine.Scenes.FindFirst<Platform.Vehicle.VehicleController>()!;
+            var traffic = rig.Engine.Scenes.FindFirst<TrafficController>()!;
+            var lanes = traffic.lanes!;
+            var (_, _, lane, _) = OnLane(lanes, new Vector3(2114f, 0, 1960f), -Vector3.UnitZ);
+            // Near the block's start, for room ahead of the coach to go round it before the next crossing.
+            float s = 24f;
+            var at = lanes.PositionAt(lane, s, out var along);
+            coach.Transform.SetPositionAndRotation(at + new Vector3(0, 0.6f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-along.X, -along.Z)));
+            coach.Object.Get<RigidBody>()!.Velocity = Vector3.Zero;
+            rig.Steps(60);
+            var sim = traffic.Simulation!;
+            for (int k = 0; k < sim.Users.Length; k++)
+            {
+                if (sim.Users[k].Path == lane || sim.Users[k].Path == LaneNetwork.Opposite(lane)) sim.Remove(k);
+            }
+            for (int k = 0; k < 2; k++)
+            {
+                sim.Remove(k);
+                Assert.True(sim.Place(k, lane, s - 6.5f - 3f - k * 8f, 0f), $"no room for road user {k} behind the coach, at {s:F1} m");
+            }
+            // A camera over the coach's front, looking back down the lane at the queue.
+            rig.Engine.Scenes.FindFirst<Game.Vehicle.CoachCameras>()!.Enabled = false;
+            var eye = traffic.viewCamera!.Transform;
+            var from = at - along * 34f + new Vector3(0, 4.5f, 0) + LaneNetwork.Right(along) * 3f;
+            eye.SetPositionAndRotation(from, MathUtil.LookRotation(Vector3.Normalize(at - along * 4f - from), MathUtil.WorldUp));
+            int frames = 0;
+            while (!(sim.Users[0].Lateral > 0.6f && sim.Users[0].Indicator < 0 && sim.Time % 0.8 < 0.3))
+            {
+                rig.Steps(1);
+                Assert.True(++frames < 60 * 30, $"the first never went round: {sim.Users[0].Overtake}, {sim.Users[0].Lateral:F2} m out");
+            }
+            Assert.True(sim.Users[1].Braking, "the queue shows no brake lights");
+            Keep(rig.Capture(), "transito-fila-onibus.png");
         });
     }
 
