@@ -62,6 +62,10 @@ internal sealed class KeyboardDriver
                 _limits.TryAdd(Spot(p), road.SpeedLimitKmh);
     }
 
+    /// <summary>How far over each road's limit the driver goes (0: a careful driver keeps 3 km/h under it);
+    /// bends and turns are still taken at their own speeds.</summary>
+    public float OverLimitKmh { get; init; }
+
     /// <summary>Where the driver means to stop (the marked bay); null drives on along the line.</summary>
     public Vector3? StopAt { get; set; }
 
@@ -157,7 +161,7 @@ internal sealed class KeyboardDriver
     /// gently down to each.</summary>
     private float WantedSpeed(int index, float along)
     {
-        float best = _laneLimit[Math.Min(index, _laneLimit.Count - 1)] - 3f;
+        float best = _laneLimit[Math.Min(index, _laneLimit.Count - 1)] - 3f + OverLimitKmh;
         // Out of a turn only once the whole coach is round it.
         if (NearTurn(index, along, TurnLength)) best = MathF.Min(best, TurnKmh);
         float ahead = -along;
@@ -166,7 +170,7 @@ internal sealed class KeyboardDriver
             ahead += Vector3.Distance(_lane[i - 1], _lane[i]);
             float turn = TurnRad(_lane[i - 1], _lane[i], _lane[i + 1]);
             float atBend = BendKmh(turn, Vector3.Distance(_lane[i], _lane[i + 1]), Vector3.Distance(_lane[i - 1], _lane[i]));
-            atBend = MathF.Min(atBend, _laneLimit[i] - 3f);
+            atBend = MathF.Min(atBend, _laneLimit[i] - 3f + OverLimitKmh);
             best = MathF.Min(best, Approach(atBend, MathF.Max(0f, ahead - 15f)));
         }
         if (StopAt is { } stop)
