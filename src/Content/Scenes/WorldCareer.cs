@@ -15,11 +15,11 @@ namespace EstradaSul.Content.Scenes;
 /// touched), the line a fine shows on as it falls, and the summary after "Finalizar viagem" on a canvas of its
 /// own over the driving screen.
 /// </summary>
-internal static class WorldCareer
+public static class WorldCareer
 {
     public const string SummaryCanvas = "CanvasResumo";
 
-    public static AvaliacaoViagem Build(WorldContext world, RoadLimits limits)
+    internal static AvaliacaoViagem Build(WorldContext world, RoadLimits limits)
     {
         var fineLine = new LabelNode("TextoMulta", new(Anchor.Center, 0, 0, 460, 36), "") { FontSize = 21f, Bold = true };
         var finePanel = new PanelNode("PainelMulta", new(Anchor.Top, 0, 152, 480, 44)) { Color = Palette.Red, Hidden = true, Children = [fineLine] };

@@ -84,7 +84,7 @@ internal static class WorldTrips
             var offer = Offers[i];
             LabelNode saida = new($"Saida{i}", new(Anchor.TopLeft, 12, 0, 300, 26), "") { FontSize = 18f, Align = TextAlign.Left, Color = Palette.TextDim },
                 destino = new($"Destino{i}", new(Anchor.BottomLeft, 12, 0, 320, 32), "") { FontSize = 22f, Align = TextAlign.Left },
-                ganhos = new($"Ganhos{i}", new(Anchor.Center, 90, 10, 170, 36), "") { FontSize = 22f, Align = TextAlign.Right, Color = Palette.Yellow },
+                ganhos = new($"Ganhos{i}", new(Anchor.Center, 90, 12, 170, 32), "") { FontSize = 22f, Align = TextAlign.Right, Color = Palette.Yellow },
                 promise = new($"ChegadaPrevista{i}", new(Anchor.TopLeft, 330, 2, 200, 24), "") { FontSize = 16f, Align = TextAlign.Right, Color = Palette.TextDim };
             var accept = new ButtonNode($"AceitarViagem{i}", new(Anchor.Right, -8, 0, 130, 48), "Aceitar") { OnClick = offer.Route(routes), FontSize = 22f };
             var row = UiBuilder.Build(offersPanel,
