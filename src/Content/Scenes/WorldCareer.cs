@@ -25,8 +25,10 @@ public static class WorldCareer
         var finePanel = new PanelNode("PainelMulta", new(Anchor.Top, 0, 152, 480, 44)) { Color = Palette.Red, Hidden = true, Children = [fineLine] };
         var fine = UiBuilder.Build(world.Hud, finePanel);
 
+        // Over the driving screen, dimming it, and under the trip's line at the top (which says the fare was paid).
         var summaryCanvas = UiKit.Canvas(world.Scene, SummaryCanvas, sortOrder: 5);
-        var summary = summaryCanvas.Add<ResumoViagem>();
+        summaryCanvas.Add<Image>(i => i.Color = new Color(0f, 0f, 0f, 0.5f));
+        var summary = world.Scene.Create("Resumo").Add<ResumoViagem>();
         LabelNode Line(string name, float size, Color? color = null) =>
             new(name, new(Anchor.Top, 0, 0, 580, size + 10f), "") { FontSize = size, Align = TextAlign.Left, Color = color ?? Palette.Text };
         LabelNode title = new("ResumoTitulo", new(Anchor.Top, 0, 0, 580, 40), "") { FontSize = 30f, Bold = true },
@@ -39,14 +41,13 @@ public static class WorldCareer
             total = Line("ResumoTotal", 22f, Palette.Yellow) with { Bold = true };
         var fines = Enumerable.Range(0, ResumoViagem.FineLines).Select(i => Line("ResumoMulta" + i, 19f, Palette.Red)).ToArray();
         var close = new ButtonNode("ResumoContinuar", new(Anchor.Top, 0, 0, 220, 50), "Continuar") { OnClick = summary.Fechar, FontSize = 24f };
-        var panel = new PanelNode("PainelResumo", new(Anchor.Center, 0, 0, 640, 560))
+        var panel = new PanelNode("PainelResumo", new(Anchor.Top, 0, 150, 640, 556))
         {
-            Color = Palette.PanelLight,
+            Color = Palette.PanelLight with { A = 0.97f },
             CornerRadius = 22f,
-            Hidden = true,
             Children =
             [
-                new StackNode("ResumoLinhas", new(Anchor.Top, 0, 0, 640, 560))
+                new StackNode("ResumoLinhas", new(Anchor.Top, 0, 0, 640, 556))
                 {
                     Padding = 20f,
                     Spacing = 4f,
@@ -55,7 +56,8 @@ public static class WorldCareer
             ],
         };
         var built = UiBuilder.Build(summaryCanvas, panel);
-        summary.painel = built[panel];
+        summaryCanvas.SetActive(false);
+        summary.painel = summaryCanvas;
         summary.titulo = built.Label(title);
         summary.estrelas = built.Label(stars);
         summary.pontualidade = built.Label(punctuality);

@@ -15,6 +15,7 @@ public sealed class ResumoViagem : Component
     /// <summary>Fines listed one a line; past them, one line says how many more.</summary>
     public const int FineLines = 3;
 
+    /// <summary>What shows the summary (its canvas, dimming the driving screen).</summary>
     public SceneObject? painel;
     public Label? titulo;
     public Label? estrelas;
@@ -25,11 +26,6 @@ public sealed class ResumoViagem : Component
     public Label? bonus;
     public Label[] multas = [];
     public Label? total;
-
-    protected override void OnFirstFrame()
-    {
-        if (painel is { ActiveSelf: true }) painel.SetActive(false);
-    }
 
     public bool Aberto => painel is { ActiveInHierarchy: true };
 
