@@ -21,6 +21,7 @@ public sealed class RoadLimits : IRoadLimits
     public const float FarmYardHalf = 48f;
 
     private readonly (Vector3 A, Vector3 B, float Half)[] _pieces;
+    private readonly Vector3[] _junctions;
     private readonly (Vector3 A, Vector3 B, float Limit)[] _highways;
 
     public RoadLimits(RouteNetwork network)
@@ -33,6 +34,17 @@ public sealed class RoadLimits : IRoadLimits
             for (int i = 1; i < samples.Count; i++) highways.Add((samples[i - 1] with { Y = 0 }, samples[i] with { Y = 0 }, road.SpeedLimitKmh));
         }
         _highways = highways.ToArray();
+        // Where three ways or more meet.
+        _junctions = network.ToPoints().Where(p => p.neighbours.Length >= 3).Select(p => p.position with { Y = 0 }).ToArray();
+    }
+
+    public bool AtJunction(Vector3 at)
+    {
+        at.Y = 0f;
+        float r2 = TripRules.JunctionRadiusMetres * TripRules.JunctionRadiusMetres;
+        foreach (var j in _junctions)
+            if (Vector3.DistanceSquared(j, at) <= r2) return true;
+        return false;
     }
 
     public float LimitKmh(Vector3 at)

@@ -37,6 +37,9 @@ public sealed class AvaliacaoViagem : Component
     /// <summary>The passenger door.</summary>
     public PortaGiratoria? porta;
 
+    /// <summary>The turn indicators (on this object when left empty).</summary>
+    public Setas? setas;
+
     /// <summary>The map's limits and asphalt.</summary>
     public IRoadLimits? vias;
 
@@ -59,6 +62,9 @@ public sealed class AvaliacaoViagem : Component
     private float _kilometres;
     private float _sinceStored;
     private float _fineShownFor;
+    private bool _inJunction;
+    private float _junctionYaw;
+    private int _indicated;
 
     /// <summary>The judge of the trip running, if one does.</summary>
     public TripJudge? Judge => _judge;
@@ -76,6 +82,7 @@ public sealed class AvaliacaoViagem : Component
     {
         jobs ??= Scenes.FindFirst<Jobs>();
         corpo ??= Object.Get<RigidBody>();
+        setas ??= Object.Get<Setas>();
         painelMulta?.SetActive(false);
         if (jobs is null) return;
         jobs.ViagemAceita += Start;
@@ -105,6 +112,7 @@ public sealed class AvaliacaoViagem : Component
         _judge = new TripJudge(promised, fare);
         _judge.Fined += ShowFine;
         _hasLast = false;
+        _inJunction = false;
         _kilometres = 0f;
         _sinceStored = 0f;
     }
@@ -158,6 +166,7 @@ public sealed class AvaliacaoViagem : Component
         bool onRoad = vias?.OnRoad(position) ?? true;
         float speed = Vector3.Dot(velocity, forward) * 3.6f;
         _judge.Step(new DrivingSample(dt, speed, limit, _felt.X, _felt.Y, porta is { Aberta: true }, onRoad));
+        Junction(position, forward);
 
         _sinceStored += dt;
         if (_sinceStored >= StoreEverySeconds)
@@ -165,6 +174,35 @@ public sealed class AvaliacaoViagem : Component
             _sinceStored = 0f;
             StoreProgress();
         }
+    }
+
+    /// <summary>Through a junction's area: a turn of more than <see cref="TripRules.TurnWarningDegrees"/> with no
+    /// indicator of that side shown on the way through is a warning.</summary>
+    private void Junction(Vector3 position, Vector3 forward)
+    {
+        bool at = vias?.AtJunction(position) ?? false;
+        float yaw = MathF.Atan2(-forward.X, -forward.Z) * 180f / MathF.PI;
+        if (at && !_inJunction)
+        {
+            _inJunction = true;
+            _junctionYaw = yaw;
+            _indicated = 0;
+        }
+        if (!_inJunction) return;
+        // Bit 1 the left indicator, bit 2 the right one, as they showed while in the junction.
+        if (setas?.Lado is -1) _indicated |= 1;
+        if (setas?.Lado is 1) _indicated |= 2;
+        if (at) return;
+        _inJunction = false;
+        float change = yaw - _junctionYaw;
+        while (change > 180f) change -= 360f;
+        while (change < -180f) change += 360f;
+        if (MathF.Abs(change) <= TripRules.TurnWarningDegrees) return;
+        // The yaw falls turning right.
+        int needed = change < 0f ? 2 : 1;
+        if ((_indicated & needed) != 0 || _judge is null) return;
+        _judge.TurnedWithoutIndicating();
+        ShowLine(SemSetaTexto);
     }
 
     protected override void OnCollisionEntered(Collision collision) => Touch(collision);
@@ -177,11 +215,19 @@ public sealed class AvaliacaoViagem : Component
         _judge.Contact(kind);
     }
 
-    private void ShowFine(Fine fine)
+    /// <summary>The line a turn without indicating shows (a warning: no fine, rule points lost).</summary>
+    public const string SemSetaTexto = "Aviso: conversão sem dar seta";
+
+    private void ShowLine(string text)
     {
-        if (textoMulta is not null) textoMulta.Text = fine.Text;
+        if (textoMulta is not null) textoMulta.Text = text;
         painelMulta?.SetActive(true);
         _fineShownFor = TripRules.FineShownSeconds;
+    }
+
+    private void ShowFine(Fine fine)
+    {
+        ShowLine(fine.Text);
         // A fine is kept at once with the trip, so a restart cannot forget it.
         if (_judge is not null) Store.SetString(MultasKey, _judge.FinesText);
     }

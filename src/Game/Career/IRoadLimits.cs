@@ -11,4 +11,8 @@ public interface IRoadLimits
 
     /// <summary>Whether <paramref name="at"/> lies on a street, a road, a yard or the station's driveway.</summary>
     bool OnRoad(Vector3 at);
+
+    /// <summary>Whether <paramref name="at"/> lies in a junction (a crossing of streets, a road meeting another),
+    /// where a turn must be indicated.</summary>
+    bool AtJunction(Vector3 at);
 }

@@ -70,6 +70,13 @@ public static class TripRules
     /// <summary>Touching the same kind of thing again within this time (seconds) is the same contact.</summary>
     public const float ContactGapSeconds = 3f;
 
+    /// <summary>A junction's area reaches this far (metres) from where its ways meet.</summary>
+    public const float JunctionRadiusMetres = 20f;
+
+    /// <summary>Through a junction's area the coach's heading changing more than this (degrees) is a turn, which
+    /// the indicator of that side must have shown.</summary>
+    public const float TurnWarningDegrees = 45f;
+
     /// <summary>Rule points lost for each fault that carries no fine (a turn without indicating), of 100.</summary>
     public const float RulePointsPerWarning = 5f;
 

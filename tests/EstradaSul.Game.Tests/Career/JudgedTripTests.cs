@@ -28,7 +28,7 @@ public sealed class JudgedTripTests(ITestOutputHelper output) : GameTest
 
     /// <summary>Drives the Vera Cruz trip at the keyboard, over the limits by <paramref name="overLimitKmh"/>,
     /// finishes it and returns its verdict with the money before the finish.</summary>
-    private TripVerdict Drive(GameTestKit kit, float overLimitKmh, out float moneyBefore)
+    private TripVerdict Drive(GameTestKit kit, float overLimitKmh, bool indicates, out float moneyBefore)
     {
         kit.Steps(20, Frame);
         var coach = kit.Scenes.FindFirst<VehicleController>()!;
@@ -36,7 +36,11 @@ public sealed class JudgedTripTests(ITestOutputHelper output) : GameTest
         kit.Click("AceitarViagem0");
         var gps = GPS.instancia!;
         var stop = kit.FindOrThrow("Destino" + WorldMap.VeraCruz).Transform.Position;
-        var driver = new KeyboardDriver(kit.Input, coach, gps, RouteNetwork.Build()) { StopAt = stop, OverLimitKmh = overLimitKmh };
+        var driver = new KeyboardDriver(kit.Input, coach, gps, RouteNetwork.Build()) {
+            StopAt = stop,
+            OverLimitKmh = overLimitKmh,
+            Indicator = indicates ? () => coach.Object.Get<EstradaSul.Game.Vehicle.Setas>()!.Lado : null,
+        };
         var fines = new List<string>();
         var judge = coach.Object.Get<AvaliacaoViagem>()!;
         Assert.NotNull(judge.Judge);
@@ -53,20 +57,20 @@ public sealed class JudgedTripTests(ITestOutputHelper output) : GameTest
             if (Shown(kit, "PainelMulta"))
             {
                 fineShown = true;
-                Assert.StartsWith("Multa: ", kit.Label("PainelMulta"));
+                Assert.Matches("^(Multa: |" + AvaliacaoViagem.SemSetaTexto + "$)", kit.Label("PainelMulta"));
             }
             if (arrived && coach.SpeedKmh < 0.3f && Shown(kit, "PainelFinalizar0")) break;
         }
         driver.Release();
         Assert.True(Shown(kit, "PainelFinalizar0"), $"no finish panel after {seconds:F0} s");
-        Assert.Equal(fines.Count > 0, fineShown);
+        if (fines.Count > 0) Assert.True(fineShown, "the fines showed as they fell");
         output.WriteLine(string.Join(", ", Enum.GetValues<ComfortKind>().Select(k => $"{k} {judge.Judge!.ComfortEvents(k)}")));
         moneyBefore = DataGame.Result;
         kit.Click("FinalizarViagem0");
         kit.Step(Frame);
         var verdict = judge.LastVerdict!;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"+{overLimitKmh} km/h: {verdict.Stars} stars, punctuality {verdict.Punctuality:F0} ({verdict.ArrivalSeconds:F0} of {verdict.PromisedSeconds:F0} s), comfort {verdict.Comfort:F0} ({verdict.ComfortEvents}), rules {verdict.Rules:F0}, bonus {verdict.Bonus}, fines {string.Join("; ", fines)}"));
+            $"+{overLimitKmh} km/h: {verdict.Stars} stars, punctuality {verdict.Punctuality:F0} ({verdict.ArrivalSeconds:F0} of {verdict.PromisedSeconds:F0} s), comfort {verdict.Comfort:F0} ({verdict.ComfortEvents}), rules {verdict.Rules:F0} ({verdict.Warnings} turns not indicated), bonus {verdict.Bonus}, fines {string.Join("; ", fines)}"));
         Assert.True(Shown(kit, "PainelResumo"), "the summary shows after the finish");
         Assert.Equal(PaginaCarreira.Estrelas(verdict.Stars), kit.Label("ResumoEstrelas"));
         return verdict;
@@ -82,10 +86,11 @@ public sealed class JudgedTripTests(ITestOutputHelper output) : GameTest
         float before;
         using (var kit = GameTestKit.Create(store, SceneCatalog.RegisterAll).StartScene(WorldScene.Name))
         {
-            careful = Drive(kit, 0f, out before);
+            careful = Drive(kit, 0f, indicates: true, out before);
             Assert.Empty(kit.Errors);
         }
         Assert.Empty(careful.Fines);
+        Assert.Equal(0, careful.Warnings);
         Assert.True(careful.Stars >= TripRules.BonusFromStars, $"{careful.Stars} stars for a careful trip");
         Assert.True(careful.Bonus > 0f);
         // The fare and then the judged part: the bonus on top.
@@ -95,8 +100,9 @@ public sealed class JudgedTripTests(ITestOutputHelper output) : GameTest
         var store2 = new MemoryPreferenceStore();
         store2.SetInt(TrafficDensities.StoreKey, (int)TrafficDensity.Nenhum);
         using var reckless = GameTestKit.Create(store2, SceneCatalog.RegisterAll).StartScene(WorldScene.Name);
-        var fast = Drive(reckless, 30f, out float before2);
+        var fast = Drive(reckless, 30f, indicates: false, out float before2);
         Assert.Contains(fast.Fines, f => f.Kind == FineKind.Speeding);
+        Assert.True(fast.Warnings > 0, "the turns were taken without indicating");
         Assert.True(fast.Stars < careful.Stars, $"{fast.Stars} stars reckless, {careful.Stars} careful");
         Assert.Equal(0f, fast.Bonus);
         Assert.Equal(before2 + 5000f - fast.FinesTotal, DataGame.Result);

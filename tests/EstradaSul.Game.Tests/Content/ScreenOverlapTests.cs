@@ -161,7 +161,9 @@ public sealed class ScreenOverlapTests : GameTest
         judge.Contact(EstradaSul.Game.Career.ContactKind.RoadUser);
         kit.Step(0.05f);
         Assert.True(kit.FindOrThrow("PainelMulta").ActiveInHierarchy, "the fine shows as it falls");
-        AssertNothingOverlaps(kit, "driving with a fine shown");
+        kit.TapKey(Key.Z);
+        Assert.True(kit.FindOrThrow("LuzSetaEsquerda").ActiveInHierarchy && kit.FindOrThrow("LuzSetaDireita").ActiveInHierarchy);
+        AssertNothingOverlaps(kit, "driving with a fine shown and the hazard lights on");
 
         // Five fines: the summary lists two and sums up the rest.
         for (int i = 0; i < 4; i++)
