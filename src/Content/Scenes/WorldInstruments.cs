@@ -46,7 +46,14 @@ internal static class WorldInstruments
         // The indicators' green arrows above the panel's ends (their buttons are the cab's, WorldCab).
         var leftLamp = new LabelNode("LuzSetaEsquerda", new(Anchor.TopLeft, 4, -36, 40, 32), "◀") { FontSize = 28f, Color = Palette.Green, Hidden = true };
         var rightLamp = new LabelNode("LuzSetaDireita", new(Anchor.TopRight, -4, -36, 40, 32), "▶") { FontSize = 28f, Color = Palette.Green, Hidden = true };
-        var cruise = new LabelNode("TextoPilotoAutomatico", new(Anchor.TopLeft, 132, 4, 64, 24), "") { FontSize = 14f, Color = Palette.Green, Align = TextAlign.Left };
+        var cruiseText = new LabelNode("TextoPilotoAutomatico", new(Anchor.Center, 0, 0, HintWidth - 12, 28), "") { FontSize = 19f, Color = Palette.Green };
+        var cruise = new PanelNode("AvisoPiloto", new(Anchor.Top, 0, -36, HintWidth, 32))
+        {
+            Color = Palette.PanelLight,
+            CornerRadius = 10f,
+            Hidden = true,
+            Children = [cruiseText],
+        };
         var panel = new PanelNode(PanelName, new(Anchor.Bottom, 50, -80, Width, 100))
         {
             Children =
@@ -93,6 +100,9 @@ internal static class WorldInstruments
             i.reverseHint = built[hint];
             i.reverseHintLabel = built.Label(hintText);
             i.reverseBadge = built.Image(badge);
+            i.driving = coach.Get<DrivingInput>();
+            i.cruiseLine = built[cruise];
+            i.cruiseLabel = built.Label(cruiseText);
             i.reverseBadgeColor = Palette.Red;
             i.driveColor = Palette.Yellow;
             i.directionWidth = 44f;
