@@ -162,7 +162,7 @@ internal static class WorldTrips
     /// </summary>
     private static (Button Button, TeleportTrigger Tow) TowTruck(Scene scene, SceneObject canvas, RouteNetwork network, ObjectStateSaver saver)
     {
-        var button = new ButtonNode("BotaoGuincho", new(Anchor.Right, -16, 180, 130, 52), "Guincho") { Color = Palette.PanelLight, FontSize = 20f };
+        var button = new ButtonNode("BotaoGuincho", new(Anchor.Right, -16, 180, 130, 52), PrecoGuincho.Legenda) { Color = Palette.PanelLight, FontSize = 16f };
         var line = new LabelNode("TextoGuincho", new(Anchor.Center, 0, 0, 620, 44), "O guincho levou o ônibus até a cidade mais próxima.") { FontSize = 22f };
         var notice = new PanelNode("PainelGuincho", new(Anchor.Top, 0, 90, 640, 56)) { Color = Palette.PanelLight, Hidden = true, Children = [line] };
         var ui = UiBuilder.Build(canvas, button, notice);
@@ -181,6 +181,12 @@ internal static class WorldTrips
             t.textoAviso = ui.Label(line);
             t.guinchoButton = ui.Button(button);
             t.ObjectStateSaver = saver;
+        });
+        // Its price by the distance to where it would go, on its caption, paid at the press.
+        tow.Object.Add<PrecoGuincho>(p =>
+        {
+            p.guincho = tow;
+            p.legenda = ui.Button(button).Object.GetInChildren<Label>();
         });
         return (ui.Button(button), tow);
     }
