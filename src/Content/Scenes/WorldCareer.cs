@@ -87,7 +87,7 @@ public static class WorldCareer
     /// <see cref="TripRules.KerbHeightMetres"/>: no fault), or a building or wall (any other solid). Contacts that
     /// lean up (the ground, a kerb's top) and the coach's own parts are no fault.
     /// </summary>
-    internal static ContactKind? Kind(Collision c, RigidBody? coach)
+    public static ContactKind? Kind(Collision c, RigidBody? coach)
     {
         if (coach is not null && c.Other.AttachedRigidBody == coach) return null;
         if (MathF.Abs(c.Normal.Y) > 0.7f) return null;
