@@ -1,5 +1,6 @@
 using System.Collections.Immutable;
 using EstradaSul.Content.World;
+using EstradaSul.Game.Career;
 using EstradaSul.Game.Garage;
 using EstradaSul.Game.Liveries;
 using EstradaSul.Game.Menus;
@@ -65,6 +66,21 @@ public static class SaveFormat
         yield return Rule(Jobs.Job.ViagemEmAndamentoKey, PreferenceRule.Int(trip));
         yield return Rule(Viagens.ViagemIniciadaKey, PreferenceRule.Int(trip));
         yield return Rule(UniqueID.UniqueIdKey, PreferenceRule.Text(trip, 256));
+        yield return Rule(AvaliacaoViagem.PromessaKey, PreferenceRule.Float(trip, 0, 1e6));
+        yield return Rule(AvaliacaoViagem.TempoKey, PreferenceRule.Float(trip, 0, 1e7));
+        yield return Rule(AvaliacaoViagem.DistanciaKey, PreferenceRule.Float(trip, 0, 1e5));
+        yield return Rule(AvaliacaoViagem.TarifaKey, PreferenceRule.Float(trip, -MoneyLimit, MoneyLimit));
+        yield return Rule(AvaliacaoViagem.MultasKey, PreferenceRule.Text(trip, 4096));
+        yield return Rule(AvaliacaoViagem.DestinoKey, PreferenceRule.Text(trip, 256));
+        const string career = "Carreira";
+        yield return Rule(CareerRecord.KmKey, PreferenceRule.Float(career, 0, 1e7));
+        yield return Rule(CareerRecord.EarnedKey, PreferenceRule.Float(career, 0, MoneyLimit));
+        yield return Rule(CareerRecord.FinesKey, PreferenceRule.Float(career, 0, MoneyLimit));
+        foreach (var place in WorldMap.Places)
+        {
+            yield return Rule(CareerRecord.TripsKeyPrefix + place.Name, PreferenceRule.Int(career, 0, int.MaxValue));
+            yield return Rule(CareerRecord.BestStarsKeyPrefix + place.Name, PreferenceRule.Int(career, -1, 5));
+        }
         for (var n = 1; n <= 15; n++) yield return Rule($"Carro{n}", PreferenceRule.Float(owned, 0, 1));
         yield return Rule(SelectionCar.VeiculoSelecionadoKey, PreferenceRule.Int("Ônibus escolhido", 0, 14));
         foreach (var key in new[] { "ChaveKey", "Suspension", "SuspFixa", "SuspMedia", "SuspBaixa", "SuspOriginal",

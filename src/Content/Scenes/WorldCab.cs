@@ -31,6 +31,11 @@ internal static class WorldCab
         var controller = coach.Get<VehicleController>();
         var controls = UiBuilder.Build(canvas, Controls.Select((c, i) =>
             new ButtonNode(c.Name, new(Anchor.Right, -16, -120 + i * 60, 130, 52), c.Caption) { Color = Palette.PanelLight, FontSize = 20f }));
+        // The indicators' stalk above the column: left, hazard lights, right.
+        var stalk = UiBuilder.Build(canvas,
+            new ButtonNode(Setas.BotaoEsquerdaName, new(Anchor.Right, -106, -180, 40, 52), "◀") { Color = Palette.PanelLight, FontSize = 22f },
+            new ButtonNode(Setas.BotaoAlertaName, new(Anchor.Right, -61, -180, 40, 52), "◀▶") { Color = Palette.PanelLight, FontSize = 14f },
+            new ButtonNode(Setas.BotaoDireitaName, new(Anchor.Right, -16, -180, 40, 52), "▶") { Color = Palette.PanelLight, FontSize = 22f });
 
         // Headlights: a pair of lamps for the low beam, a longer pair for the high beam.
         SceneObject Beam(string name, float range, float angle, float intensity)
@@ -83,7 +88,7 @@ internal static class WorldCab
 
         var reverse = coach.CreateChild("SireneRe").Add<AudioSource>(a => { a.Clip = ProceduralSounds.ReversingBeep(); a.Loop = true; });
         coach.Add<VehicleSounds>(v => { v.sireneRe = reverse; v.somDesligarClip = ProceduralSounds.Beep(300f, 0.6f); v.truck = controller; });
-        return new WorldCabUi(controls.Objects, pedals);
+        return new WorldCabUi([.. controls.Objects, .. stalk.Objects], pedals);
     }
 
     /// <summary>The on-screen driving buttons: steering bottom left, pedals bottom right; each input rises

@@ -1,5 +1,8 @@
+using System.Numerics;
+using EstradaSul.Content.Procedural;
 using EstradaSul.Content.Ui;
 using EstradaSul.Game.Vehicle;
+using EstradaSul.Platform.Audio;
 using EstradaSul.Platform.Rendering;
 using EstradaSul.Platform.Scenes;
 using EstradaSul.Platform.UI;
@@ -17,6 +20,9 @@ internal static class WorldInstruments
     private const float Width = 436f;
     private const float RpmBarWidth = 140f;
 
+    /// <summary>The reverse line above the panel leaves room at either end for the indicators' lamps.</summary>
+    private const float HintWidth = 344f;
+
     public static SceneObject Build(SceneObject canvas, SceneObject coach)
     {
         var speed = new LabelNode("Velocimetro", new(Anchor.TopLeft, 8, 4, 120, 56), "0") { FontSize = 46f, Bold = true, Align = TextAlign.Right };
@@ -29,13 +35,24 @@ internal static class WorldInstruments
         var engineLamp = Lamp("LuzMotor", 14);
         var parkingLamp = Lamp("LuzFreio", 164);
         var headlightsLamp = Lamp("LuzFarol", 296);
-        var hintText = new LabelNode("TextoAvisoRe", new(Anchor.Center, 0, 0, Width - 16, 28), Instruments.ReverseHintText) { FontSize = 19f, Color = Palette.Yellow };
-        var hint = new PanelNode("AvisoRe", new(Anchor.Top, 0, -36, Width, 32))
+        var hintText = new LabelNode("TextoAvisoRe", new(Anchor.Center, 0, 0, HintWidth - 12, 28), Instruments.ReverseHintText) { FontSize = 19f, Color = Palette.Yellow };
+        var hint = new PanelNode("AvisoRe", new(Anchor.Top, 0, -36, HintWidth, 32))
         {
             Color = Palette.PanelLight,
             CornerRadius = 10f,
             Hidden = true,
             Children = [hintText],
+        };
+        // The indicators' green arrows above the panel's ends (their buttons are the cab's, WorldCab).
+        var leftLamp = new LabelNode("LuzSetaEsquerda", new(Anchor.TopLeft, 4, -36, 40, 32), "◀") { FontSize = 28f, Color = Palette.Green, Hidden = true };
+        var rightLamp = new LabelNode("LuzSetaDireita", new(Anchor.TopRight, -4, -36, 40, 32), "▶") { FontSize = 28f, Color = Palette.Green, Hidden = true };
+        var cruiseText = new LabelNode("TextoPilotoAutomatico", new(Anchor.Center, 0, 0, HintWidth - 12, 28), "") { FontSize = 19f, Color = Palette.Green };
+        var cruise = new PanelNode("AvisoPiloto", new(Anchor.Top, 0, -36, HintWidth, 32))
+        {
+            Color = Palette.PanelLight,
+            CornerRadius = 10f,
+            Hidden = true,
+            Children = [cruiseText],
         };
         var panel = new PanelNode(PanelName, new(Anchor.Bottom, 50, -80, Width, 100))
         {
@@ -51,9 +68,20 @@ internal static class WorldInstruments
                 parkingLamp, LampText("TextoFreio", 186, 104, "Freio de mão"),
                 headlightsLamp, LampText("TextoFarol", 318, 108, "Faróis"),
                 hint,
+                leftLamp, rightLamp, cruise,
             ],
         };
         var built = UiBuilder.Build(canvas, panel);
+
+        var (frontLeft, frontRight) = CornerLamps(coach);
+        var tick = coach.CreateChild("SomSetas").Add<AudioSource>(a => a.Volume = 0.5f);
+        coach.Add<Setas>(t =>
+        {
+            t.som = tick;
+            t.tique = ProceduralSounds.Tick();
+            t.lampadasEsquerda = [built[leftLamp], .. frontLeft];
+            t.lampadasDireita = [built[rightLamp], .. frontRight];
+        });
 
         built[panel].Add<Instruments>(i =>
         {
@@ -72,12 +100,34 @@ internal static class WorldInstruments
             i.reverseHint = built[hint];
             i.reverseHintLabel = built.Label(hintText);
             i.reverseBadge = built.Image(badge);
+            i.driving = coach.Get<DrivingInput>();
+            i.cruiseLine = built[cruise];
+            i.cruiseLabel = built.Label(cruiseText);
             i.reverseBadgeColor = Palette.Red;
             i.driveColor = Palette.Yellow;
             i.directionWidth = 44f;
             i.reverseDirectionWidth = 72f;
         });
         return built[panel];
+    }
+
+    /// <summary>The coach's amber indicator lamps at its four corners, left ones and right ones, off.</summary>
+    private static (SceneObject[] Left, SceneObject[] Right) CornerLamps(SceneObject coach)
+    {
+        var amber = new Material(Shader.Unlit, "Seta") { Color = new Color(1f, 0.62f, 0.1f) };
+        var mesh = Mesh.Box(new Vector3(0.22f, 0.14f, 0.06f), "Seta");
+        SceneObject Corner(string name, float x, float y, float z)
+        {
+            var lamp = coach.CreateChild(name);
+            lamp.Layer = coach.Layer;
+            lamp.Transform.LocalPosition = new Vector3(x, y, z);
+            lamp.Add<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = amber; r.CastShadows = false; });
+            lamp.SetActive(false);
+            return lamp;
+        }
+        float side = CoachBuilder.Width / 2f - 0.12f, end = CoachBuilder.Length / 2f + 0.03f;
+        return ([Corner("SetaDianteiraEsquerda", -side, 0.95f, -end), Corner("SetaTraseiraEsquerda", -side, 1.1f, end)],
+                [Corner("SetaDianteiraDireita", side, 0.95f, -end), Corner("SetaTraseiraDireita", side, 1.1f, end)]);
     }
 
     private static PanelNode Lamp(string name, float x) =>

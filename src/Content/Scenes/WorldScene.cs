@@ -138,6 +138,7 @@ public static class WorldScene
         var guidance = WorldGuidance.Panel(hud.GpsPanel, network.SpeedLimitsKmh(), network.LaneOffsets());
         var trips = WorldTrips.Build(world, routes, network);
         (guidance.zonasFinalizar, guidance.paineisFinalizar) = (trips.FinishZones, trips.FinishPanels);
+        WorldCareer.Build(world, trips.Limits);
         var cab = WorldCab.Build(world);
         var instruments = WorldInstruments.Build(world.Hud, player);
         WorldFuel.Build(world);

@@ -43,6 +43,7 @@ internal static class WorldTrips
     {
         var (scene, canvas, coach) = (world.Scene, world.Hud, world.Coach);
         var destinations = network.Destinations;
+        var limits = new RoadLimits(network);
         var toSave = new List<SceneObject>();
 
         // Where trips start: the station's zone shows the offers while the coach is in it.
@@ -83,10 +84,11 @@ internal static class WorldTrips
             var offer = Offers[i];
             LabelNode saida = new($"Saida{i}", new(Anchor.TopLeft, 12, 0, 300, 26), "") { FontSize = 18f, Align = TextAlign.Left, Color = Palette.TextDim },
                 destino = new($"Destino{i}", new(Anchor.BottomLeft, 12, 0, 320, 32), "") { FontSize = 22f, Align = TextAlign.Left },
-                ganhos = new($"Ganhos{i}", new(Anchor.Center, 90, 0, 170, 40), "") { FontSize = 22f, Align = TextAlign.Right, Color = Palette.Yellow };
+                ganhos = new($"Ganhos{i}", new(Anchor.Center, 90, 12, 170, 32), "") { FontSize = 22f, Align = TextAlign.Right, Color = Palette.Yellow },
+                promise = new($"ChegadaPrevista{i}", new(Anchor.TopLeft, 330, 2, 200, 24), "") { FontSize = 16f, Align = TextAlign.Right, Color = Palette.TextDim };
             var accept = new ButtonNode($"AceitarViagem{i}", new(Anchor.Right, -8, 0, 130, 48), "Aceitar") { OnClick = offer.Route(routes), FontSize = 22f };
             var row = UiBuilder.Build(offersPanel,
-                new GroupNode($"Oferta{i}", new(Anchor.Top, 0, 60 + i * 64, 670, 60)) { Children = [saida, destino, ganhos, accept] });
+                new GroupNode($"Oferta{i}", new(Anchor.Top, 0, 60 + i * 64, 670, 60)) { Children = [saida, destino, ganhos, promise, accept] });
 
             var finish = new ButtonNode($"FinalizarViagem{i}", new(Anchor.Bottom, 0, -18, 260, 60), "Finalizar viagem") { FontSize = 26f };
             // Hidden until the coach is in the zone: the zone's own component cannot hide it while its group is off.
@@ -103,9 +105,10 @@ internal static class WorldTrips
             (finishZones[i], finishPanels[i]) = (finishZone, finishPanel);
             toSave.Add(finishZone.Parent!);
 
-            var toReceive = new LabelNode("Receber", new(Anchor.Left, 16, 0, 390, 40), "") { FontSize = 22f, Align = TextAlign.Left, Color = Palette.Yellow };
+            var toReceive = new LabelNode("Receber", new(Anchor.TopLeft, 16, 4, 390, 30), "") { FontSize = 21f, Align = TextAlign.Left, Color = Palette.Yellow };
+            var tripTime = new LabelNode("TempoViagem", new(Anchor.BottomLeft, 16, -4, 390, 26), "") { FontSize = 17f, Align = TextAlign.Left, Color = Palette.TextDim };
             var cancel = new ButtonNode($"CancelarViagem{i}", new(Anchor.Right, -10, 0, 170, 48), "Cancelar viagem") { Color = Palette.Red, FontSize = 20f };
-            var tripNode = new PanelNode($"PainelCancelarViagem{i}", new(Anchor.Bottom, 0, -16, 600, 64)) { Hidden = true, Children = [toReceive, cancel] };
+            var tripNode = new PanelNode($"PainelCancelarViagem{i}", new(Anchor.Bottom, 0, -16, 600, 64)) { Hidden = true, Children = [toReceive, tripTime, cancel] };
             var tripUi = UiBuilder.Build(canvas, tripNode);
             var tripPanel = tripUi[tripNode];
             toSave.Add(tripPanel);
@@ -115,6 +118,9 @@ internal static class WorldTrips
                 saida = "Santa Cruz",
                 destino = offer.ObjectName,
                 ganhosViagem = offer.Fare,
+                segundosPrometidos = RoadLimits.PromisedSeconds(limits.RouteSeconds(network, offer.Place)),
+                txtChegadaPrevista = row.Label(promise),
+                txtTempoViagem = tripUi.Label(tripTime),
                 txtSaida = row.Label(saida),
                 txtDestino = row.Label(destino),
                 txtValorCarga = row.Label(ganhos),
@@ -146,7 +152,7 @@ internal static class WorldTrips
 
         BusStops(scene, canvas, stopTriggers, saver, toSave);
         var door = Passengers(scene, canvas, coach);
-        return new WorldTripsUi(offersPanel, door, towButton.Object, finishZones, finishPanels);
+        return new WorldTripsUi(offersPanel, door, towButton.Object, finishZones, finishPanels, limits);
     }
 
     /// <summary>
@@ -156,7 +162,7 @@ internal static class WorldTrips
     /// </summary>
     private static (Button Button, TeleportTrigger Tow) TowTruck(Scene scene, SceneObject canvas, RouteNetwork network, ObjectStateSaver saver)
     {
-        var button = new ButtonNode("BotaoGuincho", new(Anchor.Right, -16, 180, 130, 52), "Guincho") { Color = Palette.PanelLight, FontSize = 20f };
+        var button = new ButtonNode("BotaoGuincho", new(Anchor.Right, -16, 180, 130, 52), PrecoGuincho.Legenda) { Color = Palette.PanelLight, FontSize = 16f };
         var line = new LabelNode("TextoGuincho", new(Anchor.Center, 0, 0, 620, 44), "O guincho levou o ônibus até a cidade mais próxima.") { FontSize = 22f };
         var notice = new PanelNode("PainelGuincho", new(Anchor.Top, 0, 90, 640, 56)) { Color = Palette.PanelLight, Hidden = true, Children = [line] };
         var ui = UiBuilder.Build(canvas, button, notice);
@@ -175,6 +181,12 @@ internal static class WorldTrips
             t.textoAviso = ui.Label(line);
             t.guinchoButton = ui.Button(button);
             t.ObjectStateSaver = saver;
+        });
+        // Its price by the distance to where it would go, on its caption, paid at the press.
+        tow.Object.Add<PrecoGuincho>(p =>
+        {
+            p.guincho = tow;
+            p.legenda = ui.Button(button).Object.GetInChildren<Label>();
         });
         return (ui.Button(button), tow);
     }
@@ -342,4 +354,4 @@ internal static class WorldTrips
 /// foot), and each offer's finish zone with the panel it shows (the guidance says "Você chegou" only where that
 /// panel shows).</summary>
 internal sealed record WorldTripsUi(SceneObject OffersPanel, SceneObject DoorButton, SceneObject TowButton, SceneObject[] FinishZones,
-    SceneObject[] FinishPanels);
+    SceneObject[] FinishPanels, RoadLimits Limits);

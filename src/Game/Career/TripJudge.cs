@@ -14,6 +14,9 @@ public readonly record struct DrivingSample(
 /// <summary>What the coach touched.</summary>
 public enum ContactKind { RoadUser, Building, Post }
 
+/// <summary>What the passengers felt: a hard brake or start, a fast corner, a jolt, the door open while moving.</summary>
+public enum ComfortKind { Longitudinal, Lateral, Jolt, Door }
+
 /// <summary>Why a fine was given.</summary>
 public enum FineKind { Speeding, RoadUser, Building, Post, OffRoad, StopLine }
 
@@ -60,6 +63,7 @@ public sealed class TripJudge
     private float _longHarsh, _latHarsh, _sinceComfortEvent = float.MaxValue;
     private bool _longCounted, _latCounted, _doorCounted;
     private int _comfortEvents;
+    private readonly int[] _comfortByKind = new int[4];
     private int _warnings;
     private float _speeding, _underLimit;
     private bool _speedingFined;
@@ -107,21 +111,21 @@ public sealed class TripJudge
         if (_hasPrevious)
         {
             float jerk = MathF.Sqrt(Sq(lon - _previousLongitudinal) + Sq(lat - _previousLateral)) / dt;
-            if (jerk > TripRules.HarshJerk) ComfortEvent();
+            if (jerk > TripRules.HarshJerk) ComfortEvent(ComfortKind.Jolt);
         }
         _previousLongitudinal = lon;
         _previousLateral = lat;
         _hasPrevious = true;
 
-        Harsh(MathF.Abs(lon) > TripRules.HarshLongitudinal, dt, ref _longHarsh, ref _longCounted);
-        Harsh(MathF.Abs(lat) > TripRules.HarshLateral, dt, ref _latHarsh, ref _latCounted);
+        Harsh(MathF.Abs(lon) > TripRules.HarshLongitudinal, dt, ref _longHarsh, ref _longCounted, ComfortKind.Longitudinal);
+        Harsh(MathF.Abs(lat) > TripRules.HarshLateral, dt, ref _latHarsh, ref _latCounted, ComfortKind.Lateral);
 
         bool doorFault = s.DoorOpen && MathF.Abs(s.SpeedKmh) > TripRules.DoorOpenMovingKmh;
-        if (doorFault && !_doorCounted) { _comfortEvents++; _doorCounted = true; }
+        if (doorFault && !_doorCounted) { _comfortEvents++; _comfortByKind[(int)ComfortKind.Door]++; _doorCounted = true; }
         if (!s.DoorOpen) _doorCounted = false;
     }
 
-    private void Harsh(bool harsh, float dt, ref float lasted, ref bool counted)
+    private void Harsh(bool harsh, float dt, ref float lasted, ref bool counted, ComfortKind kind)
     {
         if (!harsh)
         {
@@ -133,17 +137,21 @@ public sealed class TripJudge
         if (!counted && lasted >= TripRules.HarshMinimumSeconds)
         {
             counted = true;
-            ComfortEvent();
+            ComfortEvent(kind);
         }
     }
 
-    private void ComfortEvent()
+    private void ComfortEvent(ComfortKind kind)
     {
         // One jolt is felt as one, not once a step while the acceleration settles.
         if (_sinceComfortEvent < TripRules.ComfortEventGapSeconds) return;
         _sinceComfortEvent = 0f;
         _comfortEvents++;
+        _comfortByKind[(int)kind]++;
     }
+
+    /// <summary>The comfort events so far of one kind.</summary>
+    public int ComfortEvents(ComfortKind kind) => _comfortByKind[(int)kind];
 
     private void Speed(in DrivingSample s, float dt)
     {
@@ -215,6 +223,35 @@ public sealed class TripJudge
         Fined?.Invoke(fine);
     }
 
+    /// <summary>Carries on a trip judged before a restart: the seconds it had run and the fines already given
+    /// (not announced again). Comfort events and warnings of before the restart are not kept.</summary>
+    public void Resume(float elapsed, IEnumerable<Fine> fines)
+    {
+        if (float.IsFinite(elapsed) && elapsed > 0f) _elapsed = elapsed;
+        _fines.AddRange(fines);
+    }
+
+    /// <summary>"Speeding,RoadUser": the kinds of the fines given so far, as the store keeps them.</summary>
+    public string FinesText => string.Join(",", _fines.Select(f => f.Kind));
+
+    /// <summary>The fines of <see cref="FinesText"/>, each at its amount; an unknown name is left out.</summary>
+    public static IEnumerable<Fine> ParseFines(string? text)
+    {
+        foreach (var part in (text ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            if (Enum.TryParse<FineKind>(part, out var kind) && Enum.IsDefined(kind)) yield return new Fine(kind, Amount(kind));
+    }
+
+    /// <summary>What each kind of fine costs.</summary>
+    public static float Amount(FineKind kind) => kind switch
+    {
+        FineKind.Speeding => TripRules.FineSpeeding,
+        FineKind.RoadUser => TripRules.FineRoadUser,
+        FineKind.Building => TripRules.FineBuilding,
+        FineKind.Post => TripRules.FinePost,
+        FineKind.OffRoad => TripRules.FineOffRoad,
+        _ => TripRules.FineStopLine,
+    };
+
     /// <summary>The verdict for an arrival now (after <see cref="Elapsed"/> seconds).</summary>
     public TripVerdict Finish()
     {
@@ -226,7 +263,8 @@ public sealed class TripJudge
         float comfort = Math.Max(0f, 100f - TripRules.ComfortPointsPerEvent * _comfortEvents);
         float rules = Math.Max(0f, 100f - TripRules.RulePointsPerFine * _fines.Count - TripRules.RulePointsPerWarning * _warnings);
         int stars = Stars(punctuality, comfort, rules);
-        float bonus = stars >= TripRules.BonusFromStars
+        // A good trip earns the bonus; a fined one, however smooth and punctual, does not.
+        float bonus = stars >= TripRules.BonusFromStars && _fines.Count == 0
             ? MathF.Round(Fare * TripRules.BonusSharePerStar * (stars - TripRules.BonusFromStars + 1))
             : 0f;
         return new TripVerdict(punctuality, comfort, rules, stars, Fare, bonus, _fines.ToArray(), _elapsed,

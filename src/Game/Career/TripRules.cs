@@ -35,7 +35,7 @@ public static class TripRules
     public const float HarshLateral = 2.5f;
 
     /// <summary>A jolt: the acceleration changing faster than this (m/s³), as at a kerb or a sudden stab of the brake.</summary>
-    public const float HarshJerk = 12f;
+    public const float HarshJerk = 20f;
 
     /// <summary>A harsh moment counts once it has lasted this long (seconds); a jolt counts at once.</summary>
     public const float HarshMinimumSeconds = 0.25f;
@@ -45,6 +45,10 @@ public static class TripRules
 
     /// <summary>Moving faster than this (km/h) with the door open is a comfort fault.</summary>
     public const float DoorOpenMovingKmh = 3f;
+
+    /// <summary>What passengers feel is the coach's acceleration smoothed over about this long (seconds): the
+    /// physics' step-to-step wobble of a few hundredths of a second is not felt, a kerb or a stab of the brake is.</summary>
+    public const float FeltSeconds = 0.3f;
 
     /// <summary>Comfort points lost for each harsh moment, jolt or door opened while moving (of 100).</summary>
     public const float ComfortPointsPerEvent = 8f;
@@ -66,6 +70,13 @@ public static class TripRules
     /// <summary>Touching the same kind of thing again within this time (seconds) is the same contact.</summary>
     public const float ContactGapSeconds = 3f;
 
+    /// <summary>A junction's area reaches this far (metres) from where its ways meet.</summary>
+    public const float JunctionRadiusMetres = 20f;
+
+    /// <summary>Through a junction's area the coach's heading changing more than this (degrees) is a turn, which
+    /// the indicator of that side must have shown.</summary>
+    public const float TurnWarningDegrees = 45f;
+
     /// <summary>Rule points lost for each fault that carries no fine (a turn without indicating), of 100.</summary>
     public const float RulePointsPerWarning = 5f;
 
@@ -81,9 +92,30 @@ public static class TripRules
     public const float FineOffRoad = 100f;
     public const float FineStopLine = 200f;
 
+    /// <summary>A fine stays on screen this long (seconds) once it falls.</summary>
+    public const float FineShownSeconds = 5f;
+
+    /// <summary>Where no town or road is within this distance (metres) of the coach, no limit is signed.</summary>
+    public const float LimitReachMetres = 40f;
+
+    /// <summary>The coach's centre counts as on the road up to this far (metres) past the asphalt's edge (a bay,
+    /// a wide corner cut across the kerb's line).</summary>
+    public const float OnRoadMarginMetres = 2.5f;
+
+    /// <summary>A contact with a solid whose top stands lower than this (metres above the ground) is a kerb,
+    /// not a building or a post: it is felt as a jolt, not fined.</summary>
+    public const float KerbHeightMetres = 0.4f;
+
+    /// <summary>A solid no thicker than this (metres) on the ground one way, and no longer than
+    /// <see cref="SignWidthMetres"/> the other, is a post or a sign.</summary>
+    public const float PostWidthMetres = 0.6f;
+
+    /// <summary>The widest sign board (metres): a thin solid longer than this is a wall.</summary>
+    public const float SignWidthMetres = 4f;
+
     // The summary
 
-    /// <summary>A trip of at least this many stars earns a bonus.</summary>
+    /// <summary>A trip of at least this many stars, and no fine, earns a bonus.</summary>
     public const int BonusFromStars = 4;
 
     /// <summary>Share of the fare paid as bonus for each star from <see cref="BonusFromStars"/> up (4 stars: 10 %,

@@ -60,6 +60,10 @@ public static class KeyText
         InputAction.FrameTimes => "Tempos do quadro",
         InputAction.MoneyUp => "Dinheiro + R$ 10000",
         InputAction.MoneyDown => "Dinheiro – R$ 10",
+        InputAction.IndicatorLeft => "Seta à esquerda",
+        InputAction.IndicatorRight => "Seta à direita",
+        InputAction.HazardLights => "Pisca-alerta",
+        InputAction.CruiseControl => "Piloto automático",
         _ => action.ToString(),
     };
 }

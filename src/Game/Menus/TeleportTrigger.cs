@@ -73,7 +73,18 @@ public sealed class TeleportTrigger : Component
     /// the index of the point, or -1 when there is none.</summary>
     public int TeleportToNearestCity(SceneObject player)
     {
-        Vector3 p = player.Transform.Position;
+        int best = NearestCity(player.Transform.Position);
+        if (best < 0) return -1;
+        var chosen = localcidades[best]!;
+        player.Transform.Position = chosen.Transform.Position;
+        player.Transform.Rotation = chosen.Transform.Rotation;
+        return best;
+    }
+
+    /// <summary>The city point a tow from <paramref name="p"/> goes to (as <see cref="TeleportToNearestCity"/>
+    /// chooses it), or -1 when there is none.</summary>
+    public int NearestCity(Vector3 p)
+    {
         int best = -1;
         bool bestClear = false;
         float menorDistancia = float.PositiveInfinity;
@@ -89,10 +100,6 @@ public sealed class TeleportTrigger : Component
                 menorDistancia = distancia;
             }
         }
-        if (best < 0) return -1;
-        var chosen = localcidades[best]!;
-        player.Transform.Position = chosen.Transform.Position;
-        player.Transform.Rotation = chosen.Transform.Rotation;
         return best;
     }
 

@@ -19,6 +19,17 @@ public sealed class Jobs : Component
     public ObjectStateSaver? ObjectStateSaver;
     public List<Job> listaJobs = new();
 
+    /// <summary>An offer was accepted (after its own steps): the trip's judge starts.</summary>
+    public event Action<Job>? ViagemAceita;
+
+    /// <summary>A trip was finished and its fare paid and saved: the judged part follows, as its own action.</summary>
+    public event Action<Job>? ViagemFinalizada;
+
+    /// <summary>A trip was cancelled (its button or the tow truck).</summary>
+    public event Action<Job>? ViagemCancelada;
+
+    internal void Aceita(Job job) => ViagemAceita?.Invoke(job);
+
     protected override void OnFirstFrame()
     {
         foreach (var job in listaJobs)
@@ -43,6 +54,8 @@ public sealed class Jobs : Component
             if (job.txtValorCarga is not null) job.txtValorCarga.Text = "Ganhos: R$ " + GameText.Number(job.ganhosViagem);
             if (job.txtSaida is not null) job.txtSaida.Text = "Saída: " + (job.saida ?? "");
             if (job.txtDestino is not null) job.txtDestino.Text = "Destino: " + (job.destino ?? "");
+            if (job.txtChegadaPrevista is not null && job.segundosPrometidos > 0f)
+                job.txtChegadaPrevista.Text = "Chegada prevista: " + RouteGuide.TimeText(job.segundosPrometidos);
         }
     }
 
@@ -73,6 +86,8 @@ public sealed class Jobs : Component
         GPSRoutes.DeletarRotaSalva();
         // The fare is what the whole trip was for: it reaches the disk now, not at the next coalesced save.
         Store.Save();
+        together.Dispose();
+        ViagemFinalizada?.Invoke(job);
     }
 
     /// <summary>
@@ -106,6 +121,7 @@ public sealed class Jobs : Component
         job.painelSemViagens?.SetActive(true);
         job.painelCancelarViagem?.SetActive(false);
         GPS.instancia?.DesligarGPS();
+        ViagemCancelada?.Invoke(job);
     }
 
     /// <summary>
@@ -144,6 +160,15 @@ public sealed class Jobs : Component
         public ObjectStateSaver? ObjectStateSaver;
         public bool viagemEmAndamento;
 
+        /// <summary>The arrival time promised to the passengers, seconds from acceptance (0: none shown).</summary>
+        public float segundosPrometidos;
+
+        /// <summary>The offer's "Chegada prevista: 4 min".</summary>
+        public Label? txtChegadaPrevista;
+
+        /// <summary>The trip bar's line of time left against the promise, while the trip runs.</summary>
+        public Label? txtTempoViagem;
+
         /// <summary>The fare of the trip in progress.</summary>
         public static float ValorCargaAtual => valorCargaAtual;
 
@@ -172,6 +197,7 @@ public sealed class Jobs : Component
             ObjectStateSaver?.SaveObjectStates();
             WaypointMovement.StartMovement();
             if (autoFalante is not null && somRodoviaria is not null) autoFalante.PlayOneShot(somRodoviaria);
+            Board?.Aceita(this);
         }
 
         public void SetValorCargaAtual(float valor)

@@ -44,6 +44,12 @@ public sealed class Instruments : Component
     public SceneObject? reverseHint;
     public Label? reverseHintLabel;
 
+    /// <summary>The line in the same place while the cruise control holds a speed ("Piloto automático 60 km/h");
+    /// it never shows with the reverse line (braking, and reverse, clear the cruise control).</summary>
+    public DrivingInput? driving;
+    public SceneObject? cruiseLine;
+    public Label? cruiseLabel;
+
     /// <summary>Behind the direction letters (their parent): red while in reverse, clear otherwise.</summary>
     public Image? reverseBadge;
     public Color reverseBadgeColor = Color.FromHex("#D9534F");
@@ -60,7 +66,10 @@ public sealed class Instruments : Component
     public Color driveColor = Color.FromHex("#F2C94C");
     public Color reverseColor = Color.White;
 
-    private int _speed = int.MinValue, _rpm = -1, _gear = int.MinValue, _countdown = int.MinValue;
+    private int _speed = int.MinValue, _rpm = -1, _gear = int.MinValue, _countdown = int.MinValue, _cruise = -1;
+
+    /// <summary>"Piloto automático 60 km/h".</summary>
+    public static string CruiseText(float kmh) => $"Piloto automático {MathF.Round(kmh):0} km/h";
 
     private VehicleController? Shown => vehicle is { IsDestroyed: false } v ? v : Engine.Services.Vehicles.Player;
 
@@ -126,6 +135,14 @@ public sealed class Instruments : Component
             if (reverseBadge is not null) reverseBadge.Color = reverse ? reverseBadgeColor : Color.Clear;
             reverseHint?.SetActive(reverse || countdown >= 0);
             if (reverseHintLabel is not null) reverseHintLabel.Text = reverse ? ReverseHintText : countdown >= 0 ? CountdownText(countdown) : ReverseHintText;
+        }
+
+        int cruise = driving?.Cruise is { On: true } c ? (int)c.SetKmh : 0;
+        if (cruise != _cruise)
+        {
+            _cruise = cruise;
+            cruiseLine?.SetActive(cruise > 0);
+            if (cruiseLabel is not null) cruiseLabel.Text = cruise > 0 ? CruiseText(cruise) : "";
         }
 
         int rpm = RpmFigure(v.EngineRpm);

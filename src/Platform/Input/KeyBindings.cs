@@ -7,7 +7,7 @@ namespace EstradaSul.Platform.Input;
 public enum InputAction
 {
     Accelerate, Brake, Reverse, SteerLeft, SteerRight, Handbrake, Engine, Camera, Map, Headlights, Horn, Door, Mirrors, Pause,
-    Run, Fullscreen, Screenshot, FrameTimes, MoneyUp, MoneyDown,
+    Run, Fullscreen, Screenshot, FrameTimes, MoneyUp, MoneyDown, IndicatorLeft, IndicatorRight, HazardLights, CruiseControl,
 }
 
 /// <summary>Why <see cref="KeyBindings.Bind"/> did or did not take a key.</summary>
@@ -48,7 +48,9 @@ public sealed class KeyBindings
         (InputAction.Mirrors, Key.V, Key.None), (InputAction.Pause, Key.Escape, Key.None),
         (InputAction.Run, Key.LeftShift, Key.RightShift), (InputAction.Fullscreen, Key.F11, Key.None),
         (InputAction.Screenshot, Key.F12, Key.None), (InputAction.FrameTimes, Key.F3, Key.None), (InputAction.MoneyUp, Key.E, Key.None),
-        (InputAction.MoneyDown, Key.T, Key.None),
+        (InputAction.MoneyDown, Key.T, Key.None), (InputAction.IndicatorLeft, Key.Q, Key.None),
+        (InputAction.IndicatorRight, Key.X, Key.None), (InputAction.HazardLights, Key.Z, Key.None),
+        (InputAction.CruiseControl, Key.L, Key.None),
     ];
 
     private static readonly InputAction[] Actions = Enum.GetValues<InputAction>();

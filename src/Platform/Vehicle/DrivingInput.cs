@@ -11,7 +11,8 @@ namespace EstradaSul.Platform.Vehicle;
 /// reverse) and the on-screen
 /// driving buttons, every frame. Each button's input rises and falls with the button sensitivity and gravity of
 /// <see cref="VehicleSettings"/>. A desktop has no tilt sensor: the gamepad stick stands in for tilt, scaled by
-/// the tilt sensitivity. The strongest of the three sources wins.
+/// the tilt sensitivity. The strongest of the three sources wins; the cruise control (<see cref="Cruise"/>) holds
+/// the accelerator at least as far as it needs.
 /// </summary>
 public sealed class DrivingInput : Component
 {
@@ -33,6 +34,9 @@ public sealed class DrivingInput : Component
 
     /// <summary>The stick moves under this (after the tilt sensitivity) do nothing.</summary>
     public float StickDeadZone = 0.08f;
+
+    /// <summary>The cruise control, set and cleared by its key (L unless the player chose another).</summary>
+    public CruiseControl Cruise { get; } = new();
 
     private TouchAxis _touchAccelerate, _touchBrake, _touchLeft, _touchRight;
     private TouchAxis _keyLeft, _keyRight;
@@ -69,8 +73,13 @@ public sealed class DrivingInput : Component
         if (MathF.Abs(tilt) < StickDeadZone) tilt = 0f;
 
         if (Target is not { } vehicle) return;
-        vehicle.AccelerateInput = Math.Max(keyUp, Math.Max(padUp, touchUp));
-        vehicle.BrakeInput = Math.Max(keyDown, Math.Max(padDown, touchDown));
+        float brake = Math.Max(keyDown, Math.Max(padDown, touchDown));
+        float kmh = vehicle.ForwardSpeed * 3.6f;
+        if (keys.Pressed(input, InputAction.CruiseControl)) Cruise.Toggle(kmh);
+        if (brake > CruiseControl.BrakeClears || vehicle.Direction != DriveDirection.Drive || vehicle.ParkingBrake || !vehicle.EngineRunning)
+            Cruise.Clear();
+        vehicle.AccelerateInput = Math.Max(Math.Max(keyUp, Math.Max(padUp, touchUp)), Cruise.Throttle(kmh, Time.DeltaTime));
+        vehicle.BrakeInput = brake;
         vehicle.Steering = Strongest(keySteer, Strongest(tilt, TouchSteer));
 
         if (SpaceWorksParkingBrake && keys.Pressed(input, InputAction.Handbrake)) vehicle.ParkingBrake = !vehicle.ParkingBrake;
@@ -88,6 +97,7 @@ public sealed class DrivingInput : Component
     protected override void OnDisabled()
     {
         var vehicle = Vehicle is { IsDestroyed: false } v ? v : Object.GetInParent<VehicleController>();
+        Cruise.Clear();
         if (vehicle is null) return;
         vehicle.AccelerateInput = 0f;
         vehicle.BrakeInput = 0f;

@@ -156,6 +156,40 @@ public sealed class TripJudgeTests
         Assert.True(bad.Settlement < 0f);
     }
 
+    [Theory]
+    [InlineData(0, 0, 400f)]  // five stars: 20 %
+    [InlineData(2, 0, 200f)]  // two jolts, four stars: 10 %
+    [InlineData(0, 1, 0f)]    // one fine: still four stars, but no bonus
+    public void Bonus_ForFourStarsOrMore_OnlyWithoutAFine(int jolts, int fines, float bonus)
+    {
+        var judge = new TripJudge(300f, 2000f);
+        for (int i = 0; i < jolts; i++)
+        {
+            judge.Step(Cruise(45f));
+            judge.Step(Cruise(45f, lon: -3f));
+            Drive(judge, 3f, Cruise(45f));
+        }
+        for (int i = 0; i < fines; i++) judge.Contact(ContactKind.Post);
+        Drive(judge, 300f - judge.Elapsed, Cruise(45f));
+        var verdict = judge.Finish();
+        Assert.True(verdict.Stars >= TripRules.BonusFromStars, $"{verdict.Stars} stars");
+        Assert.Equal(bonus, verdict.Bonus);
+    }
+
+    [Fact]
+    public void Resume_CarriesOnTheClockAndTheFines_FromTheirStoredText()
+    {
+        var judge = new TripJudge(300f, 2000f);
+        judge.Contact(ContactKind.RoadUser);
+        Drive(judge, 4f, Cruise(70f));
+        Assert.Equal("RoadUser,Speeding", judge.FinesText);
+        var again = new TripJudge(300f, 2000f);
+        again.Resume(120f, TripJudge.ParseFines(judge.FinesText + ",Nonsense,99"));
+        Assert.Equal(120f, again.Elapsed);
+        Assert.Equal([FineKind.RoadUser, FineKind.Speeding], again.Fines.Select(f => f.Kind));
+        Assert.Equal(TripRules.FineRoadUser + TripRules.FineSpeeding, again.Finish().FinesTotal);
+    }
+
     [Fact]
     public void NonFiniteSamples_AreIgnored_NeverReachTheVerdict()
     {

@@ -62,6 +62,16 @@ internal sealed class KeyboardDriver
                 _limits.TryAdd(Spot(p), road.SpeedLimitKmh);
     }
 
+    /// <summary>How far over each road's limit the driver goes (0: a careful driver keeps 3 km/h under it);
+    /// bends and turns are still taken at their own speeds.</summary>
+    public float OverLimitKmh { get; init; }
+
+    /// <summary>What the instruments' indicator lamps say (−1 left, 1 right, 0 none); given, the driver indicates
+    /// each right-angle turn from 40 m before it with Q or X, and lets the stalk cancel itself after it.</summary>
+    public Func<int>? Indicator { get; init; }
+
+    private Key _tapped = Key.None;
+
     /// <summary>Where the driver means to stop (the marked bay); null drives on along the line.</summary>
     public Vector3? StopAt { get; set; }
 
@@ -118,6 +128,7 @@ internal sealed class KeyboardDriver
             if (Vector3.Dot(heading, exitWay) > MathF.Cos(20f * MathF.PI / 180f)) _turnExit = null;
             else wanted = _turnSide;
         }
+        Indicate(_turnExit is not null ? (int)_turnSide : NextCorner(_progress, along) is { } ahead ? (int)ahead.Side : 0);
         Steer(wanted - _coach.Steering);
 
         WantedKmh = WantedSpeed(_progress, along);
@@ -129,10 +140,26 @@ internal sealed class KeyboardDriver
         Brake((kmh > WantedKmh + 1f || clear < 10f) && kmh > 2f);
     }
 
+    /// <summary>Taps the indicator key of <paramref name="side"/> when the lamps do not show it yet (a tap: down
+    /// one frame, up the next).</summary>
+    private void Indicate(int side)
+    {
+        if (_tapped != Key.None)
+        {
+            Press(_tapped, false);
+            _tapped = Key.None;
+            return;
+        }
+        if (Indicator is not { } shown || side == 0 || shown() == side) return;
+        _tapped = side < 0 ? Key.Q : Key.X;
+        Press(_tapped, true);
+    }
+
     /// <summary>Lets go of everything.</summary>
     public void Release()
     {
-        foreach (var k in new[] { Key.W, Key.S, Key.A, Key.D }) Press(k, false);
+        foreach (var k in new[] { Key.W, Key.S, Key.A, Key.D, Key.Q, Key.X }) Press(k, false);
+        _tapped = Key.None;
     }
 
     public int Replans { get; private set; }
@@ -157,7 +184,7 @@ internal sealed class KeyboardDriver
     /// gently down to each.</summary>
     private float WantedSpeed(int index, float along)
     {
-        float best = _laneLimit[Math.Min(index, _laneLimit.Count - 1)] - 3f;
+        float best = _laneLimit[Math.Min(index, _laneLimit.Count - 1)] - 3f + OverLimitKmh;
         // Out of a turn only once the whole coach is round it.
         if (NearTurn(index, along, TurnLength)) best = MathF.Min(best, TurnKmh);
         float ahead = -along;
@@ -166,7 +193,7 @@ internal sealed class KeyboardDriver
             ahead += Vector3.Distance(_lane[i - 1], _lane[i]);
             float turn = TurnRad(_lane[i - 1], _lane[i], _lane[i + 1]);
             float atBend = BendKmh(turn, Vector3.Distance(_lane[i], _lane[i + 1]), Vector3.Distance(_lane[i - 1], _lane[i]));
-            atBend = MathF.Min(atBend, _laneLimit[i] - 3f);
+            atBend = MathF.Min(atBend, _laneLimit[i] - 3f + OverLimitKmh);
             best = MathF.Min(best, Approach(atBend, MathF.Max(0f, ahead - 15f)));
         }
         if (StopAt is { } stop)

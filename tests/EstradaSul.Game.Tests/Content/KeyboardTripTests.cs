@@ -100,7 +100,10 @@ public sealed class KeyboardTripTests(ITestOutputHelper output) : GameTest
 
         kit.Click($"FinalizarViagem{offer}");
         kit.Step(Frame);
-        Assert.Equal(moneyBefore + fare, DataGame.Result);
+        // The fare, then the judged part of the trip (its bonus less its fines) as an action of its own.
+        var judged = coach.Object.Get<EstradaSul.Game.Career.AvaliacaoViagem>()!.LastVerdict!;
+        Assert.Equal(moneyBefore + fare + judged.Settlement, DataGame.Result);
+        Assert.Empty(judged.Fines);
         Assert.Empty(touched);
         Assert.Empty(contacts.Touched);
         Assert.Empty(contacts.RoadUsers);

@@ -152,6 +152,39 @@ public sealed class ScreenOverlapTests : GameTest
 
     [Theory]
     [MemberData(nameof(Resolutions))]
+    public void DrivingScreen_HasNoOverlaps_WithAFineShown_NorTheTripSummaryWithItsLongestLines(int width, int height)
+    {
+        using var kit = Start(WorldScene.Name, width, height);
+        kit.Click("AceitarViagem3");
+        kit.Run(12f, 0.05f);
+        var judge = kit.Scenes.FindFirst<EstradaSul.Game.Career.AvaliacaoViagem>()!.Judge!;
+        judge.Contact(EstradaSul.Game.Career.ContactKind.RoadUser);
+        kit.Step(0.05f);
+        Assert.True(kit.FindOrThrow("PainelMulta").ActiveInHierarchy, "the fine shows as it falls");
+        kit.TapKey(Key.Z);
+        Assert.True(kit.FindOrThrow("LuzSetaEsquerda").ActiveInHierarchy && kit.FindOrThrow("LuzSetaDireita").ActiveInHierarchy);
+        AssertNothingOverlaps(kit, "driving with a fine shown and the hazard lights on");
+
+        // Five fines: the summary lists two and sums up the rest.
+        for (int i = 0; i < 4; i++)
+        {
+            kit.Run(3.5f, 0.05f);
+            judge.Contact(EstradaSul.Game.Career.ContactKind.Building);
+        }
+        var coach = kit.Scenes.FindFirst<VehicleController>()!;
+        coach.Transform.Position = kit.FindOrThrow("DestinoFazendaQuerencia").Transform.Position with { Y = 0.3f };
+        kit.Steps(10, 0.05f);
+        kit.Click("FinalizarViagem3");
+        kit.Step(0.05f);
+        Assert.True(kit.FindOrThrow("PainelResumo").ActiveInHierarchy, "the summary shows");
+        Assert.StartsWith("… e mais 3 multas", kit.Label("ResumoMulta2"));
+        AssertNothingOverlapsOn(kit, WorldCareer.SummaryCanvas, "the trip summary");
+        kit.Click("ResumoContinuar");
+        Assert.DoesNotContain(kit.Scenes.Objects, o => o.Name == "PainelResumo" && o.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [MemberData(nameof(Resolutions))]
     public void Menu_HasNoOverlaps_AlsoWhileTheMapLoads(int width, int height)
     {
         using var kit = Start(SceneCatalog.Menu, width, height);

@@ -82,7 +82,10 @@ public sealed class TowTests : GameTest
         kit.Click("AceitarViagem0");
         kit.Run(10f, Frame); // the passengers board
         NearVeraCruz(kit);
+        kit.Step(Frame);
         float money = DataGame.Result;
+        float price = kit.Scenes.FindFirst<PrecoGuincho>()!.Preco;
+        Assert.Equal(PrecoGuincho.Caption(price), Text(kit, "BotaoGuinchoTexto"));
 
         kit.Click("BotaoGuincho");
         kit.Run(2f, Frame);
@@ -100,7 +103,9 @@ public sealed class TowTests : GameTest
         Assert.False(Shown(kit, "PainelCancelarViagem0"));
         Assert.True(Shown(kit, "PainelSemViagens"));
         Assert.False(Shown(kit, "PainelFinalizar0"));
-        Assert.Equal(money, DataGame.Result);
+        // No fare; the tow's own price, the one its button showed.
+        Assert.Equal(money - price, DataGame.Result);
+        Assert.Equal(money - price, store.GetFloat(Dinheiro.DinheiroKey));
         Assert.Empty(kit.Errors);
     }
 

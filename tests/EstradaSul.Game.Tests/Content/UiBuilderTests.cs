@@ -141,6 +141,7 @@ public sealed class UiBuilderTests : GameTest
         string[] expected =
         [
             "PainelGPS", "PainelViagens", "headlights", "HornButton", "Handbrake", "MirrorsButton", "OpenDoor", "BotaoGuincho",
+            Game.Vehicle.Setas.BotaoEsquerdaName, Game.Vehicle.Setas.BotaoAlertaName, Game.Vehicle.Setas.BotaoDireitaName,
             "PainelVisao", "VirarEsquerda", "VirarDireita", "Frear", "Acelerar", "PainelInstrumentos", SairDoOnibus.NomeBotaoSair,
             "DicasDeTeclas",
         ];

@@ -52,7 +52,9 @@ public sealed class WorldTripTests : GameTest
 
         float before = DataGame.Result;
         kit.Click("FinalizarViagem0");
-        Assert.Equal(before + 5000f, DataGame.Result);
+        // The fare, then the judged part of the trip (its bonus less its fines) as an action of its own.
+        var judged = coach.Object.Get<EstradaSul.Game.Career.AvaliacaoViagem>()!.LastVerdict!;
+        Assert.Equal(before + 5000f + judged.Settlement, DataGame.Result);
         Assert.True(WaypointMovement2.instance!.IsMovementStarted, "the passengers alight");
         Assert.False(gps.Ativado);
         Assert.Equal(0, store.GetInt("ViagemEmAndamento"));
