@@ -10,11 +10,24 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--data-dir=" }, "--data-dir precisa de um valor.")]
     [InlineData(new[] { "--frames", "2147483648" }, "--frames espera um número inteiro de 1 a 2147483647 (veio \"2147483648\").")]
     [InlineData(new[] { "--frames", "0" }, "--frames espera um número inteiro de 1 a 2147483647 (veio \"0\").")]
+    [InlineData(new[] { "--tempos", "t.txt" }, "--tempos só vale com --frames N")]
+    [InlineData(new[] { "--adaptar" }, "--adaptar só vale com --frames N")]
     public void Parse_RefusesWithThePlayersWords(string[] args, string message)
     {
         var error = Assert.Throws<ArgumentException>(() => GameOptions.Parse(args));
         Assert.StartsWith(message, error.Message);
         Assert.DoesNotContain("Parameter", error.Message);
+    }
+
+    [Theory]
+    [InlineData(null, 15, 7)]
+    [InlineData("", 16, 8)]
+    [InlineData(null, 2, 2)]
+    [InlineData("12", 15, null)]
+    [InlineData("1", 4, null)]
+    public void RasteriserThreads_HalfTheCores_UnlessThePlayerSetThem(string? current, int cores, int? expected)
+    {
+        Assert.Equal(expected, RasteriserThreads.Choose(current, cores));
     }
 
     [Fact]
