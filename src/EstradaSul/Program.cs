@@ -52,7 +52,6 @@ using (session)
         return ExitCodes.BadStart;
     }
     signals.Attach(engine);
-    RasteriserThreads.Apply(log);
     // The timed demo measures a level as it is drawn, unless asked to adapt as play does.
     engine.Services.Graphics.Adaptive = options.Frames == 0 || options.Adapt;
     using var window = new WindowHost(engine, new WindowOptions

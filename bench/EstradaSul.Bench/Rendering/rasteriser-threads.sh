@@ -4,8 +4,9 @@
 # coach driving at one quality level, N frames, interleaved rounds. Prints each run's median and p95 and, per
 # configuration, the medians over the rounds.
 #
-# The game sets LP_NUM_THREADS itself only when it is not set; "padrão" here sets it to the core count (what
-# llvmpipe does unset), so each row is what it says whatever the game would choose.
+# "padrão" sets it to the core count, what llvmpipe does when it is not set. The game leaves the variable
+# alone: fewer threads did not help on a busy machine (the scheduler shares the cores out by thread, so fewer
+# threads get less of them); see the README.
 #
 # Usage: rasteriser-threads.sh [FRAMES] [ROUNDS] [LEVEL] [THREADS]   (defaults: 600, 2, 3, "padrão 8 4")
 set -euo pipefail

@@ -19,17 +19,6 @@ public sealed class CommandLineTests
         Assert.DoesNotContain("Parameter", error.Message);
     }
 
-    [Theory]
-    [InlineData(null, 15, 7)]
-    [InlineData("", 16, 8)]
-    [InlineData(null, 2, 2)]
-    [InlineData("12", 15, null)]
-    [InlineData("1", 4, null)]
-    public void RasteriserThreads_HalfTheCores_UnlessThePlayerSetThem(string? current, int cores, int? expected)
-    {
-        Assert.Equal(expected, RasteriserThreads.Choose(current, cores));
-    }
-
     [Fact]
     public void Parse_TakesTheLargestFrameCountItStates()
     {
