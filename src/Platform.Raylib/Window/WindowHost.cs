@@ -43,7 +43,7 @@ public sealed class WindowHost : IDisposable
     private readonly AdaptiveQuality _adaptive = new();
     private Platform.Scenes.Scene? _adaptedScene;
     private int _adaptedLevel = -1;
-    private int _adaptWarmUp;
+    private double _adaptWait;
     private double _frameCost;
 
     public WindowHost(Engine engine, WindowOptions options)
@@ -243,16 +243,16 @@ public sealed class WindowHost : IDisposable
             _adaptive.Reset(graphics.LiveSteps);
             graphics.SetLiveStep(0);
             // A new level's first frames compile its shaders and make its targets.
-            _adaptWarmUp = AdaptWarmUpFrames;
+            _adaptWait = Math.Max(_adaptWait, LevelWarmUpSeconds);
         }
         if (_engine.Scenes.ActiveScene != _adaptedScene)
         {
             _adaptedScene = _engine.Scenes.ActiveScene;
-            _adaptWarmUp = AdaptWarmUpFrames;
+            _adaptWait = SceneWarmUpSeconds;
         }
-        if (_adaptWarmUp > 0)
+        if (_adaptWait > 0)
         {
-            _adaptWarmUp--;
+            _adaptWait -= elapsed;
             return;
         }
         if (!_adaptive.Feed((float)cost, (float)elapsed)) return;
@@ -268,8 +268,12 @@ public sealed class WindowHost : IDisposable
     private static float LiveScale(QualityLevel level) =>
         level.ResolutionScale * (level.AntiAliasing == AntiAliasing.Supersample ? AdaptiveQuality.SupersampleFactor : 1f);
 
-    /// <summary>Frames after a level change or a new scene that the live render scale does not judge.</summary>
-    private const int AdaptWarmUpFrames = 10;
+    /// <summary>Seconds after a level change that the live render scale does not judge (shaders compile).</summary>
+    private const double LevelWarmUpSeconds = 0.3;
+
+    /// <summary>Seconds after a new scene starts that it does not judge: the first seconds of a scene are slower
+    /// than the rest (meshes upload, shaders compile, the runtime still optimises the frame loop's code).</summary>
+    private const double SceneWarmUpSeconds = 3;
 
     private void WriteFrameTimes(string path)
     {

@@ -36,6 +36,7 @@ public sealed class AdaptiveQuality
     private double _quietSum;
     private float[] _upRatio = [];
     private float _costBeforeUp;
+    private float _costAfterUp;
     private int _recentCount;
     private int _recentNext;
     private double _sinceChange = double.MaxValue;
@@ -129,9 +130,12 @@ public sealed class AdaptiveQuality
             _currentQuietSeconds = Math.Max(QuietSeconds, _currentQuietSeconds / 2);
             _sinceUp = double.MaxValue;
         }
+        float median = _recentCount == _recent.Length ? RecentMedian() : 0f;
+        // What a step up cost is read from its first frames: a step taken back later may have met other work
+        // coming on the machine instead.
+        if (_costAfterUp == 0f && _sinceUp != double.MaxValue && median > 0f) _costAfterUp = median;
         if (_sinceChange < HoldSeconds) return false;
 
-        float median = _recentCount == _recent.Length ? RecentMedian() : 0f;
         if (Step < MaxStep && median > DownShare * BudgetSeconds)
         {
             if (_sinceUp <= RelapseSeconds)
@@ -139,7 +143,7 @@ public sealed class AdaptiveQuality
                 // The step up did not hold: remember what it cost against the quiet frames it was taken from, and
                 // wait longer before the next try.
                 _currentQuietSeconds = Math.Min(MaxQuietSeconds, _currentQuietSeconds * 2);
-                if (_costBeforeUp > 0f) _upRatio[Step] = median / _costBeforeUp;
+                if (_costBeforeUp > 0f && _costAfterUp > 0f) _upRatio[Step] = _costAfterUp / _costBeforeUp;
             }
             _sinceUp = double.MaxValue;
             Step++;
@@ -154,6 +158,7 @@ public sealed class AdaptiveQuality
             float ratio = _upRatio[Step - 1];
             if (ratio > 0f && mean * ratio > ExpectedShare * DownShare * BudgetSeconds) return false;
             _costBeforeUp = mean;
+            _costAfterUp = 0f;
             Step--;
             _sinceUp = 0;
             Changed();

@@ -146,6 +146,33 @@ public sealed class AdaptiveQualityTests
     }
 
     [Fact]
+    public void AStepUpThatHeld_ThenMetOtherWork_IsTriedAgainWhenThatWorkEnds()
+    {
+        var adaptive = For();
+        double clock = 0;
+        // Busy for two seconds, then the level as chosen costs 12 ms and fits; from 7 to 8 s other work doubles
+        // every frame, which takes the step back; then it is as before.
+        float Cost(int step)
+        {
+            float quiet = step == 0 ? 12f : 6f;
+            return clock < 2 ? (step == 0 ? 20f : 6f) : clock is >= 7 and < 8 ? 2 * quiet : quiet;
+        }
+        var changes = new List<(double Seconds, int Step)>();
+        while (clock < 40)
+        {
+            float cost = Cost(adaptive.Step) / 1000f;
+            float elapsed = Math.Max(cost, Frame);
+            clock += elapsed;
+            if (adaptive.Feed(cost, elapsed)) changes.Add((clock, adaptive.Step));
+        }
+
+        Assert.Contains(changes, c => c.Seconds is > 2 and < 7 && c.Step == 0);
+        Assert.Contains(changes, c => c.Seconds is >= 7 and < 8 && c.Step == 1);
+        Assert.Equal(0, adaptive.Step);
+        Assert.Contains(changes, c => c.Seconds > 8 && c.Step == 0);
+    }
+
+    [Fact]
     public void AtTheBottom_NothingIsLeftToLower()
     {
         var adaptive = For(level: 0);
