@@ -51,8 +51,10 @@ public sealed class QualityProbe : Component
     /// measurement.</summary>
     public float busyShare = 0.125f;
 
-    /// <summary>Frame pairs whose middle half spreads wider than this share of their median disturb a measurement.</summary>
-    public float spreadLimit = 0.5f;
+    /// <summary>Frame pairs whose middle half spreads wider than this share of their median disturb a measurement
+    /// (measured on the map: about 0.1 on a steady machine, 0.2 with a busy loop on every core, 0.4 to 1.4 as other
+    /// work comes or goes).</summary>
+    public float spreadLimit = 0.35f;
 
     private float[] times = [];
     private float[] pairs = [];

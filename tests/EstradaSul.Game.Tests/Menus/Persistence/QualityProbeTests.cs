@@ -239,13 +239,14 @@ public sealed class QualityProbeTests : GameTest
     {
         using var kit = GameTestKit.Start(Build);
 
-        // Frames at level 0 of a map run with a busy loop on every core (recorded, ms): the rasteriser's threads
-        // wait for a core now and then, and the frames spread.
+        // Sixteen frames of the map recorded as other programs started (ms): 10–13 ms, then 19–35 ms. Measured
+        // so, the lowest level would miss the budget and be stored for good.
         RunUntilDone(kit, (level, frame) => BusyFrames[frame % BusyFrames.Length]);
 
         Assert.False(kit.Store.HasKey(graficos.ChaveGrafico));
         Assert.Equal(GraphicsSettings.DefaultQualityLevel, kit.Engine.Services.Graphics.QualityLevel);
     }
 
-    private static readonly float[] BusyFrames = [12f, 30f, 14f, 45f, 11f, 60f, 13f, 25f];
+    private static readonly float[] BusyFrames =
+        [12.8f, 10.0f, 11.7f, 11.0f, 11.1f, 10.1f, 26.6f, 26.3f, 34.9f, 32.9f, 23.2f, 21.1f, 21.7f, 19.0f, 29.2f, 20.2f];
 }
