@@ -94,11 +94,8 @@ public sealed class AdaptiveQuality
     /// <summary>Steps below the chosen level: 0 draws it as it is.</summary>
     public int Step { get; private set; }
 
-    /// <summary>The lowest step <see cref="Lowered"/> has for the level being adapted (set by the caller).</summary>
-    public int MaxStep { get; set; }
-
-    /// <summary>The quiet time the next step up needs, seconds.</summary>
-    public double NeededQuietSeconds => _currentQuietSeconds;
+    /// <summary>The lowest step for the level being adapted (given to <see cref="Reset"/>).</summary>
+    public int MaxStep { get; private set; }
 
     /// <summary>Back to the level as chosen, with nothing measured (a new level, or the adaptation turned on).</summary>
     public void Reset(int maxStep)
