@@ -21,6 +21,11 @@ public sealed class GameOptions
                              de quadros por segundo, mostra a mediana e o percentil 95 do tempo de
                              quadro e as chamadas de desenho e os vértices por quadro, e sai em ordem
           --screenshot ARQ   com --frames: salva a imagem do último quadro (PNG)
+          --tempos ARQ       com --frames: grava o tempo de cada quadro em ARQ ao sair (uma linha
+                             por quadro: instante em ms desde 1970, duração em ms, passos abaixo
+                             do nível escolhido)
+          --adaptar          com --frames: a escala de desenho acompanha o tempo de quadro, como
+                             ao jogar (sem ela, a demonstração mede o nível como ele é)
           --hora H           cada cena começa com o relógio do céu nessa hora (0 a 23)
           --dirigir          com --frames: o ônibus acelera sozinho durante a demonstração
           --sem-luz          desenha tudo com o shader mais simples, sem luz, céu nem sombras, na
@@ -50,6 +55,8 @@ public sealed class GameOptions
     public int? Quality { get; private set; }
     public int Frames { get; private set; }
     public string? Screenshot { get; private set; }
+    public string? FrameTimes { get; private set; }
+    public bool Adapt { get; private set; }
     public bool Help { get; private set; }
     public bool Unlit { get; private set; }
     public bool ScriptedDrive { get; private set; }
@@ -94,6 +101,8 @@ public sealed class GameOptions
                     break;
                 case "--scene": o.Scene = Value(); break;
                 case "--screenshot": o.Screenshot = Value(); break;
+                case "--tempos": o.FrameTimes = Value(); break;
+                case "--adaptar": o.Adapt = true; break;
                 case "--quality":
                     o.Quality = Integer(name, Value(), 0, 5);
                     break;
@@ -116,6 +125,10 @@ public sealed class GameOptions
         }
         if (o.ScriptedDrive && o.Frames == 0)
             throw new ArgumentException("--dirigir só vale com --frames N (é parte da demonstração cronometrada).");
+        if (o.FrameTimes is not null && o.Frames == 0)
+            throw new ArgumentException("--tempos só vale com --frames N (são os tempos da demonstração cronometrada).");
+        if (o.Adapt && o.Frames == 0)
+            throw new ArgumentException("--adaptar só vale com --frames N (ao jogar, a escala sempre se adapta).");
         if (o.Screenshot is not null && o.Frames == 0)
             throw new ArgumentException("--screenshot só vale com --frames N (a imagem é do último quadro).");
         return o;

@@ -47,7 +47,8 @@ public static class GameStartup
             app: new DesktopAppServices(log),
             dataDirectory: dataDirectory,
             gallery: new OverlayGalleryPicker(),
-            audioBackend: audio));
+            audioBackend: audio,
+            processorUse: new ProcStatProcessorUse()));
         SceneCatalog.RegisterAll(engine.Scenes);
         engine.Services.Graphics.TargetFrameRate = 60;
         if (options.Quality is { } q)

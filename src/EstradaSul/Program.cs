@@ -54,6 +54,8 @@ using (session)
         return ExitCodes.BadStart;
     }
     signals.Attach(engine);
+    // The timed demo measures a level as it is drawn, unless asked to adapt as play does.
+    engine.Services.Graphics.Adaptive = options.Frames == 0 || options.Adapt;
     using var window = new WindowHost(engine, new WindowOptions
     {
         Width = options.Width,
@@ -62,6 +64,7 @@ using (session)
         ScreenshotDirectory = ScreenshotFolder(session.DataDirectory),
         Frames = options.Frames,
         ScreenshotPath = options.Screenshot,
+        FrameTimesPath = options.FrameTimes,
         Uncapped = options.Frames > 0,
         Unlit = options.Unlit,
         ScriptedDrive = options.ScriptedDrive,

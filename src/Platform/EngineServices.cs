@@ -34,7 +34,8 @@ public sealed class EngineServices
         IAdsSdk? ads = null,
         IGalleryPicker? gallery = null,
         IPhysicsSimulation? physics = null,
-        IAudioBackend? audioBackend = null)
+        IAudioBackend? audioBackend = null,
+        IProcessorUse? processorUse = null)
     {
         Log = log ?? new GameLog();
         Store = store ?? new MemoryPreferenceStore();
@@ -45,6 +46,7 @@ public sealed class EngineServices
         Physics = physics ?? new PhysicsWorld(Log);
         AudioBackend = audioBackend ?? new SilentAudioBackend();
         Keys = new KeyBindings(Store);
+        ProcessorUse = processorUse ?? new UnknownProcessorUse();
     }
 
     public GameLog Log { get; }
@@ -56,6 +58,9 @@ public sealed class EngineServices
 
     /// <summary>The physics world the frame loop steps (also <see cref="Engine.Physics"/>).</summary>
     public IPhysicsSimulation Physics { get; }
+
+    /// <summary>How busy the machine is with other work (unknown without a system to ask).</summary>
+    public IProcessorUse ProcessorUse { get; }
 
     /// <summary>Where <see cref="Engine.Audio"/> plays.</summary>
     public IAudioBackend AudioBackend { get; }

@@ -1,3 +1,4 @@
+using EstradaSul.Platform.App;
 using EstradaSul.Platform.Scenes;
 
 namespace EstradaSul.Game.Menus;
@@ -7,7 +8,8 @@ namespace EstradaSul.Game.Menus;
 /// command line) it lets the scene settle at the lowest level, then tries the levels from the lowest up, a few
 /// unpaced frames each, and keeps the highest whose frame time fits <see cref="budgetSeconds"/>, the first that
 /// does not ending the trial. The level found is stored as the player's choice, as <see cref="graficos"/> stores
-/// one ("graficoiniciar" = level + 1), so later runs start with it and the settings buttons change it as usual.
+/// one ("graficoiniciar" = level + 1), so later runs start with it and the settings buttons change it as usual;
+/// a trial that could not measure cleanly stores nothing (see below).
 /// </summary>
 /// <remarks>
 /// <para>The first seconds of a run are slower than the frames that follow: the runtime is still compiling the
@@ -20,6 +22,12 @@ namespace EstradaSul.Game.Menus;
 /// machine. A level that misses by a little is measured once more before it ends the trial.</para>
 /// <para>Frame times are the real ones the window hands to the frame loop (unscaled). A scene left during the
 /// trial keeps the best level found so far for this run and stores nothing, so the next run tries again.</para>
+/// <para>A busy moment must not decide for good: a measurement is disturbed when other programs kept more than
+/// <see cref="busyShare"/> of the machine's cores busy meanwhile (where the system says), or when its frame pairs
+/// spread wider than <see cref="spreadLimit"/> of their median. A disturbed level is measured once more; disturbed
+/// again, or the machine already busy when the trial would begin, the trial gives up: the level from before it
+/// comes back (the window's live render scale keeps the frames within their time meanwhile), nothing is stored,
+/// and the next start measures again, until one measures cleanly.</para>
 /// </remarks>
 public sealed class QualityProbe : Component
 {
@@ -39,6 +47,15 @@ public sealed class QualityProbe : Component
     /// <summary>A level within this share over the budget is measured again once before it counts as missed.</summary>
     public float retryMargin = 0.15f;
 
+    /// <summary>Other programs keeping more than this share of the cores busy (at least one core) disturb a
+    /// measurement.</summary>
+    public float busyShare = 0.125f;
+
+    /// <summary>Frame pairs whose middle half spreads wider than this share of their median disturb a measurement
+    /// (measured on the map: about 0.1 on a steady machine, 0.2 with a busy loop on every core, 0.4 to 1.4 as other
+    /// work comes or goes).</summary>
+    public float spreadLimit = 0.35f;
+
     private float[] times = [];
     private float[] pairs = [];
     private float settled;
@@ -46,7 +63,11 @@ public sealed class QualityProbe : Component
     private int chosen;
     private int frame;
     private bool retried;
+    private bool disturbedOnce;
     private bool running;
+    private int levelBefore;
+    private bool hasReading;
+    private ProcessorTimes reading;
 
     /// <summary>The trial is under way.</summary>
     public bool Running => running;
@@ -59,8 +80,10 @@ public sealed class QualityProbe : Component
         times = new float[measured];
         pairs = new float[measured / 2];
         running = true;
+        levelBefore = graphics.QualityLevel;
         graphics.Unpaced = true;
         Try(0);
+        StartReading();
     }
 
     protected override void OnFrame()
@@ -69,14 +92,33 @@ public sealed class QualityProbe : Component
         if (settled < settleSeconds)
         {
             settled += Time.UnscaledDeltaTime;
+            if (settled >= settleSeconds && OthersBusy() is { } busy)
+            {
+                Log.Info($"Gráficos: a máquina está ocupada com outros programas ({busy:F1} núcleos); a escolha do nível fica para depois.");
+                GiveUp();
+            }
             return;
         }
         frame++;
         if (frame <= warmUpFrames) return;
+        if (frame == warmUpFrames + 1) StartReading();
         times[frame - warmUpFrames - 1] = Time.UnscaledDeltaTime;
         if (frame - warmUpFrames < times.Length) return;
 
-        float cost = PairedMedian();
+        float cost = PairedMedian(out float spread);
+        if (Disturbance(spread) is { } why)
+        {
+            Log.Info($"Gráficos: nível {level} mediu {cost * 1000f:F1} ms por quadro, medição perturbada ({why}).");
+            if (disturbedOnce)
+            {
+                Log.Info("Gráficos: a escolha do nível fica para depois (medida de novo numa próxima partida).");
+                GiveUp();
+                return;
+            }
+            disturbedOnce = true;
+            frame = 0;
+            return;
+        }
         bool fits = cost <= budgetSeconds;
         Log.Info($"Gráficos: nível {level} mediu {cost * 1000f:F1} ms por quadro ({(fits ? "cabe" : "não cabe")} em {budgetSeconds * 1000f:F1} ms).");
         if (!fits && !retried && cost <= budgetSeconds * (1f + retryMargin))
@@ -95,12 +137,42 @@ public sealed class QualityProbe : Component
         if (running) Finish(store: false);
     }
 
-    private float PairedMedian()
+    /// <summary>The median of the frame pairs, and how widely their middle half spreads against it.</summary>
+    private float PairedMedian(out float spread)
     {
         for (int i = 0; i < pairs.Length; i++) pairs[i] = (times[2 * i] + times[2 * i + 1]) / 2f;
         Array.Sort(pairs);
         int n = pairs.Length;
-        return n % 2 == 1 ? pairs[n / 2] : (pairs[n / 2 - 1] + pairs[n / 2]) / 2f;
+        float median = n % 2 == 1 ? pairs[n / 2] : (pairs[n / 2 - 1] + pairs[n / 2]) / 2f;
+        float low = pairs[n / 4], high = pairs[Math.Min(n - 1, n - 1 - n / 4)];
+        spread = median > 0f ? (high - low) / median : 0f;
+        return median;
+    }
+
+    /// <summary>Why the measurement just taken cannot be trusted, or null when it can.</summary>
+    private string? Disturbance(float spread)
+    {
+        if (OthersBusy() is { } busy) return $"outros programas ocupam {busy:F1} núcleos";
+        if (spread > spreadLimit) return $"tempos dispersos, {spread * 100f:F0} % da mediana";
+        return null;
+    }
+
+    private void StartReading() => hasReading = Engine.Services.ProcessorUse.TryRead(out reading);
+
+    /// <summary>Cores other programs kept busy since <see cref="StartReading"/> when over the limit; null when
+    /// under it or unknown.</summary>
+    private double? OthersBusy()
+    {
+        if (!hasReading || !Engine.Services.ProcessorUse.TryRead(out var now)) return null;
+        double others = ProcessorTimes.OtherCores(reading, now);
+        return others > Math.Max(1.0, busyShare * now.Cores) ? others : null;
+    }
+
+    /// <summary>Ends the trial without a choice: the level from before it comes back, nothing is stored.</summary>
+    private void GiveUp()
+    {
+        chosen = levelBefore;
+        Finish(store: false);
     }
 
     private void Try(int next)
@@ -108,6 +180,7 @@ public sealed class QualityProbe : Component
         level = next;
         frame = 0;
         retried = false;
+        disturbedOnce = false;
         Engine.Services.Graphics.SetQuality(level);
     }
 

@@ -80,7 +80,7 @@ internal sealed unsafe partial class SceneRenderer
             _lampCount = 0;
             return;
         }
-        var quality = _engine.Services.Graphics.Current;
+        var quality = _engine.Services.Graphics.Live;
         _lampOrder.Clear();
         foreach (var l in _lights)
         {

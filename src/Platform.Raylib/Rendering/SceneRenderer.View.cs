@@ -123,7 +123,7 @@ internal sealed unsafe partial class SceneRenderer
         _opaque.Clear();
         _transparent.Clear();
         var frustum = new Frustum(viewProjection);
-        var quality = _engine.Services.Graphics.Current;
+        var quality = _engine.Services.Graphics.Live;
         float drawDistance = camera.FarClipPlane * Math.Clamp(quality.DrawDistanceFactor, 0.05f, 1f);
         foreach (var r in _meshRenderers)
         {

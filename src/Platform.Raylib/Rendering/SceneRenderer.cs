@@ -18,7 +18,7 @@ namespace EstradaSul.Platform.Raylib.Rendering;
 internal sealed unsafe partial class SceneRenderer : IRenderBackend, IDisposable
 {
     /// <summary>How much larger than the window a supersampled view is drawn, in each direction.</summary>
-    private const float SupersampleFactor = 1.5f;
+    private const float SupersampleFactor = AdaptiveQuality.SupersampleFactor;
 
     private readonly Engine _engine;
     private readonly GpuResources _gpu;
@@ -36,6 +36,7 @@ internal sealed unsafe partial class SceneRenderer : IRenderBackend, IDisposable
     private readonly Dictionary<PCamera, double> _lastDrawn = new();
     private int _frame;
     private readonly delegate* unmanaged<void> _glFlush = (delegate* unmanaged<void>)GlFunction("glFlush");
+    private readonly delegate* unmanaged<void> _glFinish = (delegate* unmanaged<void>)GlFunction("glFinish");
 
     /// <param name="unlit">Draw every surface with the plainest unlit shader, without sky, shadows or edge
     /// filter, at the same resolution: the floor that the cost of the lighting is measured against.</param>
@@ -106,7 +107,7 @@ internal sealed unsafe partial class SceneRenderer : IRenderBackend, IDisposable
         ShadowDrawCalls = 0;
         ShadowVertices = 0;
         Gather();
-        var quality = _engine.Services.Graphics.Current;
+        var quality = _engine.Services.Graphics.Live;
 
         _cameras.Clear();
         foreach (var c in _engine.Scenes.FindAll<PCamera>())
@@ -199,6 +200,14 @@ internal sealed unsafe partial class SceneRenderer : IRenderBackend, IDisposable
         }
 
         if (_frame % 300 == 0) _gpu.Sweep();
+    }
+
+    /// <summary>Waits until everything submitted has been drawn (nothing without the entry point): with the
+    /// display's refresh holding the swap back, the time up to here is what the frame cost.</summary>
+    public void FinishDrawing()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_glFinish is not null) _glFinish();
     }
 
     private void DrawIntoTexture(PCamera camera, EstradaSul.Platform.Rendering.RenderTexture target)

@@ -56,7 +56,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     public void Draw()
     {
         var screen = _engine.UI.ScreenSize;
-        _textShadows = _engine.Services.Graphics.Current.TextShadows;
+        _textShadows = _engine.Services.Graphics.Live.TextShadows;
         foreach (var canvas in _engine.UI.Canvases)
         {
             float scale = canvas.Scale(screen.Y);

@@ -4,6 +4,7 @@ namespace EstradaSul.Platform.Raylib.Window;
 public sealed class FrameStatistics
 {
     private readonly List<double> _times = new();
+    private readonly List<(long UnixMilliseconds, int Step)> _stamps = new();
     private readonly List<FrameDrawing> _drawing = new();
 
     /// <summary>Frames at the start left out of the figures: the first frames compile shaders and upload
@@ -12,7 +13,23 @@ public sealed class FrameStatistics
 
     public int Count => Math.Max(0, _times.Count - WarmUpFrames);
 
-    public void Add(double seconds) => _times.Add(seconds);
+    public void Add(double seconds) => Add(seconds, 0);
+
+    /// <summary>A frame's time, with the steps below the chosen level it was drawn at.</summary>
+    public void Add(double seconds, int liveStep)
+    {
+        _times.Add(seconds);
+        _stamps.Add((DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), liveStep));
+    }
+
+    /// <summary>Every frame as "unix-milliseconds frame-milliseconds step", in order (the warm-up included), for
+    /// figures over parts of a run.</summary>
+    public IEnumerable<string> Lines()
+    {
+        for (int i = 0; i < _times.Count; i++)
+            yield return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{_stamps[i].UnixMilliseconds} {_times[i] * 1000:F3} {_stamps[i].Step}");
+    }
 
     public double Median => Percentile(0.5);
     public double P95 => Percentile(0.95);

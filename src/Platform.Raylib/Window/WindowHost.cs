@@ -7,6 +7,10 @@ using EstradaSul.Platform.App;
 using EstradaSul.Platform.Raylib.Input;
 using EstradaSul.Platform.Raylib.Rendering;
 using EstradaSul.Platform.Raylib.UI;
+using AdaptiveQuality = EstradaSul.Platform.Rendering.AdaptiveQuality;
+using AntiAliasing = EstradaSul.Platform.Rendering.AntiAliasing;
+using LightShadows = EstradaSul.Platform.Rendering.LightShadows;
+using QualityLevel = EstradaSul.Platform.Rendering.QualityLevel;
 
 namespace EstradaSul.Platform.Raylib.Window;
 
@@ -36,6 +40,11 @@ public sealed class WindowHost : IDisposable
     private bool _stageOverlay;
     private string[] _overlayLines = [];
     private double _overlayAge = double.MaxValue;
+    private readonly AdaptiveQuality _adaptive = new();
+    private Platform.Scenes.Scene? _adaptedScene;
+    private int _adaptedLevel = -1;
+    private double _adaptWait;
+    private double _frameCost;
 
     public WindowHost(Engine engine, WindowOptions options)
     {
@@ -108,7 +117,8 @@ public sealed class WindowHost : IDisposable
         {
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)Math.Clamp(now - last, 0.0, _options.MaxFrameTime);
-            if (Timed && frames > 0) Statistics.Add(now - last);
+            if (Timed && frames > 0) Statistics.Add(now - last, _engine.Services.Graphics.LiveStep);
+            if (frames > 0) Adapt(_frameCost, now - last);
             last = now;
             frames++;
             bool lastFrame = Timed && frames >= _options.Frames;
@@ -132,6 +142,7 @@ public sealed class WindowHost : IDisposable
                 "Desenho por quadro (médias): {0} chamadas, {1} vértices; mapa de sombras: {2} chamadas, {3} vértices",
                 d.DrawCalls, d.Vertices, d.ShadowDrawCalls, d.ShadowVertices));
             Console.WriteLine("Etapas do quadro (médias, ms): " + string.Join(", ", StageLines(mean: true)));
+            if (_options.FrameTimesPath is { } times) WriteFrameTimes(times);
         }
         Quit();
         return exitCode;
@@ -145,6 +156,7 @@ public sealed class WindowHost : IDisposable
     {
         if (!IsOpen) throw new InvalidOperationException("The window is not open.");
         if (Raylib_cs.Raylib.WindowShouldClose() || _engine.QuitRequested) return false;
+        long started = Stopwatch.GetTimestamp();
         TrackWindowState();
         if (_options.ScriptedDrive) _engine.Input.PressKey(Platform.Input.Key.Up);
         else if (_options.ReadInput)
@@ -179,8 +191,17 @@ public sealed class WindowHost : IDisposable
             if (capture) LastCapture = picture;
             if (screenshotKey) SaveKeyScreenshot(picture);
         }
+        bool swapWaits = _vsync && !_unpaced;
+        if (swapWaits && _engine.Services.Graphics.Adaptive)
+        {
+            // The swap waits for the display's refresh: a frame that fits would look as dear as the refresh
+            // period. Its cost is the time until everything is drawn.
+            _scene.FinishDrawing();
+            _frameCost = Stopwatch.GetElapsedTime(started).TotalSeconds;
+        }
         Raylib_cs.Raylib.EndDrawing();
         _window.End(WindowStage.Present);
+        if (!swapWaits) _frameCost = Stopwatch.GetElapsedTime(started).TotalSeconds;
         if (fullscreenKey) Raylib_cs.Raylib.ToggleBorderlessWindowed();
         return true;
     }
@@ -203,6 +224,72 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    /// <summary>Feeds a frame's cost to the live render scale (<see cref="AdaptiveQuality"/>): on in play, off
+    /// while frames are measured unpaced (the first-run trial), minimised, or the adaptation is turned off.</summary>
+    /// <param name="cost">Seconds the frame kept the loop busy (no pacing, no waiting for the display).</param>
+    /// <param name="elapsed">Seconds since the frame before, pacing included.</param>
+    private void Adapt(double cost, double elapsed)
+    {
+        var graphics = _engine.Services.Graphics;
+        if (!graphics.Adaptive || graphics.Unpaced || _minimized)
+        {
+            _adaptedLevel = -1;
+            if (graphics.LiveStep != 0) graphics.SetLiveStep(0);
+            return;
+        }
+        if (graphics.QualityLevel != _adaptedLevel || graphics.LiveStep != _adaptive.Step)
+        {
+            _adaptedLevel = graphics.QualityLevel;
+            _adaptive.Reset(graphics.LiveSteps);
+            graphics.SetLiveStep(0);
+            // A new level's first frames compile its shaders and make its targets.
+            _adaptWait = Math.Max(_adaptWait, LevelWarmUpSeconds);
+        }
+        if (_engine.Scenes.ActiveScene != _adaptedScene)
+        {
+            _adaptedScene = _engine.Scenes.ActiveScene;
+            _adaptWait = SceneWarmUpSeconds;
+        }
+        if (_adaptWait > 0)
+        {
+            _adaptWait -= elapsed;
+            return;
+        }
+        if (!_adaptive.Feed((float)cost, (float)elapsed)) return;
+        graphics.SetLiveStep(_adaptive.Step);
+        var live = graphics.Live;
+        _engine.Services.Log.Info(string.Format(CultureInfo.InvariantCulture,
+            "Gráficos: {0} \"{1}\" desenhado {2} passo(s) abaixo (escala {3:F2}{4}), quadros de {5:F1} ms.",
+            graphics.QualityLevel, graphics.Current.Name, _adaptive.Step, LiveScale(live), live.MaxShadows == LightShadows.None
+                && graphics.Current.MaxShadows != LightShadows.None ? ", sem sombras" : "", cost * 1000));
+    }
+
+    /// <summary>The 3D view's size against the window's (over 1 when supersampled).</summary>
+    private static float LiveScale(QualityLevel level) =>
+        level.ResolutionScale * (level.AntiAliasing == AntiAliasing.Supersample ? AdaptiveQuality.SupersampleFactor : 1f);
+
+    /// <summary>Seconds after a level change that the live render scale does not judge (shaders compile).</summary>
+    private const double LevelWarmUpSeconds = 0.3;
+
+    /// <summary>Seconds after a new scene starts that it does not judge: the first seconds of a scene are slower
+    /// than the rest (meshes upload, shaders compile, the runtime still optimises the frame loop's code).</summary>
+    private const double SceneWarmUpSeconds = 3;
+
+    private void WriteFrameTimes(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+            using var writer = new StreamWriter(full);
+            foreach (var line in Statistics.Lines()) writer.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _engine.Services.Log.Error($"Os tempos de quadro não puderam ser gravados em {path}: {ErrorText.Of(e)}");
+        }
+    }
+
     /// <summary>The stage figures at the top left, refreshed twice a second so that they can be read.</summary>
     private void DrawStageOverlay(float frameTime)
     {
@@ -210,7 +297,10 @@ public sealed class WindowHost : IDisposable
         if (_overlayAge >= 0.5)
         {
             _overlayAge = 0;
-            _overlayLines = ["Etapas do quadro (ms)", .. StageLines(mean: false)];
+            var graphics = _engine.Services.Graphics;
+            _overlayLines = ["Etapas do quadro (ms)", .. StageLines(mean: false),
+                string.Format(CultureInfo.InvariantCulture, "escala {0:F2}, passo {1} de {2}", LiveScale(graphics.Live),
+                    graphics.LiveStep, graphics.LiveSteps)];
         }
         var face = _fonts!.For(16f, bold: false);
         const float lineHeight = 18f;

@@ -33,6 +33,10 @@ public sealed class WindowOptions
     /// <summary>Saved (PNG) after the last frame of the timed demo.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>With <see cref="Frames"/>: every frame's time is written here at the end (see
+    /// <see cref="FrameStatistics.Lines"/>).</summary>
+    public string? FrameTimesPath { get; init; }
+
     /// <summary>Ignore the engine's target frame rate (the timed demo measures what a frame costs).</summary>
     public bool Uncapped { get; init; }
 

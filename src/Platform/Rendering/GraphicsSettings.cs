@@ -2,7 +2,9 @@ namespace EstradaSul.Platform.Rendering;
 
 /// <summary>
 /// The rendering quality (a level of <see cref="Levels"/>, 0 lowest) and the target frame rate. The window
-/// backend reads both every frame, so a change takes effect at the next drawn frame.
+/// backend reads both every frame, so a change takes effect at the next drawn frame. What it draws is
+/// <see cref="Live"/>: the chosen level lowered by <see cref="LiveStep"/> steps while frames are slow
+/// (<see cref="AdaptiveQuality"/>); the chosen level, shown and stored, stays <see cref="QualityLevel"/>.
 /// </summary>
 public sealed class GraphicsSettings
 {
@@ -14,6 +16,27 @@ public sealed class GraphicsSettings
     public int QualityLevel { get; private set; } = DefaultQualityLevel;
 
     public Rendering.QualityLevel Current => Levels[QualityLevel];
+
+    /// <summary>What the window draws: <see cref="Current"/> lowered by <see cref="LiveStep"/>.</summary>
+    public Rendering.QualityLevel Live { get; private set; } = Rendering.QualityLevel.Defaults[DefaultQualityLevel];
+
+    /// <summary>Steps below the chosen level the window draws at, 0 to <see cref="LiveSteps"/>; back to 0 whenever the
+    /// level changes.</summary>
+    public int LiveStep { get; private set; }
+
+    /// <summary>The lowest step the current level has.</summary>
+    public int LiveSteps => AdaptiveQuality.StepsBelow(Current);
+
+    /// <summary>The window lowers <see cref="Live"/> while frames are slow (on in play; the timed demo measures
+    /// the levels as they are unless asked).</summary>
+    public bool Adaptive { get; set; } = true;
+
+    /// <summary>Draws <paramref name="step"/> steps below the chosen level (brought into 0..<see cref="LiveSteps"/>).</summary>
+    public void SetLiveStep(int step)
+    {
+        LiveStep = Math.Clamp(step, 0, LiveSteps);
+        Live = AdaptiveQuality.Lowered(Current, LiveStep);
+    }
 
     /// <summary>Frames per second the window aims at; 0 or less: as fast as it can.</summary>
     public int TargetFrameRate { get; set; }
@@ -35,6 +58,7 @@ public sealed class GraphicsSettings
         level = Math.Clamp(level, 0, Levels.Count - 1);
         if (level == QualityLevel) return;
         QualityLevel = level;
+        SetLiveStep(0);
         QualityChanged?.Invoke(level);
     }
 

@@ -26,6 +26,24 @@ public sealed class ShadowTests(GlThread gl)
         });
     }
 
+    /// <summary>While frames are slow the live steps lower the chosen level: at "Alta" the first three only draw
+    /// fewer pixels, the fourth leaves the sun's shadows out; the level stays "Alta" throughout.</summary>
+    [WindowTheory]
+    [InlineData(0, true)]
+    [InlineData(3, true)]
+    [InlineData(4, false)]
+    public void LiveSteps_LeaveTheShadowsOutOnlyPastTheSmallestScale(int liveStep, bool shaded)
+    {
+        gl.Run(() =>
+        {
+            var (_, under, open) = BlockOverFloor(LightShadows.Hard, null, quality: 3, liveStep: liveStep);
+
+            Assert.True(open.R > 150, $"open floor is lit: {open}");
+            if (shaded) Assert.True(under.R < open.R * 0.7, $"floor under the block {under} is darker than open floor {open}");
+            else Assert.InRange(under.R, open.R - 6, open.R + 6);
+        });
+    }
+
     /// <summary>The block's top is 6.5 m up, 13.5 m from the camera: it is drawn, and casts its shadow, exactly
     /// while that distance lies within its draw range.</summary>
     [WindowTheory]
@@ -50,7 +68,7 @@ public sealed class ShadowTests(GlThread gl)
     /// white floor with a red block floating 6 m above its middle, so the block's shadow falls 6 m toward −Z,
     /// clear of the block itself. Returns the picture's middle, the floor in the shadow's place, and open floor.</summary>
     private static ((int R, int G, int B) Block, (int R, int G, int B) Under, (int R, int G, int B) Open) BlockOverFloor(
-        LightShadows mode, DrawRange? range)
+        LightShadows mode, DrawRange? range, int quality = 5, int liveStep = 0)
     {
         var target = new RenderTexture(Size, Size, "Chao");
         using var rig = WindowRig.Start(scene =>
@@ -72,8 +90,10 @@ public sealed class ShadowTests(GlThread gl)
             camera.Transform.LocalPosition = new Vector3(0f, 20f, 0f);
             camera.Transform.LocalRotation = MathUtil.FromEuler(-90f, 0f, 0f);
             camera.Add<Camera>(c => { c.TargetTexture = target; c.FieldOfView = 60f; });
-        }, quality: 5);
+        }, quality: quality);
 
+        rig.Engine.Services.Graphics.SetLiveStep(liveStep);
+        Assert.Equal(quality, rig.Engine.Services.Graphics.QualityLevel);
         rig.Steps(2);
         var pixels = rig.Read(target);
         // 20 m up with a 60° view, the floor spans ±11.5 m: z = −7 m is 25 px from the top, z = +8 m is 108.

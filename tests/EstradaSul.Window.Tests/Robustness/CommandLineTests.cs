@@ -10,6 +10,8 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--data-dir=" }, "--data-dir precisa de um valor.")]
     [InlineData(new[] { "--frames", "2147483648" }, "--frames espera um número inteiro de 1 a 2147483647 (veio \"2147483648\").")]
     [InlineData(new[] { "--frames", "0" }, "--frames espera um número inteiro de 1 a 2147483647 (veio \"0\").")]
+    [InlineData(new[] { "--tempos", "t.txt" }, "--tempos só vale com --frames N")]
+    [InlineData(new[] { "--adaptar" }, "--adaptar só vale com --frames N")]
     public void Parse_RefusesWithThePlayersWords(string[] args, string message)
     {
         var error = Assert.Throws<ArgumentException>(() => GameOptions.Parse(args));

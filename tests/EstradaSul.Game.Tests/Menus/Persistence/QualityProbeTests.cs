@@ -1,5 +1,8 @@
 using EstradaSul.Game.Menus;
 using EstradaSul.Game.Tests.Support;
+using EstradaSul.Platform;
+using EstradaSul.Platform.App;
+using EstradaSul.Platform.Rendering;
 using EstradaSul.Platform.Scenes;
 using EstradaSul.Platform.Storage;
 using EstradaSul.Testing;
@@ -152,4 +155,98 @@ public sealed class QualityProbeTests : GameTest
         Assert.False(kit.Engine.Services.Graphics.Unpaced);
         Assert.Equal(1, kit.Engine.Services.Graphics.QualityLevel);
     }
+
+    /// <summary>A machine whose other programs keep <see cref="OtherCores"/> of its 15 cores busy, the game two.</summary>
+    private sealed class ScriptedProcessorUse : IProcessorUse
+    {
+        private ProcessorTimes _now = new(0, 0, 0, 15);
+
+        public double OtherCores { get; set; }
+
+        public bool TryRead(out ProcessorTimes times)
+        {
+            _now = _now with
+            {
+                MachineTotal = _now.MachineTotal + 15,
+                MachineBusy = _now.MachineBusy + OtherCores + 2,
+                Own = _now.Own + 2,
+            };
+            times = _now;
+            return true;
+        }
+    }
+
+    private static GameTestKit StartWith(ScriptedProcessorUse machine, IPreferenceStore? store = null) =>
+        GameTestKit.Start(Build, services: new EngineServices(store: store, processorUse: machine));
+
+    private static readonly float[] Steady = [5f, 7f, 9f, 11f, 20f, 30f];
+
+    [Fact]
+    public void BusyMachine_StoresNothing_KeepsTheLevelFromBefore_AndALaterQuietStartChooses()
+    {
+        var store = new MemoryPreferenceStore();
+        var machine = new ScriptedProcessorUse { OtherCores = 6 };
+        using (var busy = StartWith(machine, store))
+        {
+            RunAtCosts(busy, [30f, 40f, 50f, 60f, 70f, 80f]);
+
+            Assert.False(store.HasKey(graficos.ChaveGrafico));
+            Assert.Equal(GraphicsSettings.DefaultQualityLevel, busy.Engine.Services.Graphics.QualityLevel);
+            Assert.False(busy.Engine.Services.Graphics.Unpaced);
+        }
+
+        machine.OtherCores = 0.3;
+        using var quiet = StartWith(machine, store);
+        RunAtCosts(quiet, Steady);
+
+        Assert.Equal(4, store.GetInt(graficos.ChaveGrafico, 0));
+        Assert.Equal(3, quiet.Engine.Services.Graphics.QualityLevel);
+    }
+
+    [Theory]
+    [InlineData(1, 3)]
+    [InlineData(2, -1)]
+    public void ALevelMeasuredWhileOtherProgramsRun_IsMeasuredAgain_ThenTheTrialGivesUp(int disturbedMeasurements, int expectedStored)
+    {
+        var machine = new ScriptedProcessorUse();
+        using var kit = StartWith(machine);
+        int? firstAtLevel2 = null;
+        // One measurement is 6 warm-up and 16 measured frames; at level 2 other programs take 8 cores for that long
+        // once or twice.
+        RunUntilDone(kit, (level, frame) =>
+        {
+            if (level == 2) firstAtLevel2 ??= frame;
+            machine.OtherCores = level == 2 && frame - firstAtLevel2 < 22 * disturbedMeasurements ? 8 : 0;
+            return Steady[level];
+        });
+
+        var graphics = kit.Engine.Services.Graphics;
+        if (expectedStored < 0)
+        {
+            Assert.False(kit.Store.HasKey(graficos.ChaveGrafico));
+            Assert.Equal(GraphicsSettings.DefaultQualityLevel, graphics.QualityLevel);
+        }
+        else
+        {
+            Assert.Equal(expectedStored + 1, kit.Store.GetInt(graficos.ChaveGrafico, 0));
+            Assert.Equal(expectedStored, graphics.QualityLevel);
+        }
+        Assert.False(graphics.Unpaced);
+    }
+
+    [Fact]
+    public void ErraticFrameTimes_AreNotTrusted_WhereTheSystemSaysNothing()
+    {
+        using var kit = GameTestKit.Start(Build);
+
+        // Sixteen frames of the map recorded as other programs started (ms): 10–13 ms, then 19–35 ms. Measured
+        // so, the lowest level would miss the budget and be stored for good.
+        RunUntilDone(kit, (level, frame) => BusyFrames[frame % BusyFrames.Length]);
+
+        Assert.False(kit.Store.HasKey(graficos.ChaveGrafico));
+        Assert.Equal(GraphicsSettings.DefaultQualityLevel, kit.Engine.Services.Graphics.QualityLevel);
+    }
+
+    private static readonly float[] BusyFrames =
+        [12.8f, 10.0f, 11.7f, 11.0f, 11.1f, 10.1f, 26.6f, 26.3f, 34.9f, 32.9f, 23.2f, 21.1f, 21.7f, 19.0f, 29.2f, 20.2f];
 }
