@@ -140,7 +140,7 @@ public sealed class UiBuilderTests : GameTest
 
         string[] expected =
         [
-            "PainelGPS", "PainelViagens", "headlights", "HornButton", "Handbrake", "MirrorsButton", "OpenDoor", "BotaoGuincho",
+            "PainelGPS", "PainelViagens", "headlights", "HornButton", "Handbrake", "MirrorsButton", "OpenBaggage", "OpenDoor", "BotaoGuincho",
             "PainelVisao", "VirarEsquerda", "VirarDireita", "Frear", "Acelerar", "PainelInstrumentos", SairDoOnibus.NomeBotaoSair,
             "DicasDeTeclas",
         ];
