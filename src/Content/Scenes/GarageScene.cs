@@ -4,6 +4,7 @@ using EstradaSul.Content.Ui;
 using EstradaSul.Content.Vehicles;
 using EstradaSul.Game.Environment;
 using EstradaSul.Game.Garage;
+using EstradaSul.Game.Liveries;
 using EstradaSul.Game.Rewards;
 using EstradaSul.Game.State;
 using EstradaSul.Platform;
@@ -13,7 +14,7 @@ using EstradaSul.Platform.UI;
 
 namespace EstradaSul.Content.Scenes;
 
-/// <summary>The garage: the coaches of the catalogue in a showroom, one at a time, to buy, select and drive.</summary>
+/// <summary>The garage: the coaches of the catalogue in a showroom, one at a time on a turntable, to buy, select and drive.</summary>
 public static class GarageScene
 {
     public const string Name = "GARAGEM";
@@ -26,7 +27,7 @@ public static class GarageScene
     public static void Build(Scene scene)
     {
         GameStateObjects.AddData(scene);
-        Showroom(scene, out var models, out var parts);
+        Showroom(scene, out var models, out var parts, out var turntable);
         var n = CoachCatalog.Coaches.Count;
 
         // The garage's component and the adverts come first: the buttons below call them.
@@ -41,6 +42,7 @@ public static class GarageScene
         UiBuilder.Build(canvas, new LabelNode("Titulo", new(Anchor.TopLeft, 24, 16, 300, 60), "Garagem") { FontSize = 44f, Align = TextAlign.Left, Bold = true });
         GameStateObjects.AddMoney(canvas);
         var top = UiBuilder.Build(canvas, previous, next, priceLine);
+        TurntableButton(canvas, turntable);
 
         var panels = new SceneObject[n];
         var groups = new SceneObject[n];
@@ -139,8 +141,29 @@ public static class GarageScene
         CoachLiveries.Panel(canvas, loader, Anchor.TopLeft, new Vector2(24, 400));
     }
 
-    /// <summary>A lit showroom floor with every coach of the catalogue parked on it (the garage shows one).</summary>
-    private static void Showroom(Scene scene, out SceneObject[] models, out CoachParts[] parts)
+    /// <summary>The turntable's button under the money: two bars while it turns, which stop it; a triangle while
+    /// it stands, which turns it again.</summary>
+    private static void TurntableButton(SceneObject canvas, RotateObject turntable)
+    {
+        SpriteChanger? icon = null;
+        var picture = new PictureNode("IconeGirarPlataforma", new(Anchor.Center, 0, 0, 40, 40), ShowroomIcons.Stop().Texture) { BlocksPointer = false };
+        var button = new ButtonNode("GirarPlataforma", new(Anchor.TopRight, -16, 84, 56, 56), "")
+        {
+            OnClick = () =>
+            {
+                turntable.Enabled = !turntable.Enabled;
+                icon?.ChangeSprite();
+            },
+            Color = Palette.PanelLight,
+            Children = [picture],
+        };
+        var built = UiBuilder.Build(canvas, button);
+        icon = built[picture].Add<SpriteChanger>(c => { c.firstSprite = ShowroomIcons.Stop(); c.secondSprite = ShowroomIcons.Turn(); });
+    }
+
+    /// <summary>A lit showroom floor with every coach of the catalogue parked on a slowly turning platform (the
+    /// garage shows one), and a camera the player turns round it by dragging across the screen.</summary>
+    private static void Showroom(Scene scene, out SceneObject[] models, out CoachParts[] parts, out RotateObject turntable)
     {
         var sun = scene.Create("Luz");
         sun.Transform.EulerAngles = new Vector3(-55f, 30f, 0f);
@@ -165,27 +188,32 @@ public static class GarageScene
             r.Mesh = Mesh.Box(new Vector3(80f, 12f, 0.5f), "Parede");
             r.SharedMaterial = new Material(Shader.Standard, "Parede") { Color = Color.FromHex("#D8D2C4") };
         });
+        var platform = scene.Create("Plataforma");
+        platform.Add<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.Cylinder(8.5f, 0.12f, 48, name: "Plataforma");
+            r.SharedMaterial = new Material(Shader.Standard, "Plataforma") { Color = new Color(0.22f, 0.23f, 0.26f), Smoothness = 0.5f };
+        });
+        turntable = platform.Add<RotateObject>(t => { t.axis = RotateObject.Axis.Y; t.rotationSpeed = 8f; });
         models = new SceneObject[CoachCatalog.Coaches.Count];
         parts = new CoachParts[models.Length];
         for (int i = 0; i < models.Length; i++)
         {
             var c = CoachCatalog.Coaches[i];
             parts[i] = CoachBuilder.Build(scene, $"Modelo{i}", c.Band, c.Accent);
-            parts[i].Root.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
+            parts[i].Root.Transform.SetParent(platform.Transform, keepWorld: false);
+            parts[i].Root.Transform.LocalPosition = new Vector3(0f, 0.06f, 0f);
+            parts[i].Root.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
             parts[i].Root.SetActive(false);
             models[i] = parts[i].Root;
         }
+        var centre = scene.Create("CentroDaVitrine");
+        centre.Transform.Position = new Vector3(0f, 1.6f, 0f);
         var camera = scene.Create("CameraGaragem");
+        camera.Transform.Position = new Vector3(8.5f, 3.2f, 14.7f);
+        camera.Transform.LookAt(centre.Transform.Position);
         camera.Add<Camera>(c => { c.FieldOfView = 50f; c.FarClipPlane = 300f; });
-        camera.Add<OrbitCamera>(o =>
-        {
-            o.Center = Vector3.Zero;
-            o.Radius = 17f;
-            o.Height = 3.2f;
-            o.StartAngle = 30f;
-            o.Swing = 35f;
-            o.Speed = 3f;
-            o.LookOffset = new Vector3(0f, 1.6f, 0f);
-        });
+        // A quarter of a degree per pixel: a drag across the window turns the camera about once round.
+        camera.Add<CameraRotation>(o => { o.target = centre.Transform; o.rotationSpeed = 0.25f; });
     }
 }
