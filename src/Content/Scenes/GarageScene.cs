@@ -5,6 +5,7 @@ using EstradaSul.Content.Vehicles;
 using EstradaSul.Game.Environment;
 using EstradaSul.Game.Garage;
 using EstradaSul.Game.Liveries;
+using EstradaSul.Game.Menus;
 using EstradaSul.Game.Rewards;
 using EstradaSul.Game.State;
 using EstradaSul.Platform;
@@ -23,6 +24,9 @@ public static class GarageScene
     public const int VideoUnlockIndex = 3;
 
     public const string VideoUnlockButtonName = "DesbloquearComVideo";
+
+    /// <summary>The preference key (int: 0 light, 1 brick, 2 dark) of the showroom's back wall.</summary>
+    public const string WallKey = "ParedeGaragem";
 
     public static void Build(Scene scene)
     {
@@ -43,6 +47,10 @@ public static class GarageScene
         GameStateObjects.AddMoney(canvas);
         var top = UiBuilder.Build(canvas, previous, next, priceLine);
         TurntableButton(canvas, turntable);
+        var wallButton = UiBuilder.Build(canvas,
+            new ButtonNode("TrocarParede", new(Anchor.TopRight, -84, 84, 110, 56), "Parede") { Color = Palette.PanelLight, FontSize = 22f });
+        var nextWall = wallButton.Objects[0].Add<ButtonController>();
+        wallButton.Objects[0].Get<Button>()!.OnClick.AddListener(nextWall.OnButtonClick);
 
         var panels = new SceneObject[n];
         var groups = new SceneObject[n];
@@ -181,13 +189,22 @@ public static class GarageScene
             r.Mesh = Mesh.Plane(80f, 80f, 4, 4, new Vector2(20f, 20f), "Piso");
             r.SharedMaterial = new Material(Shader.Standard, "Piso") { Color = new Color(0.36f, 0.37f, 0.4f), Smoothness = 0.25f };
         });
-        var wall = scene.Create("Parede");
-        wall.Transform.Position = new Vector3(0, 6f, -18f);
-        wall.Add<MeshRenderer>(r =>
+        // The back wall in three finishes, one shown at a time; the garage's "Parede" button shows the next and
+        // the choice is kept.
+        (string Name, string Colour)[] finishes = [("Parede", "#D8D2C4"), ("ParedeTijolo", "#9A5A44"), ("ParedeEscura", "#3A3F47")];
+        var walls = finishes.Select(f =>
         {
-            r.Mesh = Mesh.Box(new Vector3(80f, 12f, 0.5f), "Parede");
-            r.SharedMaterial = new Material(Shader.Standard, "Parede") { Color = Color.FromHex("#D8D2C4") };
-        });
+            var wall = scene.Create(f.Name);
+            wall.Transform.Position = new Vector3(0, 6f, -18f);
+            wall.Add<MeshRenderer>(r =>
+            {
+                r.Mesh = Mesh.Box(new Vector3(80f, 12f, 0.5f), f.Name);
+                r.SharedMaterial = new Material(Shader.Standard, f.Name) { Color = Color.FromHex(f.Colour) };
+            });
+            wall.SetActive(false);
+            return (SceneObject?)wall;
+        }).ToArray();
+        scene.Create("Paredes").Add<PrefabController>(p => { p.objectsToActivate = walls; p.playerPrefsKey = WallKey; });
         var platform = scene.Create("Plataforma");
         platform.Add<MeshRenderer>(r =>
         {

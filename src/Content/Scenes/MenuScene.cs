@@ -46,7 +46,9 @@ public static class MenuScene
         static ButtonNode Choice(string name, string caption, Action open, float fontSize) =>
             new(name, new(Anchor.Top, 0, 0, 320, 48), caption) { OnClick = open, Color = Palette.PanelLight, FontSize = fontSize, Bold = true };
         var dots = new LabelNode("TextoCarregando", new(Anchor.Left, 110, 0, 300, 50), "Carregando") { FontSize = 34f, Align = TextAlign.Left };
-        var loading = new PanelNode("PainelLoading", new(Anchor.Right, -60, 0, 420, 120)) { Color = Palette.PanelLight, Hidden = true, Children = [dots] };
+        // The bar fills in the two seconds the loader waits before the map loads.
+        var bar = new SliderNode("BarraCarregando", new(Anchor.Bottom, 0, -14, 360, 12), 0f, 1f, 0f);
+        var loading = new PanelNode("PainelLoading", new(Anchor.Right, -60, 0, 420, 120)) { Color = Palette.PanelLight, Hidden = true, Children = [dots, bar] };
         (string Caption, Action Open)[] links = [("Instagram", loader.InstagramLink), ("YouTube", loader.YoutubeLink), ("Drive", loader.DriveLink)];
         // Whether the adverts and the prize videos can be reached: one line at the top right, kept up to date.
         var online = new LabelNode("Conectado", new(Anchor.TopRight, -24, 18, 320, 28), "Online") { FontSize = 18f, Align = TextAlign.Right, Color = Palette.Green, Hidden = true };
@@ -102,6 +104,10 @@ public static class MenuScene
             }),
         ]);
         built[dots].Add<LoadingText>(t => { t.loadingText = built.Label(dots); t.loadingTextPrefix = "Carregando"; });
+        var fill = built.Slider(bar);
+        fill.Interactable = false;
+        fill.ShowHandle = false;
+        fill.Object.Add<SlideFill>(f => { f.slider = fill; f.fillSpeed = 0.5f; });
         career.painel = built[careerLines.Panel];
         career.destinos = [.. CareerDestinations];
         career.linhasDestinos = [.. careerLines.Lines.Select(built.Label)];

@@ -2,6 +2,7 @@ using System.Numerics;
 using EstradaSul.Content.Scenes;
 using EstradaSul.Game.Liveries;
 using EstradaSul.Game.Tests.Support;
+using EstradaSul.Platform.Storage;
 using EstradaSul.Platform.UI;
 using EstradaSul.Testing;
 
@@ -54,5 +55,31 @@ public sealed class GarageShowroomTests : GameTest
         Assert.True(Vector3.Distance(start, camera.Position) > 5f, "a drag of 360 pixels turns the camera about 90 degrees");
         Assert.True(Vector3.Dot(camera.Forward, Vector3.Normalize(centre - camera.Position)) > 0.999f);
         Assert.Equal(distance, kit.FindOrThrow("CameraGaragem").Get<CameraRotation>()!.Distance, 0.01f);
+    }
+
+    [Fact]
+    public void WallButton_ShowsTheNextFinish_OneAtATime_AndTheChoiceIsKeptAcrossARestart()
+    {
+        var store = new MemoryPreferenceStore();
+        var kit = GameTestKit.Create(store, SceneCatalog.RegisterAll).StartScene(GarageScene.Name);
+        kit.Steps(2);
+        string[] walls = ["Parede", "ParedeTijolo", "ParedeEscura"];
+        string Shown() => Assert.Single(walls, w => kit.Scenes.Find(w) is not null);
+        Assert.Equal("Parede", Shown());
+
+        kit.Click("TrocarParede");
+        Assert.Equal("ParedeTijolo", Shown());
+        kit.Click("TrocarParede");
+        kit.Click("TrocarParede");
+        Assert.Equal("Parede", Shown());
+        kit.Click("TrocarParede");
+        kit.Click("TrocarParede");
+        Assert.Equal(2, store.GetInt("ParedeGaragem"));
+
+        kit = kit.Restart(SceneCatalog.RegisterAll, GarageScene.Name);
+        using var _ = kit;
+        kit.Steps(2);
+        Assert.Equal("ParedeEscura", Shown());
+        Assert.Empty(kit.Errors);
     }
 }
