@@ -25,6 +25,10 @@ public static class GarageScene
 
     public const string VideoUnlockButtonName = "DesbloquearComVideo";
 
+    /// <summary>The identifier of the catalogue's coach <paramref name="index"/>: the map's coach carries it, a trip
+    /// stores it at its acceptance, and while that trip runs the garage lets no other coach be selected.</summary>
+    public static string CoachId(int index) => "Onibus" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>The preference key (int: 0 light, 1 brick, 2 dark) of the showroom's back wall.</summary>
     public const string WallKey = "ParedeGaragem";
 
@@ -116,6 +120,8 @@ public static class GarageScene
             groups[i] = built[group];
             buy[i] = built[buyButton];
             select[i] = built.Button(selectButton);
+            var id = CoachId(i);
+            select[i].Object.Add<UniqueButtonID>(b => b.buttonID = id);
             start[i] = built[startButton];
             broke[i] = noticeObject;
             confirm[i] = canvas.CreateChild($"DesejaComprar{i}");
@@ -144,7 +150,15 @@ public static class GarageScene
         garage.BotaoVoltar = bottom.Button(back);
         garage.QuantidadeVeiculos = n;
         garage.ValorVeiculos = top.Label(priceLine);
-        garageObject.Add<ButtonIDChecker>();
+        // While a trip runs, only its coach can be selected; the notice says why.
+        var tripLine = new PanelNode("ViagemOcorrendo", new(Anchor.Bottom, 0, -108, 620, 40))
+        {
+            Color = Palette.PanelLight,
+            Hidden = true,
+            Children = [new LabelNode("TextoViagemOcorrendo", new(Anchor.Center, 0, 0, 600, 32), "Viagem em andamento: termine-a para trocar de ônibus.") { FontSize = 20f }],
+        };
+        var tripNotice = UiBuilder.Build(canvas, tripLine)[tripLine];
+        garageObject.Add<ButtonIDChecker>(c => { c.buttons = select; c.viagemOcorrendo = tripNotice; });
         var loader = CoachLiveries.Loader(scene.Create("Pinturas"), parts);
         CoachLiveries.Panel(canvas, loader, Anchor.TopLeft, new Vector2(24, 400));
     }
