@@ -12,13 +12,17 @@ using EstradaSul.Platform.Vehicle;
 namespace EstradaSul.Content.Scenes;
 
 /// <summary>
-/// Walking on the map: "Descer" leaves the coach (held still meanwhile) and shows the driver on foot by the door,
-/// with a stick, a look area and buttons; back by the door, "Entrar no ônibus" boards again.
+/// Walking on the map: "Descer", shown while the coach stands still, leaves the coach (held still meanwhile) and
+/// shows the driver on foot by the door, with a stick, a look area and buttons; back by the door, "Entrar no
+/// ônibus" boards again.
 /// </summary>
 internal static class WorldOnFoot
 {
     /// <summary>The driver on foot; not "Player", which names the coach (its pose is what the game saves).</summary>
     public const string DriverTag = "Motorista";
+
+    /// <summary>The place of the "Descer" button, hidden on foot; the button inside shows only while the coach stands.</summary>
+    public const string ExitPlaceName = "LugarDescer";
 
     /// <param name="hide">The driving controls that make no sense on foot.</param>
     /// <returns>The driver on foot's body (active only while on foot) and its eyes, for the traffic.</returns>
@@ -61,8 +65,12 @@ internal static class WorldOnFoot
         control.crouch_Button = controls[crouch];
         control.stand_button = controls[stand];
 
-        var exit = new ButtonNode(SairDoOnibus.NomeBotaoSair, new(Anchor.Right, -16, 240, 130, 52), "Descer") { Color = Palette.PanelLight, FontSize = 20f };
-        hide = hide.Append(UiBuilder.Build(hud, exit)[exit]);
+        // "Descer" shows only while the coach stands (nearly) still; its place hides on foot.
+        var exit = new ButtonNode(SairDoOnibus.NomeBotaoSair, new(Anchor.Center, 0, 0, 130, 52), "Descer") { Color = Palette.PanelLight, FontSize = 20f };
+        var exitPlace = new GroupNode(ExitPlaceName, new(Anchor.Right, -16, 240, 130, 52)) { Children = [exit] };
+        var exitUi = UiBuilder.Build(hud, exitPlace);
+        hide = hide.Append(exitUi[exitPlace]);
+        coach.Add<CheckVehicleMovement>(c => c.objectToDisable = exitUi[exit]);
         var stepOut = coach.CreateChild("SaidaMotorista");
         stepOut.Transform.LocalPosition = new Vector3(2.6f, 1.0f, -5.2f);
         rig.Add<OnFootRig>(r =>

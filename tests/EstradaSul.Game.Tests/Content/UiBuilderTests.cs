@@ -141,7 +141,7 @@ public sealed class UiBuilderTests : GameTest
         string[] expected =
         [
             "PainelGPS", "PainelViagens", "headlights", "HornButton", "Handbrake", "MirrorsButton", "OpenBaggage", "OpenDoor", "BotaoGuincho",
-            "PainelVisao", "VirarEsquerda", "VirarDireita", "Frear", "Acelerar", "PainelInstrumentos", SairDoOnibus.NomeBotaoSair,
+            "PainelVisao", "VirarEsquerda", "VirarDireita", "Frear", "Acelerar", "PainelInstrumentos", "LugarDescer",
             "DicasDeTeclas",
         ];
         Assert.Equal(expected.Order(), rig.ocultar.Select(o => o.Name).Order());
