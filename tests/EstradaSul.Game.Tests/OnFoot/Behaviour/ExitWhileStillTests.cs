@@ -7,7 +7,8 @@ using EstradaSul.Testing;
 
 namespace EstradaSul.Game.Tests.OnFoot.Behaviour;
 
-/// <summary>On the map, "Descer" shows only while the coach stands (nearly) still, and not on foot.</summary>
+/// <summary>On the map, "Descer" shows only while the coach stands (nearly) still, and not on foot; the driver
+/// at the wheel leaves the seat with it and takes it again on boarding.</summary>
 public sealed class ExitWhileStillTests : GameTest
 {
     private const float Frame = 0.05f;
@@ -44,6 +45,25 @@ public sealed class ExitWhileStillTests : GameTest
         kit.Click(SairDoOnibus.NomeBotaoSair);
         kit.Steps(3, Frame);
         Assert.False(Shown(kit, SairDoOnibus.NomeBotaoSair), "on foot, though the coach stands");
+        Assert.Empty(kit.Errors);
+    }
+
+    [Fact]
+    public void DriverAtTheWheel_LeavesTheSeatOnFoot_AndIsBackAfterBoarding_OutOfTheCabView()
+    {
+        using var kit = GameTestKit.Create(register: SceneCatalog.RegisterAll).StartScene(WorldScene.Name);
+        kit.Steps(20, Frame);
+        var seated = kit.FindOrThrow("MotoristaAoVolante");
+        Assert.Equal(EstradaSul.Content.Vehicles.PlayerCoach.ShellLayer, seated.Layer);
+
+        kit.Click(SairDoOnibus.NomeBotaoSair);
+        kit.Steps(5, Frame);
+        Assert.False(seated.ActiveSelf);
+
+        kit.Click(SairDoOnibus.NomeBotaoEntrar);
+        kit.Steps(2, Frame);
+        Assert.True(seated.ActiveSelf);
+        Assert.False(Shown(kit, "Motorista"), "the driver on foot is gone");
         Assert.Empty(kit.Errors);
     }
 }
