@@ -93,6 +93,6 @@ public static class SaveFormat
         yield return Rule(Scenes.GarageScene.WallKey, PreferenceRule.Int("Parede da garagem"));
         yield return Rule(WaypointMovementBase.ChavePassageirosInterno, PreferenceRule.Int("Passageiros"));
         for (var n = 1; n <= 5; n++) yield return Rule(TextureLoader.IsMaterialWhiteKeyPrefix + n, PreferenceRule.Int("Pintura"));
-        yield return Rule(TrocaTextura.IndiceTexturaKey, PreferenceRule.Int("Pintura"));
+        yield return Rule(TrocaTextura.IndiceTexturaKey, PreferenceRule.Int("Piso da garagem"));
     }
 }

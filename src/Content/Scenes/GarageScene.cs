@@ -35,7 +35,7 @@ public static class GarageScene
     public static void Build(Scene scene)
     {
         GameStateObjects.AddData(scene);
-        Showroom(scene, out var models, out var parts, out var turntable);
+        Showroom(scene, out var models, out var parts, out var turntable, out var floor);
         var n = CoachCatalog.Coaches.Count;
 
         // The garage's component and the adverts come first: the buttons below call them.
@@ -55,6 +55,7 @@ public static class GarageScene
             new ButtonNode("TrocarParede", new(Anchor.TopRight, -84, 84, 110, 56), "Parede") { Color = Palette.PanelLight, FontSize = 22f });
         var nextWall = wallButton.Objects[0].Add<ButtonController>();
         wallButton.Objects[0].Get<Button>()!.OnClick.AddListener(nextWall.OnButtonClick);
+        FloorButtons(scene, canvas, floor);
 
         var panels = new SceneObject[n];
         var groups = new SceneObject[n];
@@ -163,6 +164,27 @@ public static class GarageScene
         CoachLiveries.Panel(canvas, loader, Anchor.TopLeft, new Vector2(24, 400));
     }
 
+    /// <summary>The showroom floor's finishes: concrete slabs, chequered tiles, dark stone; a row of buttons under
+    /// the money chooses one, kept as "IndiceTextura".</summary>
+    private static void FloorButtons(Scene scene, SceneObject canvas, Material floor)
+    {
+        (string Caption, Texture Texture)[] finishes =
+        [
+            ("Piso 1", ProceduralTextures.FloorTiles(new Color(0.8f, 0.8f, 0.78f), new Color(0.8f, 0.8f, 0.78f), 2, "PisoConcreto")),
+            ("Piso 2", ProceduralTextures.FloorTiles(new Color(0.92f, 0.92f, 0.9f), new Color(0.25f, 0.26f, 0.3f), 4, "PisoXadrez")),
+            ("Piso 3", ProceduralTextures.FloorTiles(new Color(0.42f, 0.4f, 0.38f), new Color(0.36f, 0.34f, 0.33f), 2, "PisoPedra")),
+        ];
+        var rows = finishes.Select((f, i) =>
+            new ButtonNode("Piso" + i, new(Anchor.TopRight, -16 - (2 - i) * 76, 150, 72, 40), f.Caption) { Color = Palette.Panel, FontSize = 16f }).ToArray();
+        var built = UiBuilder.Build(canvas, rows);
+        scene.Create("Pisos").Add<TrocaTextura>(t =>
+        {
+            t.materiaisAlvo = [floor];
+            t.texturas = [.. finishes.Select(f => (Texture?)f.Texture)];
+            t.botoes = [.. rows.Select(r => (Button?)built.Button(r))];
+        });
+    }
+
     /// <summary>The turntable's button under the money: two bars while it turns, which stop it; a triangle while
     /// it stands, which turns it again.</summary>
     private static void TurntableButton(SceneObject canvas, RotateObject turntable)
@@ -185,7 +207,8 @@ public static class GarageScene
 
     /// <summary>A lit showroom floor with every coach of the catalogue parked on a slowly turning platform (the
     /// garage shows one), and a camera the player turns round it by dragging across the screen.</summary>
-    private static void Showroom(Scene scene, out SceneObject[] models, out CoachParts[] parts, out RotateObject turntable)
+    private static void Showroom(Scene scene, out SceneObject[] models, out CoachParts[] parts, out RotateObject turntable,
+        out Material floorMaterial)
     {
         var sun = scene.Create("Luz");
         sun.Transform.EulerAngles = new Vector3(-55f, 30f, 0f);
@@ -198,10 +221,11 @@ public static class GarageScene
             a.skyHorizon = Color.FromHex("#6C7A84");
         });
         var floor = scene.Create("Piso");
+        var floorLook = floorMaterial = new Material(Shader.Standard, "Piso") { Color = new Color(0.55f, 0.56f, 0.6f), Smoothness = 0.25f };
         floor.Add<MeshRenderer>(r =>
         {
             r.Mesh = Mesh.Plane(80f, 80f, 4, 4, new Vector2(20f, 20f), "Piso");
-            r.SharedMaterial = new Material(Shader.Standard, "Piso") { Color = new Color(0.36f, 0.37f, 0.4f), Smoothness = 0.25f };
+            r.SharedMaterial = floorLook;
         });
         // The back wall in three finishes, one shown at a time; the garage's "Parede" button shows the next and
         // the choice is kept.

@@ -2,6 +2,7 @@ using System.Numerics;
 using EstradaSul.Content.Scenes;
 using EstradaSul.Game.Liveries;
 using EstradaSul.Game.Tests.Support;
+using EstradaSul.Platform.Rendering;
 using EstradaSul.Platform.Storage;
 using EstradaSul.Platform.UI;
 using EstradaSul.Testing;
@@ -80,6 +81,28 @@ public sealed class GarageShowroomTests : GameTest
         using var _ = kit;
         kit.Steps(2);
         Assert.Equal("ParedeEscura", Shown());
+        Assert.Empty(kit.Errors);
+    }
+
+    [Fact]
+    public void FloorButtons_PutTheirFinishOnTheFloor_AndTheChoiceIsKeptAcrossARestart()
+    {
+        var store = new MemoryPreferenceStore();
+        var kit = GameTestKit.Create(store, SceneCatalog.RegisterAll).StartScene(GarageScene.Name);
+        kit.Steps(2);
+        Texture? Floor() => kit.FindOrThrow("Piso").Get<MeshRenderer>()!.SharedMaterial!.MainTexture;
+        Assert.Equal("PisoConcreto", Floor()?.Name);
+
+        kit.Click("Piso1");
+        Assert.Equal("PisoXadrez", Floor()?.Name);
+        kit.Click("Piso2");
+        Assert.Equal("PisoPedra", Floor()?.Name);
+        Assert.Equal(2, store.GetInt("IndiceTextura"));
+
+        kit = kit.Restart(SceneCatalog.RegisterAll, GarageScene.Name, orderly: false);
+        using var _ = kit;
+        kit.Steps(2);
+        Assert.Equal("PisoPedra", Floor()?.Name);
         Assert.Empty(kit.Errors);
     }
 }
