@@ -16,7 +16,7 @@ public static class GuidanceArrows
 
     /// <summary>One picture per <see cref="ManoeuvreKind"/>, indexed by its value.</summary>
     public static Texture[] Pictures() =>
-        Enum.GetValues<ManoeuvreKind>().Select(kind => Draw(kind.ToString(), Shape(kind))).ToArray();
+        Enum.GetValues<ManoeuvreKind>().Select(kind => Draw("Manobra" + kind, Shape(kind))).ToArray();
 
     /// <summary>
     /// The coach on a map: a solid triangle pointing along local −z (the forward axis), <paramref name="length"/>
@@ -109,7 +109,9 @@ public static class GuidanceArrows
         return body && d > 0.11f;
     }
 
-    private static Texture Draw(string name, Func<Vector2, bool> inside)
+    /// <summary>A white picture on transparent of the shape <paramref name="inside"/> tells (points in 0..1 across
+    /// and down), sampled 4 × 4 per pixel.</summary>
+    internal static Texture Draw(string name, Func<Vector2, bool> inside)
     {
         const int samples = 4;
         var px = new byte[Size * Size * 4];
@@ -129,7 +131,7 @@ public static class GuidanceArrows
                 px[i + 3] = (byte)(hits * 255 / (samples * samples));
             }
         }
-        return new Texture(Size, Size, px, "Manobra" + name);
+        return new Texture(Size, Size, px, name);
     }
 
     private static bool Segment(Vector2 p, Vector2 a, Vector2 b, float halfWidth)

@@ -51,6 +51,25 @@ public static class ProceduralTextures
         return new Texture(size, size, px, "Grama");
     }
 
+    /// <summary>A showroom floor tile, repeating: <paramref name="squares"/> × <paramref name="squares"/> squares in
+    /// two colours with a thin dark grout line (one colour for plain slabs), lightly mottled.</summary>
+    public static Texture FloorTiles(Color a, Color b, int squares, string name, int size = 128, int seed = 5)
+    {
+        var px = new byte[size * size * 4];
+        int cell = size / squares;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                bool grout = x % cell == 0 || y % cell == 0;
+                var c = (x / cell + y / cell) % 2 == 0 ? a : b;
+                float shade = (grout ? 0.55f : 1f) * (0.92f + 0.08f * TileNoise(x, y, size, 16, seed));
+                Put(px, size, x, y, new Color(c.R * shade, c.G * shade, c.B * shade));
+            }
+        }
+        return new Texture(size, size, px, name);
+    }
+
     /// <summary>A façade tile: one storey of wall with one window (lit windows glow under the "Night"
     /// shader). Repeat it across a building's face, once per storey and per bay.</summary>
     public static Texture Facade(int size = 64, int seed = 11)

@@ -105,8 +105,10 @@ public static class SaveFormat
         yield return Rule(VehicleMirrors.MIRROR_ENABLED_KEY, PreferenceRule.Int("Retrovisores"));
         yield return Rule(graficos.ChaveGrafico, PreferenceRule.Int("Qualidade gráfica"));
         yield return Rule(DisableShadowsButton.ChaveSombras, PreferenceRule.Int("Sombras"));
+        yield return Rule(Scenes.WorldMenus.ShowFpsKey, PreferenceRule.Int("Taxa de quadros"));
+        yield return Rule(Scenes.GarageScene.WallKey, PreferenceRule.Int("Parede da garagem"));
         yield return Rule(WaypointMovementBase.ChavePassageirosInterno, PreferenceRule.Int("Passageiros"));
         for (var n = 1; n <= 5; n++) yield return Rule(TextureLoader.IsMaterialWhiteKeyPrefix + n, PreferenceRule.Int("Pintura"));
-        yield return Rule(TrocaTextura.IndiceTexturaKey, PreferenceRule.Int("Pintura"));
+        yield return Rule(TrocaTextura.IndiceTexturaKey, PreferenceRule.Int("Piso da garagem"));
     }
 }

@@ -30,7 +30,7 @@ public static class MenuScene
         Interface(scene);
     }
 
-    /// <summary>The menu's canvas: title, subtitle and buttons, the loading panel, and the social links. The
+    /// <summary>The menu's canvas: title, subtitle and buttons, the loading panel, the connection line, and the social links. The
     /// loader and the advert service come first: the buttons call them.</summary>
     public static SceneObject Interface(Scene scene)
     {
@@ -46,8 +46,19 @@ public static class MenuScene
         static ButtonNode Choice(string name, string caption, Action open, float fontSize) =>
             new(name, new(Anchor.Top, 0, 0, 320, 48), caption) { OnClick = open, Color = Palette.PanelLight, FontSize = fontSize, Bold = true };
         var dots = new LabelNode("TextoCarregando", new(Anchor.Left, 110, 0, 300, 50), "Carregando") { FontSize = 34f, Align = TextAlign.Left };
-        var loading = new PanelNode("PainelLoading", new(Anchor.Right, -60, 0, 420, 120)) { Color = Palette.PanelLight, Hidden = true, Children = [dots] };
+        // The bar fills in the two seconds the loader waits before the map loads.
+        var bar = new SliderNode("BarraCarregando", new(Anchor.Bottom, 0, -14, 360, 12), 0f, 1f, 0f);
+        var loading = new PanelNode("PainelLoading", new(Anchor.Right, -60, 0, 420, 120)) { Color = Palette.PanelLight, Hidden = true, Children = [dots, bar] };
         (string Caption, Action Open)[] links = [("Instagram", loader.InstagramLink), ("YouTube", loader.YoutubeLink), ("Drive", loader.DriveLink)];
+        // Whether the adverts and the prize videos can be reached: one line at the top right, kept up to date.
+        var online = new LabelNode("Conectado", new(Anchor.TopRight, -24, 18, 320, 28), "Online") { FontSize = 18f, Align = TextAlign.Right, Color = Palette.Green, Hidden = true };
+        var offline = new LabelNode("SemConexao", new(Anchor.TopRight, -24, 18, 320, 28), "Sem conexão com a internet")
+        {
+            FontSize = 18f,
+            Align = TextAlign.Right,
+            Color = Palette.Red,
+            Hidden = true,
+        };
         var built = UiBuilder.Build(canvas,
         [
             new PanelNode("PainelMenu", new(Anchor.Left, 48, 0, 470, 520))
@@ -84,6 +95,7 @@ public static class MenuScene
                 Color = Palette.TextDim,
             },
             loading,
+            online, offline,
             .. links.Select((link, i) => new ButtonNode("Link" + link.Caption, new(Anchor.BottomLeft, 48 + i * 150, -16, 140, 44), link.Caption)
             {
                 OnClick = link.Open,
@@ -92,11 +104,17 @@ public static class MenuScene
             }),
         ]);
         built[dots].Add<LoadingText>(t => { t.loadingText = built.Label(dots); t.loadingTextPrefix = "Carregando"; });
+        var fill = built.Slider(bar);
+        fill.Interactable = false;
+        fill.ShowHandle = false;
+        fill.Object.Add<SlideFill>(f => { f.slider = fill; f.fillSpeed = 0.5f; });
         career.painel = built[careerLines.Panel];
         career.destinos = [.. CareerDestinations];
         career.linhasDestinos = [.. careerLines.Lines.Select(built.Label)];
         career.totais = built.Label(careerTotals);
         loader.painelLoading = built[loading];
+        // On an object of its own: it is kept across scene loads and must not keep the menu's canvas with it.
+        scene.Create("Conexao").Add<CheckConnection>(c => { c.Conected = built[online]; c.NoConection = built[offline]; });
         return canvas;
     }
 

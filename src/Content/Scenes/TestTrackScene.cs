@@ -1,6 +1,7 @@
 using System.Numerics;
 using EstradaSul.Content.Vehicles;
 using EstradaSul.Game.Environment;
+using EstradaSul.Game.OnFoot;
 using EstradaSul.Game.Vehicle;
 using EstradaSul.Platform.Physics;
 using EstradaSul.Platform.Rendering;
@@ -10,7 +11,8 @@ namespace EstradaSul.Content.Scenes;
 
 /// <summary>
 /// The test track: a 2.8 km straight heading −Z from the start, a ring road of curves (a road mesh), a 10 % slope,
-/// a wall and a 2 m ledge for walking, and a trigger zone across the straight. The coach starts at the origin.
+/// a wall and a 2 m ledge for walking (a stair up its south face), and a trigger zone across the straight. The
+/// coach starts at the origin.
 /// </summary>
 public static class TestTrackScene
 {
@@ -34,6 +36,9 @@ public static class TestTrackScene
     public static readonly Vector3 LedgeCentre = new(-150f, 0f, -20f);
     public const float LedgeHeight = 2f;
     public const float LedgeSize = 20f;
+
+    /// <summary>The stair up the middle of the ledge's south face (+z), this wide.</summary>
+    public const float StairWidth = 3f;
 
     /// <summary>The wall: 20 m long across X, 3 m high, 1 m thick, centred here on the ground.</summary>
     public static readonly Vector3 WallCentre = new(-150f, 0f, 30f);
@@ -59,6 +64,14 @@ public static class TestTrackScene
         ledge.Transform.Position = LedgeCentre + new Vector3(0f, LedgeHeight / 2f, 0f);
         ledge.Add<BoxCollider>(c => c.Size = new Vector3(LedgeSize, LedgeHeight, LedgeSize));
         Draw(ledge, new Vector3(LedgeSize, LedgeHeight, LedgeSize), Concrete);
+        // The stair up the ledge's south face: a driver on foot who walks into it is lifted onto the top and walks on.
+        var stair = scene.Create("Escada");
+        stair.Transform.Position = LedgeCentre + new Vector3(0f, LedgeHeight / 2f, LedgeSize / 2f);
+        stair.Add<BoxCollider>(c => { c.Size = new Vector3(StairWidth, LedgeHeight, 1.2f); c.IsTrigger = true; });
+        stair.Add<Escada>(e => e.alturaDegrau = LedgeHeight + 0.05f);
+        var treads = stair.CreateChild("Degraus");
+        treads.Transform.LocalPosition = new Vector3(0f, -LedgeHeight / 2f + 0.5f, 0.6f);
+        Draw(treads, new Vector3(StairWidth, 1f, 0.6f), Brick);
 
         var wall = scene.Create("Muro");
         wall.Transform.Position = WallCentre + new Vector3(0f, 1.5f, 0f);

@@ -14,8 +14,8 @@ namespace EstradaSul.Content.Scenes;
 /// <summary>The cab's on-screen controls, hidden on foot: the right-edge buttons and the pedals.</summary>
 internal sealed record WorldCabUi(IReadOnlyList<SceneObject> Controls, IReadOnlyList<SceneObject> Pedals);
 
-/// <summary>The coach's cab controls on the map: headlights, horn, handbrake, mirrors, and the reversing and
-/// engine-off sounds, with their buttons on the right of the screen.</summary>
+/// <summary>The coach's cab controls on the map: headlights, horn, handbrake, mirrors, the saloon door and the
+/// luggage hatch, and the reversing and engine-off sounds, with their buttons on the right of the screen.</summary>
 internal static class WorldCab
 {
     /// <summary>The cab's buttons on the right edge, top to bottom; each component finds its own by name.</summary>
@@ -84,11 +84,12 @@ internal static class WorldCab
         if (coach.Get<DrivingInput>() is { } keys) keys.SpaceWorksParkingBrake = false;
 
         Mirrors(coach);
+        var hatchButton = SaloonDoorAndHatch(canvas, coach);
         var pedals = Pedals(canvas, coach);
 
         var reverse = coach.CreateChild("SireneRe").Add<AudioSource>(a => { a.Clip = ProceduralSounds.ReversingBeep(); a.Loop = true; });
         coach.Add<VehicleSounds>(v => { v.sireneRe = reverse; v.somDesligarClip = ProceduralSounds.Beep(300f, 0.6f); v.truck = controller; });
-        return new WorldCabUi([.. controls.Objects, .. stalk.Objects], pedals);
+        return new WorldCabUi([.. controls.Objects, hatchButton, .. stalk.Objects], pedals);
     }
 
     /// <summary>The on-screen driving buttons: steering bottom left, pedals bottom right; each input rises
@@ -110,6 +111,58 @@ internal static class WorldCab
             input.AccelerateButton = built.Button(accelerate);
         }
         return built.Objects;
+    }
+
+    /// <summary>
+    /// The saloon door halfway along the door side, which answers the front door's "Porta" button with a state of
+    /// its own, and the luggage hatch low on the same side, hinged at its top edge and lifted outwards by the
+    /// "Bagageiro" button (above the headlights'). Closing either by its button ends a started trip's boarding, as
+    /// the front door does.
+    /// </summary>
+    private static SceneObject SaloonDoorAndHatch(SceneObject canvas, SceneObject coach)
+    {
+        (SceneObject Hinge, AudioSource Sound) Leaf(string name, Vector3 hinge, Vector3 leafOffset, Vector3 size, Color color)
+        {
+            var pivot = coach.CreateChild(name);
+            pivot.Transform.LocalPosition = hinge;
+            var leaf = pivot.CreateChild("Folha");
+            leaf.Transform.LocalPosition = leafOffset;
+            leaf.Add<MeshRenderer>(r =>
+            {
+                r.Mesh = Mesh.Box(size, name);
+                r.SharedMaterial = new Material(Shader.Standard, name) { Color = color, Smoothness = 0.7f };
+            });
+            return (pivot, pivot.Add<AudioSource>());
+        }
+
+        var saloon = Leaf("PortaSalao", new Vector3(1.31f, 0.45f, 1.6f), new Vector3(0f, 1.2f, 0.55f), new Vector3(0.06f, 2.4f, 1.1f),
+            new Color(0.12f, 0.16f, 0.2f));
+        saloon.Hinge.Add<AbrirPortaSalao>(d =>
+        {
+            d.objectToRotate = saloon.Hinge.Transform;
+            d.rotationAxis = 1;
+            d.rotationAmount = 95f;
+            d.rotationSpeed = 3f;
+            d.audioSource = saloon.Sound;
+            d.somAbrirPorta = ProceduralSounds.Door();
+            d.somFecharPorta = ProceduralSounds.Door();
+        });
+
+        // Hinged along its top edge: a turn about the coach's length swings the lid out and up.
+        var hatch = Leaf("Bagageiro", new Vector3(1.33f, 1.15f, -1.6f), new Vector3(0f, -0.4f, 0f), new Vector3(0.05f, 0.8f, 2.4f),
+            new Color(0.55f, 0.57f, 0.6f));
+        hatch.Hinge.Add<AbrirBagageiro>(d =>
+        {
+            d.objectToRotate = hatch.Hinge.Transform;
+            d.rotationAxis = 2;
+            d.rotationAmount = 75f;
+            d.rotationSpeed = 2f;
+            d.audioSource = hatch.Sound;
+            d.somAbrirPorta = ProceduralSounds.Door();
+            d.somFecharPorta = ProceduralSounds.Door();
+        });
+        var button = new ButtonNode(AbrirBagageiro.NomeBotao, new(Anchor.Right, -16, -180, 130, 52), "Bagageiro") { Color = Palette.PanelLight, FontSize = 20f };
+        return UiBuilder.Build(canvas, button)[button];
     }
 
     /// <summary>Two side mirrors by the windscreen, each with a small camera looking back along the coach's side

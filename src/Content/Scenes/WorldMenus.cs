@@ -20,6 +20,9 @@ internal static class WorldMenus
     /// <summary>The preference key (float, minutes since midnight) of the map's time of day.</summary>
     public const string TimeOfDayKey = "HoraDoDia";
 
+    /// <summary>The preference key (int, 1 shown, 0 hidden) of the frame-rate label the pause screen's "FPS" shows.</summary>
+    public const string ShowFpsKey = "MostrarFps";
+
     public static WorldMenusUi Build(WorldContext world, Light sun, TrafficController traffic, SceneObject streetLamps,
         MinimapCameraRig minimap)
     {
@@ -53,7 +56,7 @@ internal static class WorldMenus
     }
 
     /// <summary>The pause screen (Esc): a canvas of its own over everything, the game dimmed behind it; resume,
-    /// the main menu, volume, graphics level, shadows, the touch-control settings and quitting. Its components come
+    /// the main menu, volume, graphics level, shadows, the frame-rate label, the touch-control settings and quitting. Its components come
     /// first, so that every button is wired to one that exists.</summary>
     private static PauseScreenUi PauseScreen(WorldContext world, Light sun, TrafficController traffic, MinimapCameraRig minimap)
     {
@@ -83,6 +86,12 @@ internal static class WorldMenus
             FontSize = 18f,
         }).ToArray();
 
+        // The frame-rate label, hidden until the player asks for it; the choice is kept.
+        var fps = new LabelNode("TaxaDeQuadros", new(Anchor.TopRight, -392, 16, 100, 28), "0 FPS") { FontSize = 18f, Color = Palette.TextDim, Hidden = true };
+        var fpsLabel = UiBuilder.Build(world.Hud, fps).Label(fps);
+        fpsLabel.Object.Add<ShowFps>(f => { f.refresh = 0.5f; f.m_Text = fpsLabel; });
+        var fpsToggle = new ButtonNode("MostrarFps", new(Anchor.TopRight, -16, 24, 64, 40), "FPS") { Color = Palette.Panel, FontSize = 18f };
+
         var mapHeading = new ButtonNode("OrientacaoMinimapa", new(Anchor.TopLeft, 235, 352, 185, 48), MinimapCameraRig.HeadingUpCaption)
         {
             OnClick = minimap.AlternarOrientacao,
@@ -92,7 +101,8 @@ internal static class WorldMenus
 
         UiNode[] layout =
         [
-            new LabelNode("TituloPausa", new(Anchor.Top, 0, 18, 420, 50), "Pausado") { FontSize = 38f, Bold = true },
+            new LabelNode("TituloPausa", new(Anchor.Top, 0, 18, 280, 50), "Pausado") { FontSize = 38f, Bold = true },
+            fpsToggle,
             new ButtonNode("Continuar", new(Anchor.Top, 0, 80, 300, 56), "Continuar") { OnClick = menu.Resume },
             new ButtonNode("MenuPrincipal", new(Anchor.Top, 0, 146, 300, 52), "Menu principal")
             {
@@ -134,6 +144,12 @@ internal static class WorldMenus
         var built = UiBuilder.Build(pauseScreen, panel);
         pauseScreen.SetActive(false);
         menu.pauseMenuUI = pauseScreen;
+        settings.Add<DisableEnableObject>(d =>
+        {
+            d.objectToToggle = fpsLabel.Object;
+            d.playerPrefsKey = ShowFpsKey;
+            d.toggleButton = built.Button(fpsToggle);
+        });
         touch.UIButtonSensitivitySlider = built.Slider(sensitivity);
         touch.UIButtonGravitySlider = built.Slider(gravity);
         touch.gyroSensitivitySlider = built.Slider(tilt);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using EstradaSul.Content.Procedural;
 using EstradaSul.Content.Ui;
+using EstradaSul.Content.Vehicles;
 using EstradaSul.Game.OnFoot;
 using EstradaSul.Platform.Audio;
 using EstradaSul.Platform.Physics;
@@ -12,13 +13,17 @@ using EstradaSul.Platform.Vehicle;
 namespace EstradaSul.Content.Scenes;
 
 /// <summary>
-/// Walking on the map: "Descer" leaves the coach (held still meanwhile) and shows the driver on foot by the door,
-/// with a stick, a look area and buttons; back by the door, "Entrar no ônibus" boards again.
+/// Walking on the map: "Descer", shown while the coach stands still, leaves the coach (held still meanwhile) and
+/// shows the driver on foot by the door, with a stick, a look area and buttons; back by the door, "Entrar no
+/// ônibus" boards again.
 /// </summary>
 internal static class WorldOnFoot
 {
     /// <summary>The driver on foot; not "Player", which names the coach (its pose is what the game saves).</summary>
     public const string DriverTag = "Motorista";
+
+    /// <summary>The place of the "Descer" button, hidden on foot; the button inside shows only while the coach stands.</summary>
+    public const string ExitPlaceName = "LugarDescer";
 
     /// <param name="hide">The driving controls that make no sense on foot.</param>
     /// <returns>The driver on foot's body (active only while on foot) and its eyes, for the traffic.</returns>
@@ -61,8 +66,25 @@ internal static class WorldOnFoot
         control.crouch_Button = controls[crouch];
         control.stand_button = controls[stand];
 
-        var exit = new ButtonNode(SairDoOnibus.NomeBotaoSair, new(Anchor.Right, -16, 240, 130, 52), "Descer") { Color = Palette.PanelLight, FontSize = 20f };
-        hide = hide.Append(UiBuilder.Build(hud, exit)[exit]);
+        // The driver at the wheel, seen through the windscreen, leaves the seat with "Descer" and takes it again on
+        // boarding; on the shell's layer, so the cab view (the driver's own eyes) leaves the figure out.
+        var seated = HumanFigure.Create(scene, "MotoristaAoVolante", 7, coach);
+        seated.Transform.LocalPosition = new Vector3(-0.7f, 0.6f, -5.7f);
+        seated.Transform.LocalScale = new Vector3(1f, 0.8f, 1f);
+        seated.SetLayerRecursively(PlayerCoach.ShellLayer);
+        var seat = rig.Add<AtivarPersonagem>(a => a.Personagem = seated);
+
+        // "Descer" shows only while the coach stands (nearly) still; its place hides on foot.
+        var exit = new ButtonNode(SairDoOnibus.NomeBotaoSair, new(Anchor.Center, 0, 0, 130, 52), "Descer")
+        {
+            OnClick = () => seat.Desativar(seated),
+            Color = Palette.PanelLight,
+            FontSize = 20f,
+        };
+        var exitPlace = new GroupNode(ExitPlaceName, new(Anchor.Right, -16, 240, 130, 52)) { Children = [exit] };
+        var exitUi = UiBuilder.Build(hud, exitPlace);
+        hide = hide.Append(exitUi[exitPlace]);
+        coach.Add<CheckVehicleMovement>(c => c.objectToDisable = exitUi[exit]);
         var stepOut = coach.CreateChild("SaidaMotorista");
         stepOut.Transform.LocalPosition = new Vector3(2.6f, 1.0f, -5.2f);
         rig.Add<OnFootRig>(r =>
@@ -76,7 +98,11 @@ internal static class WorldOnFoot
 
         var enterCanvas = UiKit.Canvas(scene, SairDoOnibus.NomeCanvasEntrar, sortOrder: 2);
         enterCanvas.Get<Canvas>()!.Enabled = false;
-        UiBuilder.Build(enterCanvas, new ButtonNode(SairDoOnibus.NomeBotaoEntrar, new(Anchor.Center, 0, 120, 300, 64), "Entrar no ônibus") { FontSize = 26f });
+        UiBuilder.Build(enterCanvas, new ButtonNode(SairDoOnibus.NomeBotaoEntrar, new(Anchor.Center, 0, 120, 300, 64), "Entrar no ônibus")
+        {
+            OnClick = () => seat.Ativar(seated),
+            FontSize = 26f,
+        });
 
         var doorZone = coach.CreateChild("ZonaEmbarqueMotorista");
         doorZone.Transform.LocalPosition = new Vector3(2.8f, 1f, -5.2f);

@@ -84,6 +84,7 @@ public static class WorldScene
             l.body = coachParts.Body.Get<MeshRenderer>();
             l.liveries = CoachCatalog.MakeLiveries();
         });
+        player.Add<UniqueID>(u => u.uniqueID = GarageScene.CoachId(scene.Engine.Services.Store.GetInt(SelectionCar.VeiculoSelecionadoKey, 0)));
         // After the catalogue livery, so that the player's own picture, where there is one, wins.
         CoachLiveries.Loader(player, [coachParts]);
         var camera = ChaseCamera(scene, extras.Crowns);

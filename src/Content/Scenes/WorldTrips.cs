@@ -74,6 +74,8 @@ internal static class WorldTrips
         });
 
         var (towButton, tow) = TowTruck(scene, canvas, network, saver);
+        var (screens, cancelled) = TripScreens(scene, canvas);
+        towButton.OnClick.AddListener(screens.IniciarLoad);
 
         var speaker = scene.Create("AltoFalanteRodoviaria").Add<AudioSource>();
         var jobs = new List<Jobs.Job>();
@@ -90,7 +92,7 @@ internal static class WorldTrips
             var row = UiBuilder.Build(offersPanel,
                 new GroupNode($"Oferta{i}", new(Anchor.Top, 0, 60 + i * 64, 670, 60)) { Children = [saida, destino, ganhos, promise, accept] });
 
-            var finish = new ButtonNode($"FinalizarViagem{i}", new(Anchor.Bottom, 0, -18, 260, 60), "Finalizar viagem") { FontSize = 26f };
+            var finish = new ButtonNode($"FinalizarViagem{i}", new(Anchor.Bottom, 0, -18, 260, 60), "Finalizar viagem") { OnClick = screens.Saving, FontSize = 26f };
             // Hidden until the coach is in the zone: the zone's own component cannot hide it while its group is off.
             var finishNode = new PanelNode($"PainelFinalizar{i}", new(Anchor.Center, 0, 0, 460, 170))
             {
@@ -107,7 +109,7 @@ internal static class WorldTrips
 
             var toReceive = new LabelNode("Receber", new(Anchor.TopLeft, 16, 4, 390, 30), "") { FontSize = 21f, Align = TextAlign.Left, Color = Palette.Yellow };
             var tripTime = new LabelNode("TempoViagem", new(Anchor.BottomLeft, 16, -4, 390, 26), "") { FontSize = 17f, Align = TextAlign.Left, Color = Palette.TextDim };
-            var cancel = new ButtonNode($"CancelarViagem{i}", new(Anchor.Right, -10, 0, 170, 48), "Cancelar viagem") { Color = Palette.Red, FontSize = 20f };
+            var cancel = new ButtonNode($"CancelarViagem{i}", new(Anchor.Right, -10, 0, 170, 48), "Cancelar viagem") { OnClick = cancelled.CancelouAViagem, Color = Palette.Red, FontSize = 20f };
             var tripNode = new PanelNode($"PainelCancelarViagem{i}", new(Anchor.Bottom, 0, -16, 600, 64)) { Hidden = true, Children = [toReceive, tripTime, cancel] };
             var tripUi = UiBuilder.Build(canvas, tripNode);
             var tripPanel = tripUi[tripNode];
@@ -189,6 +191,40 @@ internal static class WorldTrips
             p.legenda = ui.Button(button).Object.GetInChildren<Label>();
         });
         return (ui.Button(button), tow);
+    }
+
+    /// <summary>
+    /// The screens around a trip: "Carregando..." while the tow truck moves the coach, "Salvando viagem..." once a
+    /// trip is finished (each for its fixed time), and the cancelled-trip notice, after which the game returns to
+    /// the menu.
+    /// </summary>
+    private static (FakeLoad Screens, ViagemCancelada Cancelled) TripScreens(Scene scene, SceneObject canvas)
+    {
+        var loading = new PanelNode("TelaCarregando", new(Anchor.Center, 0, 0, 420, 110))
+        {
+            Hidden = true,
+            Children = [new LabelNode("TextoCarregando", new(Anchor.Center, 0, 0, 400, 50), "Carregando...") { FontSize = 32f, Bold = true }],
+        };
+        var saving = new PanelNode("TelaSalvando", new(Anchor.Bottom, 0, -76, 320, 44))
+        {
+            Color = Palette.PanelLight,
+            Hidden = true,
+            Children = [new LabelNode("TextoSalvando", new(Anchor.Center, 0, 0, 300, 36), "Salvando viagem...") { FontSize = 22f }],
+        };
+        var cancelled = new PanelNode("PainelViagemCancelada", new(Anchor.Center, 0, 0, 480, 150))
+        {
+            Hidden = true,
+            Children =
+            [
+                new LabelNode("TituloViagemCancelada", new(Anchor.Top, 0, 22, 460, 44), "Viagem cancelada") { FontSize = 32f, Bold = true, Color = Palette.Red },
+                new LabelNode("TextoViagemCancelada", new(Anchor.Top, 0, 82, 460, 36), "Voltando ao menu...") { FontSize = 22f, Color = Palette.TextDim },
+            ],
+        };
+        var ui = UiBuilder.Build(canvas, loading, saving, cancelled);
+        var screens = scene.Create("TelasDeViagem");
+        var fake = screens.Add<FakeLoad>(f => { f.CanvasLoad = ui[loading]; f.CanvasSave = ui[saving]; });
+        var notice = screens.Add<ViagemCancelada>(v => v.painelViagemCancelada = ui[cancelled]);
+        return (fake, notice);
     }
 
     /// <summary>A trigger volume that shows <paramref name="shows"/> while the coach is inside.</summary>

@@ -140,9 +140,9 @@ public sealed class UiBuilderTests : GameTest
 
         string[] expected =
         [
-            "PainelGPS", "PainelViagens", "headlights", "HornButton", "Handbrake", "MirrorsButton", "OpenDoor", "BotaoGuincho",
+            "PainelGPS", "PainelViagens", "headlights", "HornButton", "Handbrake", "MirrorsButton", "OpenBaggage", "OpenDoor", "BotaoGuincho",
             Game.Vehicle.Setas.BotaoEsquerdaName, Game.Vehicle.Setas.BotaoAlertaName, Game.Vehicle.Setas.BotaoDireitaName,
-            "PainelVisao", "VirarEsquerda", "VirarDireita", "Frear", "Acelerar", "PainelInstrumentos", SairDoOnibus.NomeBotaoSair,
+            "PainelVisao", "VirarEsquerda", "VirarDireita", "Frear", "Acelerar", "PainelInstrumentos", "LugarDescer",
             "DicasDeTeclas",
         ];
         Assert.Equal(expected.Order(), rig.ocultar.Select(o => o.Name).Order());

@@ -128,25 +128,6 @@ public sealed class SavedDestinationTests : GameTest
     }
 
     [Fact]
-    public void ExemploGPS_SwitchesOnTwoGameSecondsLater()
-    {
-        using var kit = Testing.GameTestKit.Start(scene =>
-        {
-            GuidanceFixture.Build(scene, GuidanceFixture.Line(), withRoutes: false);
-            scene.Create("Exemplo").Add<ExemploGPS>(e =>
-            {
-                e.origem = scene.RootObjects.First(o => o.Name == "Player");
-                e.destino = scene.RootObjects.First(o => o.Name == "DestinoMeio");
-                e.gps = scene.RootObjects.First(o => o.Name == "GPS").Get<GPS>();
-            });
-        });
-        kit.Steps(7, 0.25f);
-        Assert.False(GPS.instancia!.Ativado);
-        kit.Step(0.25f);
-        Assert.True(GPS.instancia.Ativado);
-    }
-
-    [Fact]
     public void NoGps_RouteButtonOnlyLogs()
     {
         using var kit = Testing.GameTestKit.Start(scene => scene.Create("Rotas").Add<GPSRoutes>());

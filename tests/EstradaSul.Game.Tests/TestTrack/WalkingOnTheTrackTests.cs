@@ -56,6 +56,26 @@ public sealed class WalkingOnTheTrackTests
     }
 
     [Fact]
+    public void Character_WalksUpTheStair_OntoTheLedge_WhereTheFaceBesideItStopsHim()
+    {
+        // 4 m south of the ledge's south face, at the stair and 5 m beside it, walking north at 2 m/s.
+        var ledge = TestTrackScene.LedgeCentre;
+        var face = ledge + new Vector3(0f, 0.02f, TestTrackScene.LedgeSize / 2f + 4f);
+        var (kit, cc, walker) = OnTrack(face);
+        using var _ = kit;
+        walker.Walk(new Vector3(0f, 0f, -2f), 4f);
+        Assert.True(cc.IsGrounded);
+        Assert.InRange(cc.Transform.Position.Y, 1.95f, 2.1f);
+        Assert.True(cc.Transform.Position.Z < ledge.Z + TestTrackScene.LedgeSize / 2f - 1f, "on the top, past the edge");
+
+        var (kit2, beside, walker2) = OnTrack(face + new Vector3(5f, 0f, 0f));
+        using var __ = kit2;
+        walker2.Walk(new Vector3(0f, 0f, -2f), 4f);
+        Assert.InRange(beside.Transform.Position.Y, 0f, 0.05f);
+        Assert.True(beside.Transform.Position.Z > ledge.Z + TestTrackScene.LedgeSize / 2f, "held at the face");
+    }
+
+    [Fact]
     public void Character_CannotWalkThroughTheWall_AndSlidesAlongIt()
     {
         var wall = TestTrackScene.WallCentre;

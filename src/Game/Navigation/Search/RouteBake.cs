@@ -3,8 +3,9 @@ using System.Numerics;
 namespace EstradaSul.Game.Navigation.Search;
 
 /// <summary>
-/// Turns the authored route points (the children of the GPS object, in child order) into the baked
-/// <see cref="Point"/> array stored with the scene.
+/// Turns authored route points (in order, each naming its neighbours) into the baked <see cref="Point"/> array a
+/// GPS holds, after checking them. The map's own graph comes baked from its route network; tools and tests author
+/// points with <see cref="RoutePointEntry"/>.
 /// </summary>
 public static class RouteBake
 {
@@ -57,7 +58,7 @@ public static class RouteBake
             var entry = children[i];
             if (entry is null)
             {
-                problems.Add(new(i, $"Ponto {i}: o objeto filho não tem PointEdit."));
+                problems.Add(new(i, $"Ponto {i}: o ponto não foi definido."));
                 continue;
             }
             string name = NameOf(i, entry);

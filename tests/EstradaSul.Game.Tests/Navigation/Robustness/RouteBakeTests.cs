@@ -34,7 +34,7 @@ public class RouteBakeTests
 
     public static TheoryData<string, int, string> Defects() => new()
     {
-        { "missing entry", 1, "Ponto 1: o objeto filho não tem PointEdit" },
+        { "missing entry", 1, "Ponto 1: o ponto não foi definido" },
         { "wrong index", 2, "Ponto 2 (\"P2\"): o índice gravado é 7, mas o ponto é o filho 2" },
         { "empty neighbour", 0, "Ponto 0 (\"P0\"): o vizinho 1 está vazio" },
         { "foreign neighbour", 3, "Ponto 3 (\"P3\"): o vizinho 0 (\"Outro\") não é um ponto deste GPS" },
