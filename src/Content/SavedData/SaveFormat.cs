@@ -39,13 +39,14 @@ public static class SaveFormat
 
     public const string MoneyName = "Dinheiro";
 
+    /// <summary>The map's extent on the ground: every place and every road point, with <see cref="WorldMargin"/>.</summary>
+    public static (float MinX, float MaxX, float MinZ, float MaxZ) WorldExtent { get; } = Extent();
+
+    // NOTE: after the extent: static fields start in the order they are written, and the rules read it.
     public static readonly PreferenceRules Rules = new(Build(), otherName: "Outros dados");
 
     /// <summary>Every key with a rule, in the order above.</summary>
     public static IEnumerable<string> Keys => Build().Select(r => r.Key);
-
-    /// <summary>The map's extent on the ground: every place and every road point, with <see cref="WorldMargin"/>.</summary>
-    public static (float MinX, float MaxX, float MinZ, float MaxZ) WorldExtent { get; } = Extent();
 
     private static (float, float, float, float) Extent()
     {

@@ -44,4 +44,23 @@ public sealed class DamagedStoreWorldTests : GameTest
             Assert.False(label.Text is { } t && (t.Contains("NaN", StringComparison.Ordinal) || t.Contains('∞')), $"{label.Object.Name}: {label.Text}");
         Assert.StartsWith(StoreAutosave.ResetPrefix + SaveFormat.Rules.NameOf(key), ScreenMessages.For(kit.Engine).Text);
     }
+
+    [Fact]
+    public void TheMap_KeepsASoundSavedPose_WhereverOnTheMapItIs()
+    {
+        // Porto Alegre's centre: far from the origin, well inside the map.
+        var store = new MemoryPreferenceStore { Rules = SaveFormat.Rules };
+        store.SetFloat(ObjectStateSaver.PlayerPosX, 2150f);
+        store.SetFloat(ObjectStateSaver.PlayerPosY, 0.4f);
+        store.SetFloat(ObjectStateSaver.PlayerPosZ, 1900f);
+        store.SetFloat(ObjectStateSaver.PlayerRotY, 90f);
+
+        using var kit = GameTestKit.Create(store, SceneCatalog.RegisterAll).StartScene(WorldScene.Name);
+        kit.Steps(10, 0.05f);
+
+        var p = kit.Scenes.FindFirst<VehicleController>()!.Object.Transform.Position;
+        Assert.InRange(p.X, 2140f, 2160f);
+        Assert.InRange(p.Z, 1890f, 1910f);
+        Assert.False(ScreenMessages.For(kit.Engine).Text?.StartsWith(StoreAutosave.ResetPrefix, StringComparison.Ordinal) ?? false);
+    }
 }
