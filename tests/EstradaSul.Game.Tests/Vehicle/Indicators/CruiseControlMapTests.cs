@@ -2,6 +2,7 @@ using System.Numerics;
 using EstradaSul.Content.Scenes;
 using EstradaSul.Content.World;
 using EstradaSul.Game.Tests.Support;
+using EstradaSul.Game.Traffic;
 using EstradaSul.Game.Vehicle;
 using EstradaSul.Platform.Input;
 using EstradaSul.Platform.Physics;
@@ -18,7 +19,10 @@ public sealed class CruiseControlMapTests : GameTest
     [Fact]
     public void Key_HoldsTheSpeed_ShownOnTheInstruments_UntilTheBrake()
     {
-        using var kit = GameTestKit.Create(new MemoryPreferenceStore(), SceneCatalog.RegisterAll).StartScene(WorldScene.Name);
+        // On an empty road: the coach is put down at speed in the lane, where a road user may well be driving.
+        var store = new MemoryPreferenceStore();
+        store.SetInt(TrafficDensities.StoreKey, (int)TrafficDensity.Nenhum);
+        using var kit = GameTestKit.Create(store, SceneCatalog.RegisterAll).StartScene(WorldScene.Name);
         kit.Steps(5, 0.05f);
         var coach = kit.Scenes.FindFirst<VehicleController>()!;
         var body = coach.Object.Get<RigidBody>()!;
@@ -29,6 +33,7 @@ public sealed class CruiseControlMapTests : GameTest
             Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-along.X, -along.Z)));
         body.Velocity = along * (60f / 3.6f);
         kit.Step(0.05f);
+        Assert.InRange(coach.SpeedKmh, 55f, 65f);
         kit.TapKey(Key.L);
         var cruise = coach.Object.Get<DrivingInput>()!.Cruise;
         Assert.True(cruise.On);
