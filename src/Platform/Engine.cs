@@ -2,6 +2,7 @@ using EstradaSul.Platform.Audio;
 using EstradaSul.Platform.Gallery;
 using EstradaSul.Platform.Input;
 using EstradaSul.Platform.Physics;
+using EstradaSul.Platform.Replay;
 using EstradaSul.Platform.Rendering;
 using EstradaSul.Platform.Routines;
 using EstradaSul.Platform.Scenes;
@@ -64,6 +65,9 @@ public sealed class Engine : IDisposable
     public UISystem UI { get; }
     public AudioSystem Audio { get; }
 
+    /// <summary>Sees (a trip's recorder) or supplies (a replay) each frame's time and input before the frame runs.</summary>
+    public IFrameInputHook? FrameInput { get; set; }
+
     /// <summary>Wall-clock time of each stage of the frame loop (diagnostics: the timed demo and the overlay show it).</summary>
     public FrameStageTimings Stages { get; } = new();
 
@@ -99,6 +103,7 @@ public sealed class Engine : IDisposable
     /// <see cref="Component"/>.</summary>
     public void Tick(float frameTime)
     {
+        if (FrameInput is { } hook) frameTime = hook.BeforeFrame(this, frameTime);
         Stages.BeginFrame();
         Time.BeginFrame(frameTime);
         Stages.End(FrameStage.Clocks);

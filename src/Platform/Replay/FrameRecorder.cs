@@ -1,0 +1,134 @@
+using EstradaSul.Platform.Storage;
+
+namespace EstradaSul.Platform.Replay;
+
+/// <summary>
+/// Records what drives the frames from the moment a scene is loaded: the store's values at that moment, then
+/// each frame's time and input (runs of identical ones kept as one), a hash of the state every
+/// <see cref="CheckpointSeconds"/> of frame time. Installed as the engine's <see cref="Engine.FrameInput"/>; a
+/// new load of the scene starts over, a load of another scene stops it. <see cref="RequestRecording"/> hands out
+/// what was recorded so far at the start of the next frame, the end hash taken then, when the frame asked in
+/// has finished; the recording goes on.
+/// </summary>
+public sealed class FrameRecorder : IFrameInputHook
+{
+    private readonly List<FrameRun<float>> _times = new();
+    private readonly List<FrameRun<InputFrame>> _inputs = new();
+    private readonly List<ReplayCheckpoint> _checkpoints = new();
+    private readonly List<ReplayMark> _marks = new();
+    private byte[]? _lastInput;
+    private Dictionary<string, PreferenceValue>? _startValues;
+    private double _sinceCheckpoint;
+    private Action<TripRecording>? _requested;
+    private int _tripStart;
+
+    /// <param name="sceneName">The scene whose load starts a recording.</param>
+    public FrameRecorder(string sceneName) => SceneName = sceneName;
+
+    public string SceneName { get; }
+
+    /// <summary>Frame time between two hashes of the state.</summary>
+    public double CheckpointSeconds { get; init; } = 10.0;
+
+    /// <summary>The seed the recording notes (the scene's traffic seed).</summary>
+    public int Seed { get; set; }
+
+    public bool Recording => _startValues is not null;
+
+    /// <summary>Frames recorded since the scene's load; the frame now running is <see cref="FrameCount"/> − 1.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>The trip itself begins with the frame now running.</summary>
+    public void MarkTripStart()
+    {
+        _tripStart = Math.Max(0, FrameCount - 1);
+        _marks.Clear();
+    }
+
+    /// <summary>Notes something to show where it happened, in the frame now running.</summary>
+    public void AddMark(float x, float y, float z, string text)
+    {
+        if (Recording) _marks.Add(new ReplayMark(Math.Max(0, FrameCount - 1), x, y, z, text));
+    }
+
+    /// <summary>At the start of the next frame, <paramref name="done"/> receives everything recorded so far (a copy),
+    /// with the state's hash after this frame as its end.</summary>
+    public void RequestRecording(Action<TripRecording> done) => _requested = done;
+
+    public float BeforeFrame(Engine engine, float frameTime)
+    {
+        if (_requested is { } done && Recording)
+        {
+            _requested = null;
+            done(Snapshot(ReplayStateHash.Of(engine)));
+        }
+        if (engine.Scenes.PendingLoad is { } load)
+        {
+            if (load == SceneName) Begin(engine);
+            else Stop();
+        }
+        if (!Recording) return frameTime;
+        if (_sinceCheckpoint >= CheckpointSeconds)
+        {
+            _checkpoints.Add(new ReplayCheckpoint(FrameCount, ReplayStateHash.Of(engine)));
+            _sinceCheckpoint = 0;
+        }
+        AddTime(frameTime);
+        AddInput(engine.Input.Snapshot() with { ScreenSize = engine.UI.ScreenSize });
+        _sinceCheckpoint += frameTime;
+        FrameCount++;
+        return frameTime;
+    }
+
+    /// <summary>What was recorded so far, ending with <paramref name="endHash"/> (the state before the next frame).</summary>
+    public TripRecording Snapshot(ulong endHash) => new()
+    {
+        SceneName = SceneName, Seed = Seed, TripStartFrame = Math.Min(_tripStart, FrameCount),
+        StartValues = new Dictionary<string, PreferenceValue>(_startValues ?? new(), StringComparer.Ordinal),
+        FrameTimes = _times.ToArray(), Inputs = _inputs.ToArray(), Checkpoints = _checkpoints.ToArray(),
+        EndHash = endHash, Marks = _marks.ToArray(),
+    };
+
+    private void Begin(Engine engine)
+    {
+        Stop();
+        var values = (engine.Services.Store as MemoryPreferenceStore)?.Snapshot;
+        _startValues = values is null ? new(StringComparer.Ordinal) : new(values, StringComparer.Ordinal);
+    }
+
+    private void Stop()
+    {
+        _startValues = null;
+        _times.Clear();
+        _inputs.Clear();
+        _checkpoints.Clear();
+        _marks.Clear();
+        _lastInput = null;
+        _sinceCheckpoint = 0;
+        _tripStart = 0;
+        FrameCount = 0;
+    }
+
+    private void AddTime(float t)
+    {
+        int last = _times.Count - 1;
+        if (last >= 0 && BitConverter.SingleToInt32Bits(_times[last].Value) == BitConverter.SingleToInt32Bits(t))
+            _times[last] = _times[last] with { Count = _times[last].Count + 1 };
+        else _times.Add(new FrameRun<float>(1, t));
+    }
+
+    private void AddInput(InputFrame input)
+    {
+        using var bytes = new MemoryStream();
+        using (var w = new BinaryWriter(bytes, System.Text.Encoding.UTF8, leaveOpen: true)) input.Encode(w);
+        var encoded = bytes.ToArray();
+        int last = _inputs.Count - 1;
+        if (last >= 0 && _lastInput is not null && encoded.AsSpan().SequenceEqual(_lastInput))
+        {
+            _inputs[last] = _inputs[last] with { Count = _inputs[last].Count + 1 };
+            return;
+        }
+        _inputs.Add(new FrameRun<InputFrame>(1, input));
+        _lastInput = encoded;
+    }
+}
