@@ -7,6 +7,7 @@ using EstradaSul.Platform.App;
 using EstradaSul.Platform.Gallery;
 using EstradaSul.Platform.Logging;
 using EstradaSul.Platform.Raylib.Audio;
+using EstradaSul.Platform.Replay;
 using EstradaSul.Platform.Storage;
 using EstradaSul.Platform.UI;
 
@@ -49,6 +50,8 @@ public static class GameStartup
             gallery: new OverlayGalleryPicker(),
             audioBackend: audio));
         SceneCatalog.RegisterAll(engine.Scenes);
+        // Each trip on the map is kept to be watched again (viagens/); the recording starts at the map's load.
+        engine.FrameInput = new FrameRecorder(WorldScene.Name);
         engine.Services.Graphics.TargetFrameRate = 60;
         if (options.Quality is { } q)
         {

@@ -68,6 +68,9 @@ public sealed class Engine : IDisposable
     /// <summary>Sees (a trip's recorder) or supplies (a replay) each frame's time and input before the frame runs.</summary>
     public IFrameInputHook? FrameInput { get; set; }
 
+    /// <summary>Game time handed to the loop and not yet simulated (a replay starts from the recorded one).</summary>
+    internal float PhysicsAccumulator { get => _physicsAccumulator; set => _physicsAccumulator = value; }
+
     /// <summary>Wall-clock time of each stage of the frame loop (diagnostics: the timed demo and the overlay show it).</summary>
     public FrameStageTimings Stages { get; } = new();
 

@@ -21,6 +21,7 @@ public sealed class FrameRecorder : IFrameInputHook
     private double _sinceCheckpoint;
     private Action<TripRecording>? _requested;
     private int _tripStart;
+    private ReplayClocks _clocks;
 
     /// <param name="sceneName">The scene whose load starts a recording.</param>
     public FrameRecorder(string sceneName) => SceneName = sceneName;
@@ -83,7 +84,7 @@ public sealed class FrameRecorder : IFrameInputHook
     /// <summary>What was recorded so far, ending with <paramref name="endHash"/> (the state before the next frame).</summary>
     public TripRecording Snapshot(ulong endHash) => new()
     {
-        SceneName = SceneName, Seed = Seed, TripStartFrame = Math.Min(_tripStart, FrameCount),
+        SceneName = SceneName, Seed = Seed, TripStartFrame = Math.Min(_tripStart, FrameCount), Clocks = _clocks,
         StartValues = new Dictionary<string, PreferenceValue>(_startValues ?? new(), StringComparer.Ordinal),
         FrameTimes = _times.ToArray(), Inputs = _inputs.ToArray(), Checkpoints = _checkpoints.ToArray(),
         EndHash = endHash, Marks = _marks.ToArray(),
@@ -94,6 +95,8 @@ public sealed class FrameRecorder : IFrameInputHook
         Stop();
         var values = (engine.Services.Store as MemoryPreferenceStore)?.Snapshot;
         _startValues = values is null ? new(StringComparer.Ordinal) : new(values, StringComparer.Ordinal);
+        var t = engine.Time.Save();
+        _clocks = new ReplayClocks(t.Time, t.Unscaled, t.Frames, t.Smooth, t.Scale, engine.PhysicsAccumulator);
     }
 
     private void Stop()

@@ -38,12 +38,16 @@ public sealed class ReplayPlayer : IFrameInputHook
     /// <summary>Whether the end was reached and matched the recording.</summary>
     public bool Verified { get; private set; }
 
-    /// <summary>Asks <paramref name="engine"/> to load the recording's scene and makes this its frame input; the
-    /// first <see cref="Engine.Tick"/> then builds the scene as the recorded run's first frame did.</summary>
+    /// <summary>Asks <paramref name="engine"/> to load the recording's scene, sets its clocks as they were and makes
+    /// this its frame input; the first <see cref="Engine.Tick"/> then builds the scene as the recorded run's first
+    /// frame did.</summary>
     public void Prepare(Engine engine)
     {
         if (!engine.Scenes.Load(_recording.SceneName))
             throw new InvalidOperationException($"A cena '{_recording.SceneName}' da gravação não existe.");
+        var c = _recording.Clocks;
+        engine.Time.Restore((c.Time, c.UnscaledTime, c.FrameCount, c.SmoothDeltaTime, c.Scale));
+        engine.PhysicsAccumulator = c.PhysicsAccumulator;
         engine.FrameInput = this;
     }
 

@@ -11,6 +11,12 @@ public readonly record struct ReplayCheckpoint(int Frame, ulong Hash);
 /// <summary>Something worth showing where it happened (a fine): the frame it fell in, the place and its text.</summary>
 public readonly record struct ReplayMark(int Frame, float X, float Y, float Z, string Text);
 
+/// <summary>The engine's clocks as the recording's first frame began: the game time, the real time, the frames
+/// begun, the smoothed frame time, the time scale and the game time not yet simulated by physics. A replay starts
+/// its engine from them, so that what reads the game time or steps physics does so at the same moments.</summary>
+public readonly record struct ReplayClocks(double Time, double UnscaledTime, long FrameCount, float SmoothDeltaTime,
+    float Scale, float PhysicsAccumulator);
+
 /// <summary>A run of identical values: <see cref="Count"/> frames in a row.</summary>
 public readonly record struct FrameRun<T>(int Count, T Value);
 
@@ -22,7 +28,7 @@ public readonly record struct FrameRun<T>(int Count, T Value);
 /// <remarks>
 /// The file (<see cref="ToBytes"/>): "ESVG", the format's version (u16), 0 (u16), the body's length (u32) and the
 /// first 8 bytes of its SHA-256, then the body, zlib-compressed: the scene's name, the seed, the frame the trip
-/// began at, the store's values (key, kind, value), the runs of frame times, the runs of inputs
+/// began at, the clocks (<see cref="ReplayClocks"/>), the store's values (key, kind, value), the runs of frame times, the runs of inputs
 /// (<see cref="InputFrame.Encode"/>), the checkpoints, the end hash and the marks. Little-endian throughout.
 /// </remarks>
 public sealed class TripRecording
@@ -39,6 +45,8 @@ public sealed class TripRecording
 
     /// <summary>The first frame of the trip itself (before it the coach waited for the trip to be taken).</summary>
     public int TripStartFrame { get; init; }
+
+    public ReplayClocks Clocks { get; init; } = new(0, 0, 0, 0f, 1f, 0f);
 
     public required IReadOnlyDictionary<string, PreferenceValue> StartValues { get; init; }
     public required IReadOnlyList<FrameRun<float>> FrameTimes { get; init; }
@@ -78,6 +86,12 @@ public sealed class TripRecording
             w.Write(SceneName);
             w.Write(Seed);
             w.Write(TripStartFrame);
+            w.Write(Clocks.Time);
+            w.Write(Clocks.UnscaledTime);
+            w.Write(Clocks.FrameCount);
+            w.Write(Clocks.SmoothDeltaTime);
+            w.Write(Clocks.Scale);
+            w.Write(Clocks.PhysicsAccumulator);
             w.Write7BitEncodedInt(StartValues.Count);
             foreach (var (key, value) in StartValues.OrderBy(p => p.Key, StringComparer.Ordinal))
             {
@@ -187,6 +201,9 @@ public sealed class TripRecording
         string scene = r.ReadString();
         int seed = r.ReadInt32();
         int tripStart = r.ReadInt32();
+        var clocks = new ReplayClocks(r.ReadDouble(), r.ReadDouble(), r.ReadInt64(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+        if (!double.IsFinite(clocks.Time) || !double.IsFinite(clocks.UnscaledTime) || clocks.FrameCount < 0)
+            throw new InvalidDataException("relógios impossíveis");
         var values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         int valueCount = Count(r, 1 << 20, "valores");
         for (int i = 0; i < valueCount; i++)
@@ -242,7 +259,7 @@ public sealed class TripRecording
         if (tripStart < 0 || tripStart > frames) throw new InvalidDataException("início da viagem fora da gravação");
         return new TripRecording
         {
-            SceneName = scene, Seed = seed, TripStartFrame = tripStart, StartValues = values, FrameTimes = times,
+            SceneName = scene, Seed = seed, TripStartFrame = tripStart, Clocks = clocks, StartValues = values, FrameTimes = times,
             Inputs = inputs, Checkpoints = checkpoints, EndHash = end, Marks = marks,
         };
     }
