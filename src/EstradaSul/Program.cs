@@ -54,7 +54,7 @@ using (session)
         return ExitCodes.BadStart;
     }
     signals.Attach(engine);
-    using var window = new WindowHost(engine, new WindowOptions
+    var windowOptions = new WindowOptions
     {
         Width = options.Width,
         Height = options.Height,
@@ -66,7 +66,9 @@ using (session)
         Unlit = options.Unlit,
         ScriptedDrive = options.ScriptedDrive,
         Audio = session.Audio,
-    });
+    };
+    using var window = new WindowHost(engine, windowOptions);
+    ReplayWatching.Attach(engine, windowOptions);
     try
     {
         window.Open();

@@ -50,6 +50,9 @@ public sealed class Engine : IDisposable
         private set => s_current = value;
     }
 
+    /// <summary>Makes this the thread's engine again after another one ran on it (a replay watched in the window).</summary>
+    public void MakeCurrent() => Current = this;
+
     /// <summary>The services this engine was built with.</summary>
     public EngineServices Services { get; }
 

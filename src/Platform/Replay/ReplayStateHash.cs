@@ -1,4 +1,5 @@
 using System.Numerics;
+using EstradaSul.Platform.Scenes;
 using EstradaSul.Platform.Storage;
 
 namespace EstradaSul.Platform.Replay;
@@ -6,17 +7,20 @@ namespace EstradaSul.Platform.Replay;
 /// <summary>
 /// A 64-bit hash of what a replay must reproduce: every scene object's name, active flag, position
 /// and rotation (bit for bit, in the scene's own order) and the store's values. Two runs that agree on it agree on
-/// what the player saw.
+/// what the player saw. Objects under a root tagged <see cref="ViewerTag"/> (what a viewer adds to watch a replay:
+/// its camera, its captions) are left out.
 /// </summary>
 public static class ReplayStateHash
 {
+    /// <summary>The tag of a root object that only watches a replay and is no part of the recorded trip.</summary>
+    public const string ViewerTag = "Rever";
+
     public static ulong Of(Engine engine)
     {
         var h = new Fnv();
-        var objects = engine.Scenes.Objects;
-        h.Add(objects.Count);
-        foreach (var o in objects)
+        foreach (var o in engine.Scenes.Objects)
         {
+            if (Root(o).Tag == ViewerTag) continue;
             h.Add(o.Name);
             h.Add(o.ActiveInHierarchy ? 1 : 0);
             if (!o.ActiveInHierarchy) continue;
@@ -37,6 +41,12 @@ public static class ReplayStateHash
             }
         }
         return h.Value;
+    }
+
+    private static SceneObject Root(SceneObject o)
+    {
+        while (o.Parent is { } parent) o = parent;
+        return o;
     }
 
     private static void Add(ref Fnv h, Vector3 v)

@@ -26,6 +26,9 @@ public sealed class TripReplayTests(ITestOutputHelper output) : GameTest
 {
     private static readonly Lazy<(TripRecording Recording, string Hash)> s_minute = new(() => RecordDrive(60f));
 
+    /// <summary>A minute of the Porto Alegre trip, recorded once for the tests that watch it.</summary>
+    internal static TripRecording Minute => s_minute.Value.Recording;
+
     /// <summary>Records <paramref name="seconds"/> of driving the Porto Alegre trip; returns the recording and the
     /// drive's hash at its end.</summary>
     private static (TripRecording Recording, string Hash) RecordDrive(float seconds)
@@ -56,6 +59,14 @@ public sealed class TripReplayTests(ITestOutputHelper output) : GameTest
         GameProcess.ResetForNewRun();
         return (recording, hash);
     }
+
+    internal static TripRecording With(TripRecording r, IReadOnlyList<FrameRun<InputFrame>>? inputs = null,
+        IReadOnlyList<ReplayMark>? marks = null) => new()
+    {
+        SceneName = r.SceneName, Seed = r.Seed, TripStartFrame = r.TripStartFrame, Clocks = r.Clocks,
+        StartValues = r.StartValues, FrameTimes = r.FrameTimes, Inputs = inputs ?? r.Inputs,
+        Checkpoints = r.Checkpoints, EndHash = r.EndHash, Marks = marks ?? r.Marks,
+    };
 
     /// <summary>Plays <paramref name="recording"/> into a fresh engine; returns the player and the drive's hash.</summary>
     private static (ReplayPlayer Player, string Hash) Replay(TripRecording recording)
@@ -120,19 +131,15 @@ public sealed class TripReplayTests(ITestOutputHelper output) : GameTest
         {
             Value = changed with { Held = changed.Held.Select(k => k == Key.W ? Key.S : k).ToArray() },
         };
-        var tampered = new TripRecording
-        {
-            SceneName = recorded.SceneName, Seed = recorded.Seed, TripStartFrame = recorded.TripStartFrame,
-            StartValues = recorded.StartValues, FrameTimes = recorded.FrameTimes, Inputs = inputs,
-            Checkpoints = recorded.Checkpoints, EndHash = recorded.EndHash, Marks = recorded.Marks,
-        };
+        var tampered = With(recorded, inputs);
 
         var (player, replayed) = Replay(tampered);
 
         Assert.NotEqual(hash, replayed);
         Assert.True(player.Drifted, "a replay that ends elsewhere must say it drifted");
         Assert.False(player.Verified);
-        Assert.InRange(player.DriftedAt!.Value, frame, tampered.FrameCount);
+        // Told at the first check after the change, not only at the end.
+        Assert.Equal(tampered.Checkpoints.First(c => c.Frame > frame).Frame, player.DriftedAt);
     }
 
     [Fact]
