@@ -51,7 +51,9 @@ public static class GameStartup
             audioBackend: audio));
         SceneCatalog.RegisterAll(engine.Scenes);
         // Each trip on the map is kept to be watched again (viagens/); the recording starts at the map's load.
-        engine.FrameInput = new FrameRecorder(WorldScene.Name);
+        var recorder = new FrameRecorder(WorldScene.Name);
+        engine.FrameInput = recorder;
+        engine.Services.Replays.Recorder = recorder;
         engine.Services.Graphics.TargetFrameRate = 60;
         if (options.Quality is { } q)
         {

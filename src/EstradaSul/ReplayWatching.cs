@@ -48,8 +48,13 @@ internal sealed class ReplayWatching(Engine game, WindowOptions window, IFrameIn
         {
             SceneCatalog.RegisterAll(engine.Scenes);
             engine.Services.Graphics.TargetFrameRate = game.Services.Graphics.TargetFrameRate;
-            engine.Services.Graphics.SetQuality(game.Services.Graphics.QualityLevel);
-            engine.Services.Graphics.LevelFixed = true;
+            // The graphics level comes from the recorded store, as it did while the trip was driven; only a level
+            // fixed on the command line stands above it, in both.
+            if (game.Services.Graphics.LevelFixed)
+            {
+                engine.Services.Graphics.SetQuality(game.Services.Graphics.QualityLevel);
+                engine.Services.Graphics.LevelFixed = true;
+            }
             var player = new ReplayPlayer(recording);
             player.Prepare(engine);
             var viewer = new ReplayViewer(player) { EndWhen = () => game.QuitRequested };

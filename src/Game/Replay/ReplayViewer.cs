@@ -136,7 +136,7 @@ public sealed class ReplayViewer : IFrameInputHook
         string where = _player.Frame < recording.TripStartFrame ? "indo ao início da viagem"
             : $"{Clock(seconds)} de {Clock(total)}";
         string view = View == CoachView.Cab ? "cabine" : "atrás do ônibus";
-        _caption.Text = $"Rever viagem · {Speed}× · {where} · {view} · Tab: velocidade · C: câmera · Esc: sair";
+        _caption.Text = $"Rever viagem · {Speed}× · {where} · {view}\nTab: velocidade · C: câmera · Esc: sair";
     }
 
     private static string Clock(double seconds) => $"{(int)(seconds / 60)}:{(int)(seconds % 60):00}";
@@ -188,7 +188,8 @@ public sealed class ReplayViewer : IFrameInputHook
         root.Tag = ReplayStateHash.ViewerTag;
         root.Add<Canvas>(c => c.SortOrder = 30000);
         root.Add<UIRect>(r => r.Fill());
-        _caption = Line(root, "LegendaRever", new Vector2(0.5f, 1f), new Vector2(0f, -40f), 22f);
+        // Under the top row and the message line, clear of the trip bar and the pedals at the bottom.
+        _caption = Line(root, "LegendaRever", new Vector2(0.5f, 0f), new Vector2(0f, 175f), 21f);
         _notice = Line(root, "MultaRever", new Vector2(0.5f, 0.3f), Vector2.Zero, 26f);
         _notice.Color = new Color(1f, 0.85f, 0.2f);
         _notice.Object.SetActive(false);
@@ -201,7 +202,7 @@ public sealed class ReplayViewer : IFrameInputHook
         {
             r.AnchorMin = r.AnchorMax = anchor;
             r.Position = offset;
-            r.Size = new Vector2(1200f, 40f);
+            r.Size = new Vector2(760f, 60f);
         });
         return o.Add<Label>(l => { l.FontSize = size; l.Shadow = true; l.Bold = true; });
     }

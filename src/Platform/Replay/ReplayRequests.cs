@@ -10,4 +10,8 @@ public sealed class ReplayRequests
     public Action<TripRecording>? Watch { get; set; }
 
     public bool CanWatch => Watch is not null;
+
+    /// <summary>The recorder of the trips driven (also in the engine's frame input, perhaps wrapped); null when
+    /// nothing is recorded (tests, a replay).</summary>
+    public FrameRecorder? Recorder { get; set; }
 }

@@ -23,6 +23,11 @@ public sealed class TripArchiveTests : GameTest
         public void Dispose() => Directory.Delete(Path, recursive: true);
     }
 
+    private sealed class Forwarding(IFrameInputHook inner) : IFrameInputHook
+    {
+        public float BeforeFrame(Engine engine, float frameTime) => inner.BeforeFrame(engine, frameTime);
+    }
+
     /// <summary>From the menu: "Jogar", the Porto Alegre trip taken, <paramref name="seconds"/> of keyboard driving,
     /// "Cancelar viagem", two frames.</summary>
     private static void PlayTrip(GameTestKit kit, float seconds)
@@ -54,7 +59,10 @@ public sealed class TripArchiveTests : GameTest
         using (var kit = GameTestKit.Create(services: new EngineServices(dataDirectory: folder.Path)))
         {
             SceneCatalog.RegisterAll(kit.Scenes);
-            kit.Engine.FrameInput = new FrameRecorder(WorldScene.Name);
+            var recorder = new FrameRecorder(WorldScene.Name);
+            // As the executable installs it: the frame input wrapped by another hook, the recorder kept apart.
+            kit.Engine.FrameInput = new Forwarding(recorder);
+            kit.Engine.Services.Replays.Recorder = recorder;
             kit.StartScene(SceneCatalog.Menu);
             kit.Steps(10, 1f / 60f);
             PlayTrip(kit, 20f);
