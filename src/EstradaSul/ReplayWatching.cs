@@ -18,21 +18,22 @@ namespace EstradaSul;
 /// </summary>
 internal sealed class ReplayWatching(Engine game, WindowOptions window, IFrameInputHook? inner) : IFrameInputHook
 {
-    private TripRecording? _pending;
+    private string? _pending;
 
     public static void Attach(Engine game, WindowOptions window)
     {
         var watching = new ReplayWatching(game, window, game.FrameInput);
         game.FrameInput = watching;
-        game.Services.Replays.Watch = recording => watching._pending = recording;
+        game.Services.Replays.Watch = path => watching._pending = path;
     }
 
     public float BeforeFrame(Engine engine, float frameTime)
     {
-        if (_pending is { } recording)
+        if (_pending is { } path)
         {
             _pending = null;
-            Watch(recording);
+            if (TripRecording.TryLoad(path, out var problem) is { } recording) Watch(recording);
+            else game.Services.Log.Warning($"{path}: {problem}");
         }
         return inner?.BeforeFrame(engine, frameTime) ?? frameTime;
     }

@@ -2,7 +2,6 @@ using EstradaSul.Platform.Audio;
 using EstradaSul.Platform.Gallery;
 using EstradaSul.Platform.Input;
 using EstradaSul.Platform.Physics;
-using EstradaSul.Platform.Replay;
 using EstradaSul.Platform.Rendering;
 using EstradaSul.Platform.Routines;
 using EstradaSul.Platform.Scenes;

@@ -9,7 +9,7 @@ namespace EstradaSul.Game.Replay;
 /// <summary>
 /// Keeps each trip driven on the map as a recording in the data directory's "viagens" folder
 /// (<see cref="TripArchive"/>), so that it can be watched again. The engine's <see cref="FrameRecorder"/> (installed
-/// by the executable, <see cref="ReplayRequests.Recorder"/>) records from the map's load; this marks where the trip begins (the stored trip in progress
+/// by the executable, <see cref="ReplayServices.Recorder"/>) records from the map's load; this marks where the trip begins (the stored trip in progress
 /// goes to 1) and, when it ends (finished or cancelled, back to 0), writes what was recorded. Without a recorder
 /// or a data directory (tests, a replay) it does nothing.
 /// </summary>
@@ -18,7 +18,7 @@ public sealed class GravadorDeViagens : Component
     private bool _emViagem;
 
     /// <summary>The engine's recorder, when there is one.</summary>
-    public FrameRecorder? Gravador => Engine.Services.Replays.Recorder;
+    public FrameRecorder? Gravador => Engine.Services.Replays.Recorder as FrameRecorder;
 
     /// <summary>Where the last trip was written ("" before the first).</summary>
     public string UltimaGravacao { get; private set; } = "";

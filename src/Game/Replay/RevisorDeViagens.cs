@@ -7,9 +7,9 @@ namespace EstradaSul.Game.Replay;
 
 /// <summary>
 /// "Rever viagem": opens a recorded trip in the window (<see cref="ReplayViewer"/>, through the host's
-/// <see cref="ReplayRequests"/>), the newest one kept in the data directory for the career page's button, or one
-/// handed in by whatever shows a trip's summary (<see cref="Rever"/>). What cannot be watched says why on the
-/// screen's message line.
+/// <see cref="ReplayServices.Watch"/>), the newest one kept in the data directory for the career page's button, or
+/// the file of one handed in by whatever shows a trip's summary (<see cref="Rever"/>,
+/// <see cref="GravadorDeViagens.UltimaGravacao"/>). What cannot be watched says why on the screen's message line.
 /// </summary>
 public sealed class RevisorDeViagens : Component
 {
@@ -24,25 +24,25 @@ public sealed class RevisorDeViagens : Component
             ScreenMessages.For(Engine).Show(NenhumaTexto);
             return;
         }
-        if (TripRecording.TryLoad(caminho, out var problema) is not { } gravacao)
-        {
-            Log.Warning($"{caminho}: {problema}");
-            ScreenMessages.For(Engine).Show(problema);
-            return;
-        }
-        Rever(Engine, gravacao);
+        Rever(Engine, caminho);
     }
 
-    /// <summary>Asks for <paramref name="gravacao"/> to be watched in the window from the next frame on; false
-    /// (and a line on the screen) where there is no window.</summary>
-    public static bool Rever(Engine engine, TripRecording gravacao)
+    /// <summary>Asks for the trip recorded in <paramref name="caminho"/> to be watched in the window from the next
+    /// frame on; false (and a line on the screen saying why) where there is no window or the file cannot be played.</summary>
+    public static bool Rever(Engine engine, string caminho)
     {
         if (engine.Services.Replays.Watch is not { } watch)
         {
             ScreenMessages.For(engine).Show(SemJanelaTexto);
             return false;
         }
-        watch(gravacao);
+        if (TripRecording.TryLoad(caminho, out var problema) is null)
+        {
+            engine.Services.Log.Warning($"{caminho}: {problema}");
+            ScreenMessages.For(engine).Show(problema);
+            return false;
+        }
+        watch(caminho);
         return true;
     }
 }

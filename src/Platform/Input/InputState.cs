@@ -1,5 +1,4 @@
 using System.Numerics;
-using EstradaSul.Platform.Replay;
 
 namespace EstradaSul.Platform.Input;
 

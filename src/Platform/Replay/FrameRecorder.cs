@@ -1,3 +1,4 @@
+using EstradaSul.Platform.Input;
 using EstradaSul.Platform.Storage;
 
 namespace EstradaSul.Platform.Replay;

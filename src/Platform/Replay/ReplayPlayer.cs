@@ -1,3 +1,4 @@
+using EstradaSul.Platform.Input;
 namespace EstradaSul.Platform.Replay;
 
 /// <summary>

@@ -1,3 +1,4 @@
+using EstradaSul.Platform.Input;
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Security.Cryptography;

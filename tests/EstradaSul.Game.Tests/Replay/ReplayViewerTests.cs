@@ -106,7 +106,7 @@ public sealed class ReplayViewerTests : GameTest
             SceneCatalog.RegisterAll(kit.Scenes);
             kit.StartScene(SceneCatalog.Menu);
             kit.Steps(5);
-            TripRecording? asked = null;
+            string? asked = null;
             kit.Engine.Services.Replays.Watch = r => asked = r;
             kit.Click("BotaoCarreira");
 
@@ -120,9 +120,10 @@ public sealed class ReplayViewerTests : GameTest
             Assert.Equal("A viagem gravada está incompleta.", ScreenMessages.For(kit.Engine).Text);
             Assert.Null(asked);
 
-            archive.Save(TripReplayTests.Minute);
+            var newest = archive.Save(TripReplayTests.Minute);
             kit.Click("CarreiraRever");
-            Assert.Equal(TripReplayTests.Minute.EndHash, asked?.EndHash);
+            Assert.Equal(newest, asked);
+            Assert.Equal(archive.Latest(), asked);
 
             kit.Engine.Services.Replays.Watch = null;
             kit.Click("CarreiraRever");

@@ -1,7 +1,6 @@
 using System.Numerics;
-using EstradaSul.Platform.Input;
 
-namespace EstradaSul.Platform.Replay;
+namespace EstradaSul.Platform.Input;
 
 /// <summary>What one frame saw of the input (<see cref="InputState.Snapshot"/>) and the screen's size, which lays
 /// out the interface the pointer hits. Compared and stored by its bytes (<see cref="Encode"/>).</summary>
@@ -13,7 +12,7 @@ public sealed record InputFrame(
     bool GamepadConnected, string GamepadName, bool GamepadChanged,
     Touch[] Touches)
 {
-    /// <summary>The screen's size in pixels as the frame saw it (<see cref="UI.UISystem.ScreenSize"/>).</summary>
+    /// <summary>The screen's size in pixels as the frame saw it (the interface's screen size).</summary>
     public Vector2 ScreenSize { get; init; }
 
     public void Encode(BinaryWriter w)

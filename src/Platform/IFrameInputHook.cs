@@ -1,4 +1,4 @@
-namespace EstradaSul.Platform.Replay;
+namespace EstradaSul.Platform;
 
 /// <summary>Sees a frame's time and input at the start of <see cref="Engine.Tick"/>, before anything of the frame
 /// runs: a recorder keeps them, a replay puts the recorded ones in their place.</summary>
