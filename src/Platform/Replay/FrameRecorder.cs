@@ -17,7 +17,10 @@ public sealed class FrameRecorder : IFrameInputHook
     private readonly List<FrameRun<InputFrame>> _inputs = new();
     private readonly List<ReplayCheckpoint> _checkpoints = new();
     private readonly List<ReplayMark> _marks = new();
-    private byte[]? _lastInput;
+    private readonly MemoryStream _encoded = new();
+    private readonly BinaryWriter _writer;
+    private byte[] _lastInput = [];
+    private int _lastLength = -1;
     private Dictionary<string, PreferenceValue>? _startValues;
     private double _sinceCheckpoint;
     private Action<TripRecording>? _requested;
@@ -25,12 +28,20 @@ public sealed class FrameRecorder : IFrameInputHook
     private ReplayClocks _clocks;
 
     /// <param name="sceneName">The scene whose load starts a recording.</param>
-    public FrameRecorder(string sceneName) => SceneName = sceneName;
+    public FrameRecorder(string sceneName)
+    {
+        SceneName = sceneName;
+        _writer = new BinaryWriter(_encoded, System.Text.Encoding.UTF8, leaveOpen: true);
+    }
 
     public string SceneName { get; }
 
     /// <summary>Frame time between two hashes of the state.</summary>
     public double CheckpointSeconds { get; init; } = 10.0;
+
+    /// <summary>The longest stretch kept: past it (three hours at 60 frames a second by default) the recording
+    /// stops until the scene's next load, so a session left running does not grow without end.</summary>
+    public int MaxFrames { get; init; } = 3 * 60 * 60 * 60;
 
     /// <summary>The seed the recording notes (the scene's traffic seed).</summary>
     public int Seed { get; set; }
@@ -68,6 +79,11 @@ public sealed class FrameRecorder : IFrameInputHook
         {
             if (load == SceneName) Begin(engine);
             else Stop();
+        }
+        if (Recording && FrameCount >= MaxFrames)
+        {
+            engine.Services.Log.Info($"Gravação da viagem parada: passou de {MaxFrames} quadros desde que o mapa abriu.");
+            Stop();
         }
         if (!Recording) return frameTime;
         if (_sinceCheckpoint >= CheckpointSeconds)
@@ -107,7 +123,7 @@ public sealed class FrameRecorder : IFrameInputHook
         _inputs.Clear();
         _checkpoints.Clear();
         _marks.Clear();
-        _lastInput = null;
+        _lastLength = -1;
         _sinceCheckpoint = 0;
         _tripStart = 0;
         FrameCount = 0;
@@ -123,16 +139,19 @@ public sealed class FrameRecorder : IFrameInputHook
 
     private void AddInput(InputFrame input)
     {
-        using var bytes = new MemoryStream();
-        using (var w = new BinaryWriter(bytes, System.Text.Encoding.UTF8, leaveOpen: true)) input.Encode(w);
-        var encoded = bytes.ToArray();
+        _encoded.SetLength(0);
+        input.Encode(_writer);
+        _writer.Flush();
+        var encoded = _encoded.GetBuffer().AsSpan(0, (int)_encoded.Length);
         int last = _inputs.Count - 1;
-        if (last >= 0 && _lastInput is not null && encoded.AsSpan().SequenceEqual(_lastInput))
+        if (last >= 0 && _lastLength == encoded.Length && encoded.SequenceEqual(_lastInput.AsSpan(0, _lastLength)))
         {
             _inputs[last] = _inputs[last] with { Count = _inputs[last].Count + 1 };
             return;
         }
         _inputs.Add(new FrameRun<InputFrame>(1, input));
-        _lastInput = encoded;
+        if (_lastInput.Length < encoded.Length) _lastInput = new byte[encoded.Length * 2];
+        encoded.CopyTo(_lastInput);
+        _lastLength = encoded.Length;
     }
 }

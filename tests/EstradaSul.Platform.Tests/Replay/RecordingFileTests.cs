@@ -83,6 +83,25 @@ public sealed class RecordingFileTests
         Assert.Equal(1234, kit.Store.GetInt("Dinheiro"));
     }
 
+    [Fact]
+    public void Recorder_PastItsLongestStretch_StopsUntilTheSceneLoadsAgain()
+    {
+        using var kit = GameTestKit.Create(register: s => s.Register("CENA", Build));
+        var recorder = new FrameRecorder("CENA") { MaxFrames = 10 };
+        kit.Engine.FrameInput = recorder;
+        kit.Engine.Scenes.Load("CENA");
+        kit.Steps(10);
+        Assert.True(recorder.Recording);
+
+        kit.Step();
+        Assert.False(recorder.Recording);
+        Assert.True(kit.Logged("Gravação da viagem parada"));
+
+        kit.Engine.Scenes.Load("CENA");
+        kit.Steps(3);
+        Assert.Equal(3, recorder.FrameCount);
+    }
+
     public static TheoryData<string, Func<byte[], byte[]>, string> Damages() => new()
     {
         { "empty", _ => [], "O arquivo não é uma viagem gravada." },
