@@ -7,6 +7,7 @@ using EstradaSul.Platform.App;
 using EstradaSul.Platform.Gallery;
 using EstradaSul.Platform.Logging;
 using EstradaSul.Platform.Raylib.Audio;
+using EstradaSul.Platform.Replay;
 using EstradaSul.Platform.Storage;
 using EstradaSul.Platform.UI;
 
@@ -50,6 +51,10 @@ public static class GameStartup
             audioBackend: audio,
             processorUse: new ProcStatProcessorUse()));
         SceneCatalog.RegisterAll(engine.Scenes);
+        // Each trip on the map is kept to be watched again (viagens/); the recording starts at the map's load.
+        var recorder = new FrameRecorder(WorldScene.Name);
+        engine.FrameInput = recorder;
+        engine.Services.Replays.Recorder = recorder;
         engine.Services.Graphics.TargetFrameRate = 60;
         if (options.Quality is { } q)
         {

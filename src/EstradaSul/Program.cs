@@ -56,7 +56,7 @@ using (session)
     signals.Attach(engine);
     // The timed demo measures a level as it is drawn, unless asked to adapt as play does.
     engine.Services.Graphics.Adaptive = options.Frames == 0 || options.Adapt;
-    using var window = new WindowHost(engine, new WindowOptions
+    var windowOptions = new WindowOptions
     {
         Width = options.Width,
         Height = options.Height,
@@ -69,7 +69,9 @@ using (session)
         Unlit = options.Unlit,
         ScriptedDrive = options.ScriptedDrive,
         Audio = session.Audio,
-    });
+    };
+    using var window = new WindowHost(engine, windowOptions);
+    ReplayWatching.Attach(engine, windowOptions);
     try
     {
         window.Open();

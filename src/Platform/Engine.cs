@@ -49,6 +49,9 @@ public sealed class Engine : IDisposable
         private set => s_current = value;
     }
 
+    /// <summary>Makes this the thread's engine again after another one ran on it (a replay watched in the window).</summary>
+    public void MakeCurrent() => Current = this;
+
     /// <summary>The services this engine was built with.</summary>
     public EngineServices Services { get; }
 
@@ -63,6 +66,12 @@ public sealed class Engine : IDisposable
     public ContactTracker Contacts { get; }
     public UISystem UI { get; }
     public AudioSystem Audio { get; }
+
+    /// <summary>Sees (a trip's recorder) or supplies (a replay) each frame's time and input before the frame runs.</summary>
+    public IFrameInputHook? FrameInput { get; set; }
+
+    /// <summary>Game time handed to the loop and not yet simulated (a replay starts from the recorded one).</summary>
+    internal float PhysicsAccumulator { get => _physicsAccumulator; set => _physicsAccumulator = value; }
 
     /// <summary>Wall-clock time of each stage of the frame loop (diagnostics: the timed demo and the overlay show it).</summary>
     public FrameStageTimings Stages { get; } = new();
@@ -99,6 +108,7 @@ public sealed class Engine : IDisposable
     /// <see cref="Component"/>.</summary>
     public void Tick(float frameTime)
     {
+        if (FrameInput is { } hook) frameTime = hook.BeforeFrame(this, frameTime);
         Stages.BeginFrame();
         Time.BeginFrame(frameTime);
         Stages.End(FrameStage.Clocks);

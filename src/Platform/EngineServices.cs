@@ -50,6 +50,9 @@ public sealed class EngineServices
     }
 
     public GameLog Log { get; }
+
+    /// <summary>How a recorded trip is watched in the window (set by the window's host; absent headless).</summary>
+    public ReplayServices Replays { get; } = new();
     public IPreferenceStore Store { get; }
     public IAppServices App { get; }
     public string? DataDirectory { get; }

@@ -5,6 +5,7 @@ using EstradaSul.Content.Ui;
 using EstradaSul.Content.World;
 using EstradaSul.Game.Career;
 using EstradaSul.Game.Menus;
+using EstradaSul.Game.Replay;
 using EstradaSul.Game.Rewards;
 using EstradaSul.Platform;
 using EstradaSul.Platform.Rendering;
@@ -42,6 +43,7 @@ public static class MenuScene
             l.admobAds = ads;
         });
         var career = scene.Create("Carreira").Add<PaginaCarreira>();
+        var replays = scene.Create("RevisorDeViagens").Add<RevisorDeViagens>();
         var canvas = UiKit.Canvas(scene, "CanvasMenu");
         static ButtonNode Choice(string name, string caption, Action open, float fontSize) =>
             new(name, new(Anchor.Top, 0, 0, 320, 48), caption) { OnClick = open, Color = Palette.PanelLight, FontSize = fontSize, Bold = true };
@@ -87,7 +89,7 @@ public static class MenuScene
                     },
                 ],
             },
-            CareerPanel(career, out var careerLines, out var careerTotals),
+            CareerPanel(career, replays, out var careerLines, out var careerTotals),
             new LabelNode("Versao", new(Anchor.BottomRight, -20, -14, 700, 28), "Lages · Vera Cruz · Santa Cruz · Porto Alegre")
             {
                 FontSize = 18f,
@@ -123,7 +125,7 @@ public static class MenuScene
         [.. WorldMap.Places.Where(p => p.Id != WorldMap.SantaCruz).Select(p => p.Name), "Santa Cruz"];
 
     /// <summary>The career page: a title, a line per destination, the totals and "Voltar", stacked.</summary>
-    private static PanelNode CareerPanel(PaginaCarreira career, out (PanelNode Panel, LabelNode[] Lines) lines, out LabelNode totals)
+    private static PanelNode CareerPanel(PaginaCarreira career, RevisorDeViagens replays, out (PanelNode Panel, LabelNode[] Lines) lines, out LabelNode totals)
     {
         var destinationLines = CareerDestinations
             .Select(d => new LabelNode("Carreira" + d.Replace(" ", ""), new(Anchor.Top, 0, 0, 560, 34), d) { FontSize = 24f, Align = TextAlign.Left })
@@ -145,7 +147,14 @@ public static class MenuScene
                         new LabelNode("CarreiraTitulo", new(Anchor.Top, 0, 0, 560, 52), "Carreira") { FontSize = 40f, Bold = true },
                         .. destinationLines,
                         totals,
-                        new ButtonNode("CarreiraVoltar", new(Anchor.Top, 0, 0, 220, 50), "Voltar") { OnClick = career.Fechar, FontSize = 24f },
+                        new GroupNode("CarreiraBotoes", new(Anchor.Top, 0, 0, 560, 50))
+                        {
+                            Children =
+                            [
+                                new ButtonNode("CarreiraRever", new(Anchor.Left, 0, 0, 260, 50), "Rever viagem") { OnClick = replays.ReverUltima, FontSize = 24f },
+                                new ButtonNode("CarreiraVoltar", new(Anchor.Right, 0, 0, 220, 50), "Voltar") { OnClick = career.Fechar, FontSize = 24f },
+                            ],
+                        },
                     ],
                 },
             ],

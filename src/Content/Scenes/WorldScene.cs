@@ -6,6 +6,7 @@ using EstradaSul.Content.World;
 using EstradaSul.Game.Environment;
 using EstradaSul.Game.Garage;
 using EstradaSul.Game.Navigation;
+using EstradaSul.Game.Replay;
 using EstradaSul.Game.State;
 using EstradaSul.Game.Vehicle;
 using EstradaSul.Platform;
@@ -144,6 +145,7 @@ public static class WorldScene
         var instruments = WorldInstruments.Build(world.Hud, player);
         WorldFuel.Build(world);
         var traffic = WorldTraffic.Build(scene, network, player, camera, VehicleLayer);
+        scene.Create("GravadorDeViagens").Add<GravadorDeViagens>();
         var menus = WorldMenus.Build(world, light, traffic, streetLamps, maps.Minimap);
         var keyCaps = WorldControls.Build(world, cab, trips.DoorButton, menus.Pause);
         (traffic.walker, traffic.walkerCamera) = WorldOnFoot.Build(world, camera.Object,

@@ -193,6 +193,67 @@ public sealed class InputState
         _touches.AddRange(touches);
     }
 
+    /// <summary>Everything a frame sees of the input, as a recording keeps it.</summary>
+    public InputFrame Snapshot()
+    {
+        static byte Bits(bool[] b) => (byte)((b[0] ? 1 : 0) | (b[1] ? 2 : 0) | (b[2] ? 4 : 0));
+        static ushort PadBits(HashSet<GamepadButton> set)
+        {
+            ushort bits = 0;
+            foreach (var b in set) bits |= (ushort)(1 << (int)b);
+            return bits;
+        }
+        static Key[] Sorted(HashSet<Key> set)
+        {
+            var keys = set.ToArray();
+            Array.Sort(keys);
+            return keys;
+        }
+        return new InputFrame(Sorted(_held), Sorted(_down), Sorted(_up), MousePosition, MouseDelta, MouseWheel,
+            Bits(_mouseHeld), Bits(_mouseDown), Bits(_mouseUp), (float[])_axes.Clone(), PadBits(_padHeld), PadBits(_padDown),
+            GamepadConnected, GamepadName, GamepadChanged, _touches.ToArray());
+    }
+
+    /// <summary>Puts the input back as <paramref name="frame"/> saw it (a replay), replacing whatever a backend fed.</summary>
+    public void Restore(InputFrame frame)
+    {
+        static void Fill(HashSet<Key> set, Key[] keys)
+        {
+            set.Clear();
+            foreach (var k in keys) set.Add(k);
+        }
+        static void FillBits(bool[] b, byte bits)
+        {
+            for (int i = 0; i < b.Length; i++) b[i] = (bits & (1 << i)) != 0;
+        }
+        static void FillPad(HashSet<GamepadButton> set, ushort bits)
+        {
+            set.Clear();
+            foreach (var b in Enum.GetValues<GamepadButton>())
+            {
+                if ((bits & (1 << (int)b)) != 0) set.Add(b);
+            }
+        }
+        Fill(_held, frame.Held);
+        Fill(_down, frame.Down);
+        Fill(_up, frame.Up);
+        MousePosition = frame.MousePosition;
+        MouseDelta = frame.MouseDelta;
+        MouseWheel = frame.MouseWheel;
+        FillBits(_mouseHeld, frame.MouseHeld);
+        FillBits(_mouseDown, frame.MouseDown);
+        FillBits(_mouseUp, frame.MouseUp);
+        Array.Clear(_axes);
+        Array.Copy(frame.Axes, _axes, Math.Min(frame.Axes.Length, _axes.Length));
+        FillPad(_padHeld, frame.PadHeld);
+        FillPad(_padDown, frame.PadDown);
+        GamepadConnected = frame.GamepadConnected;
+        GamepadName = frame.GamepadName;
+        GamepadChanged = frame.GamepadChanged;
+        _touches.Clear();
+        _touches.AddRange(frame.Touches);
+    }
+
     /// <summary>Forgets this frame's events, keeping what is held.</summary>
     public void EndFrame()
     {

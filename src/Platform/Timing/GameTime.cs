@@ -51,6 +51,16 @@ public sealed class GameTime
         SmoothDeltaTime = FrameCount == 1 ? DeltaTime : SmoothDeltaTime + (DeltaTime - SmoothDeltaTime) * 0.2f;
     }
 
+    /// <summary>The clocks as a frame begins, to start a replay where its recording started.</summary>
+    internal (double Time, double Unscaled, long Frames, float Smooth, float Scale) Save() =>
+        (Time, UnscaledTime, FrameCount, SmoothDeltaTime, _scale);
+
+    internal void Restore((double Time, double Unscaled, long Frames, float Smooth, float Scale) clocks)
+    {
+        (Time, UnscaledTime, FrameCount, SmoothDeltaTime) = (clocks.Time, clocks.Unscaled, clocks.Frames, clocks.Smooth);
+        Scale = clocks.Scale;
+    }
+
     /// <summary>The delta a component sees in its current step (fixed step inside physics).</summary>
     public float StepDeltaTime => InPhysicsStep ? FixedDeltaTime : DeltaTime;
 }
