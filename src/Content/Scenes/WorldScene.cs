@@ -140,12 +140,13 @@ public static class WorldScene
         var guidance = WorldGuidance.Panel(hud.GpsPanel, network.SpeedLimitsKmh(), network.LaneOffsets());
         var trips = WorldTrips.Build(world, routes, network);
         (guidance.zonasFinalizar, guidance.paineisFinalizar) = (trips.FinishZones, trips.FinishPanels);
-        WorldCareer.Build(world, trips.Limits);
+        var judge = WorldCareer.Build(world, trips.Limits);
         var cab = WorldCab.Build(world);
         var instruments = WorldInstruments.Build(world.Hud, player);
         WorldFuel.Build(world);
         var traffic = WorldTraffic.Build(scene, network, player, camera, VehicleLayer);
-        scene.Create("GravadorDeViagens").Add<GravadorDeViagens>();
+        var recorder = scene.Create("GravadorDeViagens").Add<GravadorDeViagens>();
+        judge.MultaAplicada += (fine, at) => recorder.Marcar(at, fine.Text);
         var menus = WorldMenus.Build(world, light, traffic, streetLamps, maps.Minimap);
         var keyCaps = WorldControls.Build(world, cab, trips.DoorButton, menus.Pause);
         (traffic.walker, traffic.walkerCamera) = WorldOnFoot.Build(world, camera.Object,

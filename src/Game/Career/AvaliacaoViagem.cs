@@ -225,8 +225,12 @@ public sealed class AvaliacaoViagem : Component
         _fineShownFor = TripRules.FineShownSeconds;
     }
 
+    /// <summary>A fine fell, with where the coach stood (a recording marks it there for the replay).</summary>
+    public event Action<Fine, System.Numerics.Vector3>? MultaAplicada;
+
     private void ShowFine(Fine fine)
     {
+        MultaAplicada?.Invoke(fine, Transform.Position);
         ShowLine(fine.Text);
         // A fine is kept at once with the trip, so a restart cannot forget it.
         if (_judge is not null) Store.SetString(MultasKey, _judge.FinesText);
