@@ -33,12 +33,10 @@ public sealed class ScreenDriverTripTests(ITestOutputHelper output) : GameTest
 
     [Theory]
     [InlineData("Vera Cruz", 5000f)]
-    [InlineData("Porto Alegre", 7400f, Skip = Unseen + "four dead stops behind cars at the town's entry, 1862–1950,1749–1769")]
+    [InlineData("Porto Alegre", 7400f)]
     [InlineData("Lages", 9800f)]
-    [InlineData("Fazenda Querência", 6500f, Skip = Unseen + "four dead stops on the farm road: the junction's sign at "
-        + "-906,-1268 once, then a car ahead of it from -897,-1272 to -898,-1287")]
-    [InlineData("Fazenda Ferreira", 7000f, Skip = Unseen + "eighteen dead stops over four minutes at the Estrada dos "
-        + "Ferreira junction (1033,589), in a knot of cars that never clears")]
+    [InlineData("Fazenda Querência", 6500f)]
+    [InlineData("Fazenda Ferreira", 7000f)]
     public void Trip_DrivenByWhatTheScreenShows_IsFinishedAndPaid_WithNoDeadStop(string place, float fare)
     {
         var trip = Drive(place, fare);
@@ -113,8 +111,10 @@ public sealed class ScreenDriverTripTests(ITestOutputHelper output) : GameTest
             $"{place}: at {coach.Transform.Position.X:F0},{coach.Transform.Position.Z:F0} after {seconds:F0} s and {distance / 1000f:F2} km, {driver.DeadStops} dead stops; last: {driver.Doing}");
         output.WriteLine(where);
         kit.Step(Frame);
-        // The fare, and what the passengers taken at bus stops paid.
-        float owed = moneyBefore + fare + Game.Trips.PontosDeOnibus.BoardingFee * driver.Boardings;
+        // The fare, what the passengers taken at bus stops paid, and the bonus less the fines as the summary
+        // showed them.
+        float owed = moneyBefore + fare + Game.Trips.PontosDeOnibus.BoardingFee * driver.Boardings + driver.Settlement;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"summary: {driver.Settlement:+0;-0;0}"));
         return new Trip(driver.Finished, driver.DeadStops, owed, DataGame.Result, where);
     }
 
