@@ -12,8 +12,8 @@ namespace EstradaSul.Game.Tests.Content;
 /// A, D and Space, the keys the game shows) or a click on a button it sees. It keeps the coach beside the route
 /// line (the lane right of it), slows for the turns the guidance announces and turns at full lock from "agora"
 /// until the line ahead runs the coach's way, keeps town and open-road speeds by what the map shows about it,
-/// waits while the passengers board, answers a bus stop's prompt, stops where the screen says and presses
-/// "Finalizar viagem" when it shows. It knows nothing of the coach's pose, the route or the game's state.
+/// waits while the passengers board, answers a bus stop's prompt, stops where the screen says, presses
+/// "Finalizar viagem" when it shows and reads and closes the summary after it. It knows nothing of the coach's pose, the route or the game's state.
 /// </summary>
 internal sealed partial class ScreenDriver
 {

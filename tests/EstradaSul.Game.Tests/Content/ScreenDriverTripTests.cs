@@ -17,19 +17,14 @@ namespace EstradaSul.Game.Tests.Content;
 /// Every trip offered at the Santa Cruz station, driven by <see cref="ScreenDriver"/>, who sees only what the
 /// window draws: the texts of the user interface and the minimap's picture (drawn on the CPU from the minimap
 /// camera's own view). It accepts the trip with the button it sees, drives in the Normal traffic, and must be paid
-/// the fare at "Finalizar viagem" without ever standing stuck with the accelerator held (a dead stop: it then backs
-/// off and tries again). The test alone reads the
-/// game's state, to judge and to report where the coach got to.
+/// the fare at "Finalizar viagem", with the boarding fares and the summary's bonus less fines as it reads them,
+/// without ever standing stuck with the accelerator held (a dead stop: it then backs off and tries again). The test
+/// alone reads the game's state, to judge and to report where the coach got to.
 /// </summary>
 public sealed class ScreenDriverTripTests(ITestOutputHelper output) : GameTest
 {
     private const float Frame = 1f / 30f;
     private const float Limit = 900f;
-
-    // Cars are not on the minimap, so this driver cannot see them; the rows skipped wait for road users that give
-    // way to the coach and do not stay put once it has touched them.
-    private const string Unseen = "Not yet: paid, but it runs into road users it cannot see (they are not on the minimap), "
-                                  + "and those it touched stay in its way; ";
 
     [Theory]
     [InlineData("Vera Cruz", 5000f)]
