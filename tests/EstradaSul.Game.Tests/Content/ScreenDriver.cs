@@ -12,8 +12,8 @@ namespace EstradaSul.Game.Tests.Content;
 /// A, D and Space, the keys the game shows) or a click on a button it sees. It keeps the coach beside the route
 /// line (the lane right of it), slows for the turns the guidance announces and turns at full lock from "agora"
 /// until the line ahead runs the coach's way, keeps town and open-road speeds by what the map shows about it,
-/// waits while the passengers board, answers a bus stop's prompt, stops where the screen says and presses
-/// "Finalizar viagem" when it shows. It knows nothing of the coach's pose, the route or the game's state.
+/// waits while the passengers board, answers a bus stop's prompt, stops where the screen says, presses
+/// "Finalizar viagem" when it shows and reads and closes the summary after it. It knows nothing of the coach's pose, the route or the game's state.
 /// </summary>
 internal sealed partial class ScreenDriver
 {
@@ -52,7 +52,19 @@ internal sealed partial class ScreenDriver
     /// <summary>Times the coach stood still with the accelerator held for <see cref="DeadStopSeconds"/>, not boarding.</summary>
     public int DeadStops { get; private set; }
 
+    /// <summary>The finish was pressed and the summary read and closed (or none came).</summary>
     public bool Finished { get; private set; }
+
+    /// <summary>What the summary said the bonus less the fines came to (0 when no summary showed).</summary>
+    public float Settlement { get; private set; }
+
+    private const string VehicleTouched = "colisão com veículo";
+    private const float YieldSeconds = 3f;
+    private float _yieldedFor;
+    private const string SummaryTotal = "Bônus menos multas: ";
+    private const float SummaryWaitSeconds = 3f;
+    private bool _finishPressed;
+    private float _summaryFor;
 
     /// <summary>Bus stops where it took the passengers.</summary>
     public int Boardings { get; private set; }
@@ -71,11 +83,29 @@ internal sealed partial class ScreenDriver
         // The scale is read off the road where its edges show, and remembered where they do not.
         if (map.MetresPerPixel is { } scale) _metresPerPixel = scale;
 
+        if (_finishPressed)
+        {
+            // The summary after the finish: what the judged part added or took is read off its last line, and
+            // "Continuar" closes it.
+            _summaryFor += LookSeconds;
+            var total = texts.FirstOrDefault(t => t.Text.StartsWith(SummaryTotal, StringComparison.Ordinal));
+            if (total.Text is not null && buttons.FirstOrDefault(b => b.Caption == "Continuar") is { Caption: not null } close)
+            {
+                Settlement = SignedMoney(total.Text[SummaryTotal.Length..]);
+                Finished = true;
+                Doing = "closing the summary";
+                return close.Center;
+            }
+            // No summary shows (nothing judged): the trip ends at the fare.
+            if (_summaryFor > SummaryWaitSeconds) Finished = true;
+            Doing = "waiting for the summary";
+            return null;
+        }
         if (buttons.Where(b => b.Caption == "Finalizar viagem").Select(b => (ShownButton?)b).FirstOrDefault() is { } finish)
         {
             if (kmh > 1f) { Brake(kmh); Doing = "stopping for the finish"; return null; }
             _keys.ReleaseAll();
-            Finished = true;
+            _finishPressed = true;
             Doing = "finishing";
             return finish.Center;
         }
@@ -114,7 +144,21 @@ internal sealed partial class ScreenDriver
         }
 
         float wanted = WantedKmh(guidance, map);
+        bool yielding = false;
+        // A fine for touching a vehicle is the one sign on screen of a car at the nose: stop, let it ease away, and
+        // only then drive on (once per showing of the fine).
+        if (texts.Any(t => t.Text.Contains(VehicleTouched, StringComparison.Ordinal)))
+        {
+            if (_yieldedFor < YieldSeconds)
+            {
+                _yieldedFor += LookSeconds;
+                wanted = 0f;
+                yielding = true;
+            }
+        }
+        else _yieldedFor = 0f;
         Steer(guidance, map, kmh);
+        if (yielding) Doing += " (waiting after touching a vehicle)";
         Pedals(kmh, wanted, reversing);
         Stuck(kmh, wanted, map);
         return null;
@@ -231,6 +275,14 @@ internal sealed partial class ScreenDriver
     {
         float v = kmhThere / 3.6f;
         return MathF.Sqrt(v * v + 2f * Braking * MathF.Max(0f, metres)) * 3.6f;
+    }
+
+    /// <summary>"+ R$ 500" is 500, "− R$ 1.320" is -1320, "R$ 0" is 0: the digits, whole reais, and the sign.</summary>
+    private static float SignedMoney(string text)
+    {
+        var digits = new string(text.Where(char.IsAsciiDigit).ToArray());
+        float amount = digits.Length == 0 ? 0f : float.Parse(digits, CultureInfo.InvariantCulture);
+        return text.TrimStart().StartsWith('−') || text.TrimStart().StartsWith('-') ? -amount : amount;
     }
 
     /// <summary>Reads the km/h: the number just left of the "km/h" text.</summary>

@@ -17,28 +17,21 @@ namespace EstradaSul.Game.Tests.Content;
 /// Every trip offered at the Santa Cruz station, driven by <see cref="ScreenDriver"/>, who sees only what the
 /// window draws: the texts of the user interface and the minimap's picture (drawn on the CPU from the minimap
 /// camera's own view). It accepts the trip with the button it sees, drives in the Normal traffic, and must be paid
-/// the fare at "Finalizar viagem" without ever standing stuck with the accelerator held (a dead stop: it then backs
-/// off and tries again). The test alone reads the
-/// game's state, to judge and to report where the coach got to.
+/// the fare at "Finalizar viagem", with the boarding fares and the summary's bonus less fines as it reads them,
+/// without ever standing stuck with the accelerator held (a dead stop: it then backs off and tries again). The test
+/// alone reads the game's state, to judge and to report where the coach got to.
 /// </summary>
 public sealed class ScreenDriverTripTests(ITestOutputHelper output) : GameTest
 {
     private const float Frame = 1f / 30f;
     private const float Limit = 900f;
 
-    // Cars are not on the minimap, so this driver cannot see them; the rows skipped wait for road users that give
-    // way to the coach and do not stay put once it has touched them.
-    private const string Unseen = "Not yet: paid, but it runs into road users it cannot see (they are not on the minimap), "
-                                  + "and those it touched stay in its way; ";
-
     [Theory]
     [InlineData("Vera Cruz", 5000f)]
-    [InlineData("Porto Alegre", 7400f, Skip = Unseen + "four dead stops behind cars at the town's entry, 1862–1950,1749–1769")]
+    [InlineData("Porto Alegre", 7400f)]
     [InlineData("Lages", 9800f)]
-    [InlineData("Fazenda Querência", 6500f, Skip = Unseen + "four dead stops on the farm road: the junction's sign at "
-        + "-906,-1268 once, then a car ahead of it from -897,-1272 to -898,-1287")]
-    [InlineData("Fazenda Ferreira", 7000f, Skip = Unseen + "eighteen dead stops over four minutes at the Estrada dos "
-        + "Ferreira junction (1033,589), in a knot of cars that never clears")]
+    [InlineData("Fazenda Querência", 6500f)]
+    [InlineData("Fazenda Ferreira", 7000f)]
     public void Trip_DrivenByWhatTheScreenShows_IsFinishedAndPaid_WithNoDeadStop(string place, float fare)
     {
         var trip = Drive(place, fare);
@@ -113,8 +106,10 @@ public sealed class ScreenDriverTripTests(ITestOutputHelper output) : GameTest
             $"{place}: at {coach.Transform.Position.X:F0},{coach.Transform.Position.Z:F0} after {seconds:F0} s and {distance / 1000f:F2} km, {driver.DeadStops} dead stops; last: {driver.Doing}");
         output.WriteLine(where);
         kit.Step(Frame);
-        // The fare, and what the passengers taken at bus stops paid.
-        float owed = moneyBefore + fare + Game.Trips.PontosDeOnibus.BoardingFee * driver.Boardings;
+        // The fare, what the passengers taken at bus stops paid, and the bonus less the fines as the summary
+        // showed them.
+        float owed = moneyBefore + fare + Game.Trips.PontosDeOnibus.BoardingFee * driver.Boardings + driver.Settlement;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"summary: {driver.Settlement:+0;-0;0}"));
         return new Trip(driver.Finished, driver.DeadStops, owed, DataGame.Result, where);
     }
 

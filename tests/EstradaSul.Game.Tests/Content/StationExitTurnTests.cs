@@ -2,6 +2,7 @@ using System.Globalization;
 using EstradaSul.Content.Scenes;
 using EstradaSul.Content.World;
 using EstradaSul.Game.Tests.Support;
+using EstradaSul.Game.Traffic;
 using EstradaSul.Platform.Input;
 using EstradaSul.Platform.Physics;
 using EstradaSul.Platform.Storage;
@@ -17,7 +18,7 @@ namespace EstradaSul.Game.Tests.Content;
 /// direita agora" (Lages) the driver (at once, or half a second later, as a person looking now and then) holds A or D
 /// until the coach points down the street, then lets go. With "agora" at a fixed 8 m from the crossing, the faster,
 /// later driver put the nose into the building across the street turning right and left the street turning left. Its body touches no building, post
-/// or wall on the way, and it ends on the street's asphalt.
+/// or wall on the way, and it ends on the street's asphalt. The traffic is off: the turn's room is what is measured.
 /// </summary>
 public sealed class StationExitTurnTests(ITestOutputHelper output) : GameTest
 {
@@ -31,7 +32,10 @@ public sealed class StationExitTurnTests(ITestOutputHelper output) : GameTest
     public void TurnBegunAtAgora_OutOfTheStation_TouchesNothing(int offer, string words, Key key, float east, float reaction, float pace)
     {
         GameProcess.ResetForNewRun();
-        using var kit = GameTestKit.Create(new MemoryPreferenceStore(), SceneCatalog.RegisterAll).StartScene(WorldScene.Name);
+        // The turn's geometry alone: with no road users about, any contact is the street's scenery.
+        var store = new MemoryPreferenceStore();
+        store.SetInt(TrafficDensities.StoreKey, (int)TrafficDensity.Nenhum);
+        using var kit = GameTestKit.Create(store, SceneCatalog.RegisterAll).StartScene(WorldScene.Name);
         kit.Steps(20, Frame);
         var coach = kit.Scenes.FindFirst<VehicleController>()!;
         var body = coach.Object.Get<RigidBody>()!;
