@@ -64,8 +64,13 @@ public sealed class TrafficViewTests(GlThread gl)
 
             var sim = traffic.Simulation!;
             Assert.True(sim.ActiveCount > 10, $"{sim.ActiveCount} road users");
-            // And one coming the other way 60 m ahead, for its headlights.
-            var oncoming = OnLane(traffic.lanes!, at + along * 60f, -along);
+            // And one coming the other way 25 m ahead, for its headlights, with nobody between it and the coach in its
+            // lane (one there would hide it, or show its own lamps in its place).
+            var oncoming = OnLane(traffic.lanes!, at + along * 25f, -along);
+            for (int k = 1; k < sim.Users.Length; k++)
+            {
+                if (sim.Users[k].Path == oncoming.Lane && sim.Users[k].S > oncoming.S - 10f) sim.Remove(k);
+            }
             sim.Remove(0);
             Assert.True(sim.Place(0, oncoming.Lane, oncoming.S, 0f));
             rig.Steps(10);
@@ -75,10 +80,21 @@ public sealed class TrafficViewTests(GlThread gl)
                 Directory.CreateDirectory(folder);
                 WindowHost.SavePng(picture, Path.Combine(folder, $"transito-{name}.png"));
             }
-            // Only the road users' headlights are near white on the night highway (the HUD is hidden): the
-            // oncoming ones face the camera.
-            double bright = Pixels.Share(picture.Pixels, picture.Width, picture.Height, (r, g, b) => r > 225 && g > 215 && b > 170) * picture.Width * picture.Height;
-            if (hour >= 18 && name.StartsWith("rodovia", StringComparison.Ordinal)) Assert.True(bright > 6, $"{bright:F0} headlight pixels at night");
+            if (hour < 18 || !name.StartsWith("rodovia", StringComparison.Ordinal)) return;
+            // Its headlights where the camera sees them: lamp-white pixels around that point (the HUD is hidden). From
+            // the chase camera, 14 m back and 10 m up at a crawl, a lamp there is a row or two of pixels, bright but not
+            // all near white: the night sky's horizon band, as bright, is bluer. Farther off, a lamp 16 cm high is under
+            // a pixel and shows or not as it falls on the pixel rows.
+            var car = sim.Users[0];
+            var seen = traffic.viewCamera!.WorldToScreenPoint(car.Position + car.Heading * (car.Profile.Length / 2f) + new Vector3(0, 0.72f, 0));
+            Assert.True(seen.Z > 0f, "the oncoming car is behind the camera");
+            float scale = picture.Width / rig.Engine.UI.ScreenSize.X;
+            int cx = (int)(seen.X * scale), cy = (int)(seen.Y * scale);
+            int x0 = Math.Max(cx - 24, 0), y0 = Math.Max(cy - 16, 0), x1 = Math.Min(cx + 24, picture.Width), y1 = Math.Min(cy + 16, picture.Height);
+            Assert.True(x1 > x0 && y1 > y0, $"the oncoming car out of the picture, at ({cx}, {cy})");
+            double lit = Pixels.Share(picture.Pixels, picture.Width, picture.Height, (r, g, b) => r > 150 && g > 140 && b - r < 12,
+                x0, y0, x1, y1) * (x1 - x0) * (y1 - y0);
+            Assert.True(lit > 6, $"{lit:F0} headlight pixels at night around ({cx}, {cy}), the oncoming car at {car.Position}");
         });
     }
 
