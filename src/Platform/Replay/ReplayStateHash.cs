@@ -8,7 +8,9 @@ namespace EstradaSul.Platform.Replay;
 /// A 64-bit hash of what a replay must reproduce: every scene object's name, active flag, position
 /// and rotation (bit for bit, in the scene's own order) and the store's values. Two runs that agree on it agree on
 /// what the player saw. Objects under a root tagged <see cref="ViewerTag"/> (what a viewer adds to watch a replay:
-/// its camera, its captions) are left out.
+/// its camera, its captions) are left out, and so are objects kept across scene loads: a recording holds the store
+/// and the clocks, not what earlier scenes left behind (the menu's connection line, an overlay built there), so a
+/// replay, which starts from the map's load in a fresh engine, has none of them.
 /// </summary>
 public static class ReplayStateHash
 {
@@ -20,7 +22,7 @@ public static class ReplayStateHash
         var h = new Fnv();
         foreach (var o in engine.Scenes.Objects)
         {
-            if (Root(o).Tag == ViewerTag) continue;
+            if (o.Scene?.Name == SceneSystem.KeepAcrossLoadsSceneName || Root(o).Tag == ViewerTag) continue;
             h.Add(o.Name);
             h.Add(o.ActiveInHierarchy ? 1 : 0);
             if (!o.ActiveInHierarchy) continue;
