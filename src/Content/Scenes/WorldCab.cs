@@ -25,17 +25,27 @@ internal static class WorldCab
         (Handbrake.HandbrakeButtonName, "Freio de mão"), (VehicleMirrors.MirrorsButtonName, "Espelhos"),
     ];
 
+    /// <summary>The height of a button of the right-hand column, and of its row with a small gap: the stalk, the
+    /// four cab buttons, the door, the hatch, the tow truck and "Descer" fit between the diesel gauge and the
+    /// view-distance panel, and the key caps of all but the last two stay above the pedals'.</summary>
+    internal const float ColumnHeight = 50f;
+    private const float ColumnStep = 54f;
+
+    /// <summary>Where a row of the right-hand column stands from the screen's middle: row −1 is the indicators'
+    /// stalk, 0 to 3 the cab buttons, then the door (4), the luggage hatch (5), the tow truck (6) and "Descer" (7).</summary>
+    internal static float ColumnY(int row) => -132f + row * ColumnStep;
+
     public static WorldCabUi Build(WorldContext world)
     {
         var (canvas, coach) = (world.Hud, world.Coach);
         var controller = coach.Get<VehicleController>();
         var controls = UiBuilder.Build(canvas, Controls.Select((c, i) =>
-            new ButtonNode(c.Name, new(Anchor.Right, -16, -120 + i * 60, 130, 52), c.Caption) { Color = Palette.PanelLight, FontSize = 20f }));
+            new ButtonNode(c.Name, new(Anchor.Right, -16, ColumnY(i), 130, ColumnHeight), c.Caption) { Color = Palette.PanelLight, FontSize = 20f }));
         // The indicators' stalk above the column: left, hazard lights, right.
         var stalk = UiBuilder.Build(canvas,
-            new ButtonNode(Setas.BotaoEsquerdaName, new(Anchor.Right, -106, -180, 40, 52), "◀") { Color = Palette.PanelLight, FontSize = 22f },
-            new ButtonNode(Setas.BotaoAlertaName, new(Anchor.Right, -61, -180, 40, 52), "◀▶") { Color = Palette.PanelLight, FontSize = 14f },
-            new ButtonNode(Setas.BotaoDireitaName, new(Anchor.Right, -16, -180, 40, 52), "▶") { Color = Palette.PanelLight, FontSize = 22f });
+            new ButtonNode(Setas.BotaoEsquerdaName, new(Anchor.Right, -106, ColumnY(-1), 40, ColumnHeight), "◀") { Color = Palette.PanelLight, FontSize = 22f },
+            new ButtonNode(Setas.BotaoAlertaName, new(Anchor.Right, -61, ColumnY(-1), 40, ColumnHeight), "◀▶") { Color = Palette.PanelLight, FontSize = 14f },
+            new ButtonNode(Setas.BotaoDireitaName, new(Anchor.Right, -16, ColumnY(-1), 40, ColumnHeight), "▶") { Color = Palette.PanelLight, FontSize = 22f });
 
         // Headlights: a pair of lamps for the low beam, a longer pair for the high beam.
         SceneObject Beam(string name, float range, float angle, float intensity)
@@ -116,7 +126,7 @@ internal static class WorldCab
     /// <summary>
     /// The saloon door halfway along the door side, which answers the front door's "Porta" button with a state of
     /// its own, and the luggage hatch low on the same side, hinged at its top edge and lifted outwards by the
-    /// "Bagageiro" button (above the headlights'). Closing either by its button ends a started trip's boarding, as
+    /// "Bagageiro" button (under the door's). Closing either by its button ends a started trip's boarding, as
     /// the front door does.
     /// </summary>
     private static SceneObject SaloonDoorAndHatch(SceneObject canvas, SceneObject coach)
@@ -161,7 +171,7 @@ internal static class WorldCab
             d.somAbrirPorta = ProceduralSounds.Door();
             d.somFecharPorta = ProceduralSounds.Door();
         });
-        var button = new ButtonNode(AbrirBagageiro.NomeBotao, new(Anchor.Right, -16, -180, 130, 52), "Bagageiro") { Color = Palette.PanelLight, FontSize = 20f };
+        var button = new ButtonNode(AbrirBagageiro.NomeBotao, new(Anchor.Right, -16, ColumnY(5), 130, ColumnHeight), "Bagageiro") { Color = Palette.PanelLight, FontSize = 20f };
         return UiBuilder.Build(canvas, button)[button];
     }
 

@@ -40,6 +40,7 @@ internal static class WorldControls
                 Handbrake.HandbrakeButtonName => InputAction.Handbrake,
                 VehicleMirrors.MirrorsButtonName => InputAction.Mirrors,
                 AbrirPorta.NomeBotao => InputAction.Door,
+                AbrirBagageiro.NomeBotao => InputAction.LuggageHatch,
                 _ => null,
             };
             if (action is { } a) buttons.Add((o, a, o.Get<Button>()?.Label?.Text ?? o.Name));

@@ -75,13 +75,13 @@ internal static class WorldOnFoot
         var seat = rig.Add<AtivarPersonagem>(a => a.Personagem = seated);
 
         // "Descer" shows only while the coach stands (nearly) still; its place hides on foot.
-        var exit = new ButtonNode(SairDoOnibus.NomeBotaoSair, new(Anchor.Center, 0, 0, 130, 52), "Descer")
+        var exit = new ButtonNode(SairDoOnibus.NomeBotaoSair, new(Anchor.Center, 0, 0, 130, WorldCab.ColumnHeight), "Descer")
         {
             OnClick = () => seat.Desativar(seated),
             Color = Palette.PanelLight,
             FontSize = 20f,
         };
-        var exitPlace = new GroupNode(ExitPlaceName, new(Anchor.Right, -16, 240, 130, 52)) { Children = [exit] };
+        var exitPlace = new GroupNode(ExitPlaceName, new(Anchor.Right, -16, WorldCab.ColumnY(7), 130, WorldCab.ColumnHeight)) { Children = [exit] };
         var exitUi = UiBuilder.Build(hud, exitPlace);
         hide = hide.Append(exitUi[exitPlace]);
         coach.Add<CheckVehicleMovement>(c => c.objectToDisable = exitUi[exit]);

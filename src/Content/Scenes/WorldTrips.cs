@@ -158,13 +158,13 @@ internal static class WorldTrips
     }
 
     /// <summary>
-    /// The tow truck (its button under the door's): it takes the coach to the nearest place's tow point (see
+    /// The tow truck (its button under the luggage hatch's): it takes the coach to the nearest place's tow point (see
     /// <see cref="TowPoints"/>), clear of every finish zone, says where on a notice, and, during a trip, cancels it
     /// first (the trip board's listener on the same button; the trip's line says so).
     /// </summary>
     private static (Button Button, TeleportTrigger Tow) TowTruck(Scene scene, SceneObject canvas, RouteNetwork network, ObjectStateSaver saver)
     {
-        var button = new ButtonNode("BotaoGuincho", new(Anchor.Right, -16, 180, 130, 52), PrecoGuincho.Legenda) { Color = Palette.PanelLight, FontSize = 16f };
+        var button = new ButtonNode("BotaoGuincho", new(Anchor.Right, -16, WorldCab.ColumnY(6), 130, WorldCab.ColumnHeight), PrecoGuincho.Legenda) { Color = Palette.PanelLight, FontSize = 16f };
         var line = new LabelNode("TextoGuincho", new(Anchor.Center, 0, 0, 620, 44), "O guincho levou o ônibus até a cidade mais próxima.") { FontSize = 22f };
         var notice = new PanelNode("PainelGuincho", new(Anchor.Top, 0, 90, 640, 56)) { Color = Palette.PanelLight, Hidden = true, Children = [line] };
         var ui = UiBuilder.Build(canvas, button, notice);
@@ -318,7 +318,7 @@ internal static class WorldTrips
             d.somAbrirPorta = ProceduralSounds.Door();
             d.somFecharPorta = ProceduralSounds.Door();
         });
-        var doorButton = new ButtonNode(AbrirPorta.NomeBotao, new(Anchor.Right, -16, 120, 130, 52), "Porta") { Color = Palette.PanelLight, FontSize = 20f };
+        var doorButton = new ButtonNode(AbrirPorta.NomeBotao, new(Anchor.Right, -16, WorldCab.ColumnY(4), 130, WorldCab.ColumnHeight), "Porta") { Color = Palette.PanelLight, FontSize = 20f };
         var doorUi = UiBuilder.Build(canvas, doorButton);
 
         var path = new[] { new Vector3(7f, 0f, -6.3f), new Vector3(2.4f, 0f, -6.3f), new Vector3(1.0f, 0.45f, -6.1f), new Vector3(0.2f, 1.0f, -4.2f) };

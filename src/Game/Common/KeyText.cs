@@ -64,6 +64,7 @@ public static class KeyText
         InputAction.IndicatorRight => "Seta à direita",
         InputAction.HazardLights => "Pisca-alerta",
         InputAction.CruiseControl => "Piloto automático",
+        InputAction.LuggageHatch => "Bagageiro",
         _ => action.ToString(),
     };
 }

@@ -6,7 +6,7 @@ using EstradaSul.Platform.UI;
 namespace EstradaSul.Game.Vehicle;
 
 /// <summary>
-/// The cab's keys: the handbrake, headlights, mirrors and door keys click their on-screen buttons, so that a key
+/// The cab's keys: the handbrake, headlights, mirrors, door and luggage hatch keys click their on-screen buttons, so that a key
 /// and its button are one control with one state, one sound and one lamp; the horn key sounds the horn while
 /// held, as a finger on its button does. A button hidden from view while the player drives by keyboard still
 /// works; while the driver is on foot the buttons are inactive and the keys do nothing.
@@ -17,6 +17,7 @@ public sealed class CabKeys : Component
     [
         (InputAction.Handbrake, Handbrake.HandbrakeButtonName), (InputAction.Headlights, FarolController.BotaoFarolName),
         (InputAction.Mirrors, VehicleMirrors.MirrorsButtonName), (InputAction.Door, AbrirPorta.NomeBotao),
+        (InputAction.LuggageHatch, AbrirBagageiro.NomeBotao),
     ];
 
     private readonly Button?[] _buttons = new Button?[Clicks.Length];

@@ -8,6 +8,7 @@ public enum InputAction
 {
     Accelerate, Brake, Reverse, SteerLeft, SteerRight, Handbrake, Engine, Camera, Map, Headlights, Horn, Door, Mirrors, Pause,
     Run, Fullscreen, Screenshot, FrameTimes, MoneyUp, MoneyDown, IndicatorLeft, IndicatorRight, HazardLights, CruiseControl,
+    LuggageHatch,
 }
 
 /// <summary>Why <see cref="KeyBindings.Bind"/> did or did not take a key.</summary>
@@ -50,7 +51,7 @@ public sealed class KeyBindings
         (InputAction.Screenshot, Key.F12, Key.None), (InputAction.FrameTimes, Key.F3, Key.None), (InputAction.MoneyUp, Key.E, Key.None),
         (InputAction.MoneyDown, Key.T, Key.None), (InputAction.IndicatorLeft, Key.Q, Key.None),
         (InputAction.IndicatorRight, Key.X, Key.None), (InputAction.HazardLights, Key.Z, Key.None),
-        (InputAction.CruiseControl, Key.L, Key.None),
+        (InputAction.CruiseControl, Key.L, Key.None), (InputAction.LuggageHatch, Key.B, Key.None),
     ];
 
     private static readonly InputAction[] Actions = Enum.GetValues<InputAction>();

@@ -11,7 +11,7 @@ namespace EstradaSul.Game.Tests.Menus.Behaviour;
 
 public sealed class OnScreenControlsTests : GameTest
 {
-    private static readonly string[] DrivingButtons = ["Acelerar", "Frear", "VirarEsquerda", "VirarDireita", "headlights", "HornButton", "Handbrake", "MirrorsButton", "OpenDoor"];
+    private static readonly string[] DrivingButtons = ["Acelerar", "Frear", "VirarEsquerda", "VirarDireita", "headlights", "HornButton", "Handbrake", "MirrorsButton", "OpenDoor", "OpenBaggage"];
 
     /// <summary>What stays on screen whatever the mode: the trip offers, the GPS, the money, the tow, the minimap.</summary>
     private static readonly string[] AlwaysShown = ["PainelGPS", "PainelViagens", "MoneyUI", "BotaoGuincho", "MolduraMinimapa"];
@@ -79,10 +79,13 @@ public sealed class OnScreenControlsTests : GameTest
 
         Tap(kit, Key.F);
         Tap(kit, Key.Space);
+        Tap(kit, Key.B);
 
         Assert.False(Drawn(kit, "headlights"));
         Assert.Equal(FarolController.EstadoFarol.Baixo, lights.EstadoAtual);
         Assert.Equal(!braked, handbrake.handbrakeActive);
+        Assert.True(kit.Scenes.FindFirst<AbrirBagageiro>()!.Aberta, "the luggage hatch opens from its key");
+        Assert.Equal("B", kit.Label("DicaOpenBaggageTecla"));
         kit.Input.PressKey(Key.H);
         kit.Step();
         Assert.True(kit.Scenes.FindFirst<HornController>()!.IsPressed, "the horn sounds while its key is held");
