@@ -129,6 +129,7 @@ public static class WorldGeometry
         var origin = place.Center - new Vector3(half, 0, half);
         int tallest = place.Id == WorldMap.PortoAlegre ? 14 : 5;
         TownStreets.Pavements(place, details, kerbs);
+        Pavements.Paint(place, details, RoadHeight + 0.012f);
         for (int i = 0; i < place.Blocks; i++)
         {
             for (int j = 0; j < place.Blocks; j++)
