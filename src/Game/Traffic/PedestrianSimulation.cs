@@ -119,17 +119,18 @@ public sealed class PedestrianSimulation
     private static (int, int) Cell(Vector3 p) => ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
 
     /// <summary>Puts slot <paramref name="slot"/> on link <paramref name="link"/>, walking from its
-    /// <paramref name="from"/> end, <paramref name="s"/> metres along (a test's or a spawn's placing).</summary>
-    public void Place(int slot, int link, int from, float s)
+    /// <paramref name="from"/> end, <paramref name="s"/> metres along (a test's or a spawn's placing; at the start
+    /// of a crossing it waits at the kerb), walking at <paramref name="pace"/> m/s (0: a pace of its own).</summary>
+    public void Place(int slot, int link, int from, float s, float pace = 0f)
     {
         ref var p = ref _people[slot];
         p = default;
         p.Active = true;
-        p.Pace = 1.1f + 0.5f * NextFloat();
-        p.Side = 0.25f + 0.6f * NextFloat();
+        p.Pace = pace > 0f ? pace : 1.1f + 0.5f * NextFloat();
+        p.Side = 0.2f + 0.4f * NextFloat();
         Enter(ref p, link, from);
         p.S = Math.Clamp(s, 0f, p.Length);
-        p.Waiting = false;
+        p.Waiting = p.Waiting && p.S <= 0f;
         Pose(ref p, snap: true);
     }
 
