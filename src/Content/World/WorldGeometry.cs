@@ -21,7 +21,7 @@ public static class WorldGeometry
     private const float StoreyHeight = 3.2f;
 
     /// <summary>From a street's centre line to the house fronts: half the street, the pavement, a front yard.</summary>
-    private static readonly Color[] ParkedPaints =
+    private static readonly ImmutableArray<Color> ParkedPaints =
     [
         new(0.75f, 0.22f, 0.17f), new(0.92f, 0.93f, 0.94f), new(0.17f, 0.24f, 0.31f), new(0.14f, 0.44f, 0.64f),
         new(0.5f, 0.55f, 0.55f), new(0.1f, 0.12f, 0.16f),

@@ -137,8 +137,8 @@ public sealed class PedestrianSimulation
     public void Remove(int slot) => _people[slot].Active = false;
 
     /// <summary>Keeps the pool around the viewer: takes off those left beyond the reach out of sight (or far
-    /// beyond it) and puts free slots on pavements within it where the viewer cannot see them appear (out of
-    /// sight, or in the haze at its edge); with <paramref name="anywhere"/> also in sight.</summary>
+    /// beyond it, where no figure is drawn) and puts free slots on pavements within it where the viewer cannot see
+    /// them appear (out of sight, and not at its feet); with <paramref name="anywhere"/> also in sight.</summary>
     public void Populate(in TrafficView view, bool anywhere = false)
     {
         for (int i = 0; i < _people.Length; i++)
@@ -165,7 +165,8 @@ public sealed class PedestrianSimulation
             var at = Vector3.Lerp(_net.Points[l.From], _net.Points[l.To], along);
             float d = Ground(at - view.Position);
             if (d > Reach) continue;
-            if (!anywhere && (d < NearestSpawn || (view.InSight(at) && d < Reach * TrafficView.HazeShare))) continue;
+            // Never in sight: a figure is drawn out to the reach, however small.
+            if (!anywhere && (d < NearestSpawn || view.InSight(at))) continue;
             bool forward = (NextRandom() & 1) == 0;
             Place(slot, link, forward ? l.From : l.To, (forward ? along : 1f - along) * _net.Length(link));
         }

@@ -135,7 +135,8 @@ public sealed class PedestrianTests
 
     /// <summary>Ten simulated minutes of "Muito" around the Santa Cruz station, with the map's traffic: every
     /// pedestrian is on a pavement (between a kerb line and the pavement's inner edge, round the rounded corners)
-    /// or on a marked crossing every step; many cross; the pool fills up.</summary>
+    /// or on a marked crossing every step; nobody appears or vanishes in sight within the figures' reach; many
+    /// cross; the pool fills up.</summary>
     [Fact]
     public void OnTheMap_PedestriansStayOnPavementsAndCrossings()
     {
@@ -143,13 +144,21 @@ public sealed class PedestrianTests
         var faults = new List<string>();
         int crossingsStarted = 0, mostActive = 0;
         var wasWaiting = new bool[people.People.Length];
+        var wasActive = new bool[people.People.Length];
         for (int i = 0; i < 60_000; i++)
         {
-            StepMap(people, traffic, view(i), i);
+            var v = view(i);
+            StepMap(people, traffic, v, i);
             var all = people.People;
             for (int k = 0; k < all.Length; k++)
             {
                 ref readonly var p = ref all[k];
+                if (i > 0 && p.Active != wasActive[k] && faults.Count < 10
+                    && v.InSight(p.Position) && Vector3.Distance(p.Position, v.Position) < PedestrianSimulation.Reach)
+                {
+                    faults.Add($"{k} {(p.Active ? "appeared" : "vanished")} in sight at {p.Position.X:F1},{p.Position.Z:F1} at {i * Step:F2} s");
+                }
+                wasActive[k] = p.Active;
                 if (!p.Active) { wasWaiting[k] = false; continue; }
                 if (wasWaiting[k] && !p.Waiting) crossingsStarted++;
                 wasWaiting[k] = p.Waiting && people.Network.Links[p.Link].Crossing;
