@@ -43,6 +43,7 @@ public static class WorldTraffic
             t.pedestrianMeshes = HumanFigure.SimpleVariety(8, 77);
             t.pedestrianMaterial = new Material(Shader.Standard, "Pedestres") { Smoothness = 0.15f };
             t.pavementHeight = TownStreets.KerbHeight;
+            t.kerbInset = TownStreets.PavementWidth / 2f;
         });
     }
 

@@ -69,6 +69,9 @@ public sealed class TrafficController : Component
     public float pavementHeight = 0.18f;
     public float roadHeight = 0.04f;
 
+    /// <summary>From a crossing's ends (the middle of the pavement) to the kerb, metres.</summary>
+    public float kerbInset = 1.65f;
+
     private readonly List<MeshRenderer> _people = new();
     private readonly List<bool> _peopleShown = new();
     private PedestrianSimulation? _pedestrians;
@@ -207,7 +210,9 @@ public sealed class TrafficController : Component
             var t = _people[i].Transform;
             if (p.Active)
             {
-                float y = p.OnCrossing(people.Network) ? roadHeight : pavementHeight;
+                // On a crossing, down off the kerb only past the pavement's edge at either end.
+                bool onStreet = p.OnCrossing(people.Network) && p.S > kerbInset && p.S < p.Length - kerbInset;
+                float y = onStreet ? roadHeight : pavementHeight;
                 float yaw = MathF.Atan2(-p.Heading.X, -p.Heading.Z);
                 t.SetPositionAndRotation(p.Position with { Y = y }, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
             }
