@@ -13,13 +13,13 @@ namespace EstradaSul.Content.World;
 /// </summary>
 public static class ParkedCars
 {
-    /// <summary>From a street's centre line to a parked car's middle, metres: the pavement's inner edge plus a
-    /// little more than half a car.</summary>
-    public static float Offset => TownStreets.Kerb + TownStreets.PavementWidth + 1.1f;
+    /// <summary>From a street's centre line to a parked car's middle, metres: as far back from the pavement's inner
+    /// edge as the house fronts leave room for (a coach cutting a corner over the pavement passes clear).</summary>
+    public static float Offset => TownStreets.Kerb + TownStreets.PavementWidth + 1.6f;
 
     /// <summary>No car nearer a crossing of the grid than this (along the street), metres: clear of the kerb's
     /// corner and the marked crossing.</summary>
-    public const float FromCrossing = 26f;
+    public const float FromCrossing = 30f;
 
     /// <summary>Where a town's parked cars stand: middle on the ground, the way they point (along a street), and
     /// their size (width, height, length).</summary>
