@@ -42,10 +42,6 @@ public static class Pavements
         return links.Where(l => l.Crossing).Select(l => (points[l.From], points[l.To]));
     }
 
-    /// <summary>No marked crossing this near the bus station's driveway, metres: the cars waiting at it would stand
-    /// where the coach turns out.</summary>
-    public const float FromDriveway = 25f;
-
     private static void Town(Place town, List<Vector3> points, List<PavementLink> links)
     {
         float b = town.BlockSize, c = Middle, z = CrossingDistance;
@@ -69,24 +65,19 @@ public static class Pavements
                 for (int p = 0; p < PointsPerBlock; p++) links.Add(new PavementLink(Index(i, j, p), Index(i, j, (p + 1) % PointsPerBlock), false));
             }
         }
-        void Crossing(int a, int b)
-        {
-            var middle = (points[a] + points[b]) / 2f;
-            if (Vector3.Distance(middle, WorldMap.StationExit) >= FromDriveway) links.Add(new PavementLink(a, b, true));
-        }
         for (int i = 0; i < n; i++)
         {
             for (int j = 0; j < n; j++)
             {
                 if (i + 1 < n)
                 {
-                    Crossing(Index(i, j, 4), Index(i + 1, j, 11));
-                    Crossing(Index(i, j, 5), Index(i + 1, j, 10));
+                    links.Add(new PavementLink(Index(i, j, 4), Index(i + 1, j, 11), true));
+                    links.Add(new PavementLink(Index(i, j, 5), Index(i + 1, j, 10), true));
                 }
                 if (j + 1 < n)
                 {
-                    Crossing(Index(i, j, 8), Index(i, j + 1, 1));
-                    Crossing(Index(i, j, 7), Index(i, j + 1, 2));
+                    links.Add(new PavementLink(Index(i, j, 8), Index(i, j + 1, 1), true));
+                    links.Add(new PavementLink(Index(i, j, 7), Index(i, j + 1, 2), true));
                 }
             }
         }
