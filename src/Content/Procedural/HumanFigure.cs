@@ -36,6 +36,37 @@ public static class HumanFigure
         return b.Build("Pessoa");
     }
 
+    /// <summary>A cheap version of the figure for crowds, feet at the origin, facing −Z: seven boxes (legs, torso,
+    /// arms, head, hair), 84 triangles, coloured like <see cref="Mesh"/>.</summary>
+    public static Mesh Simple(Color shirt, Color trousers, Color skin, Color hair)
+    {
+        var b = new MeshBuilder();
+        b.Box(new Vector3(-0.1f, 0.43f, 0), new Vector3(0.14f, 0.86f, 0.16f), trousers);
+        b.Box(new Vector3(0.1f, 0.43f, 0), new Vector3(0.14f, 0.86f, 0.16f), trousers);
+        b.Box(new Vector3(0, 1.17f, 0), new Vector3(0.4f, 0.62f, 0.24f), shirt);
+        b.Box(new Vector3(-0.26f, 1.12f, 0), new Vector3(0.11f, 0.6f, 0.12f), shirt);
+        b.Box(new Vector3(0.26f, 1.12f, 0), new Vector3(0.11f, 0.6f, 0.12f), shirt);
+        b.Box(new Vector3(0, 1.58f, 0), new Vector3(0.2f, 0.24f, 0.22f), skin);
+        b.Box(new Vector3(0, 1.71f, 0.01f), new Vector3(0.22f, 0.07f, 0.24f), hair);
+        return b.Build("PessoaSimples");
+    }
+
+    /// <summary><paramref name="count"/> cheap figures of varied colours, picked from <paramref name="seed"/>.</summary>
+    public static List<Mesh> SimpleVariety(int count, int seed)
+    {
+        var rng = new Random(seed);
+        Color[] shirts = [new(0.8f, 0.2f, 0.2f), new(0.2f, 0.4f, 0.75f), new(0.95f, 0.85f, 0.3f), new(0.3f, 0.6f, 0.35f), new(0.9f, 0.9f, 0.9f), new(0.55f, 0.3f, 0.6f)];
+        Color[] trousers = [new(0.15f, 0.2f, 0.35f), new(0.2f, 0.2f, 0.2f), new(0.45f, 0.35f, 0.25f), new(0.6f, 0.6f, 0.62f)];
+        Color[] hair = [new(0.1f, 0.07f, 0.05f), new(0.35f, 0.22f, 0.1f), new(0.75f, 0.6f, 0.3f), new(0.6f, 0.6f, 0.6f)];
+        var meshes = new List<Mesh>();
+        for (int i = 0; i < count; i++)
+        {
+            meshes.Add(Simple(shirts[rng.Next(shirts.Length)], trousers[rng.Next(trousers.Length)], SkinTones[rng.Next(SkinTones.Length)],
+                hair[rng.Next(hair.Length)]));
+        }
+        return meshes;
+    }
+
     /// <summary>A person object with a renderer, colours picked from <paramref name="seed"/>.</summary>
     public static SceneObject Create(Scene scene, string name, int seed, SceneObject? parent = null)
     {

@@ -56,6 +56,9 @@ public static class RoadUserBuilder
         });
     }
 
+    /// <summary>A car's body for a parked car in the static scenery, white where the paint goes (tinted per car).</summary>
+    public static Mesh ParkedCarBody() => Body(RoadUserKind.Car, DriverProfile.For(RoadUserKind.Car));
+
     private static Mesh Body(RoadUserKind kind, DriverProfile p)
     {
         var b = new MeshBuilder();

@@ -55,7 +55,7 @@ public static class WorldScene
         var solids = WorldGeometry.Build(scene, network, extras);
         var streetLamps = WorldRoadside.Build(scene, network);
         var walls = scene.Create("Colisores");
-        foreach (var (center, size) in solids.Concat(extras.Rails))
+        foreach (var (center, size) in solids.Concat(extras.Rails).Concat(extras.Cars))
         {
             var wall = walls.CreateChild("Parede");
             wall.Transform.Position = center;

@@ -39,6 +39,11 @@ public static class WorldTraffic
             t.coachLength = CoachBuilder.Length;
             t.coachWidth = CoachBuilder.Width;
             t.viewCamera = camera;
+            t.pavements = Pavements.Network();
+            t.pedestrianMeshes = HumanFigure.SimpleVariety(8, 77);
+            t.pedestrianMaterial = new Material(Shader.Standard, "Pedestres") { Smoothness = 0.15f };
+            t.pavementHeight = TownStreets.KerbHeight;
+            t.kerbInset = TownStreets.PavementWidth / 2f;
         });
     }
 

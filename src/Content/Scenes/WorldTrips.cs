@@ -242,6 +242,8 @@ internal static class WorldTrips
     {
         var shelters = new MeshBuilder();
         var solidShelters = scene.Create("AbrigosSolidos");
+        var waitingLooks = HumanFigure.SimpleVariety(6, 31);
+        var waitingMaterial = new Material(Shader.Standard, "PassageirosEsperando") { Smoothness = 0.15f };
         int k = 0;
         foreach (var road in WorldMap.Roads.Where(r => r.Width >= 10f))
         {
@@ -280,6 +282,7 @@ internal static class WorldTrips
             var prompt = promptUi[promptNode];
             var zone = Zone(stopTriggers, $"TriggerPonto{k}", at + new Vector3(0, 2, 0), new Vector3(18, 4, 18), prompt);
             toSave.Add(zone);
+            Waiting(zone, shelter, side, waitingLooks, waitingMaterial, k);
             scene.Create($"Ponto{k}").Add<PontosDeOnibus>(p =>
             {
                 p.painelPonto = prompt;
@@ -292,6 +295,29 @@ internal static class WorldTrips
         }
         var drawn = scene.Create("Abrigos");
         drawn.Add<MeshRenderer>(r => { r.Mesh = shelters.Build("Abrigos"); r.SharedMaterial = new Material(Shader.Standard, "Abrigo"); });
+    }
+
+    /// <summary>Passengers waiting under stop <paramref name="k"/>'s shelter, facing the road: children of the stop's
+    /// trigger zone, so that they stand there while the stop is open and are gone once it is answered (and after a
+    /// restart that finds it closed).</summary>
+    private static void Waiting(SceneObject zone, Vector3 shelter, Vector3 side, List<Mesh> looks, Material material, int k)
+    {
+        float yaw = MathF.Atan2(side.X, side.Z);
+        var along = new Vector3(-side.Z, 0, side.X);
+        float[] places = [-1.3f, -0.2f, 0.9f];
+        for (int i = 0; i < places.Length; i++)
+        {
+            var person = zone.CreateChild("PassageiroEsperando");
+            person.Transform.SetPositionAndRotation(shelter + along * places[i] - side * (0.2f + 0.25f * (i % 2)),
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw + 0.3f * (i - 1)));
+            var mesh = looks[(k * 3 + i) % looks.Count];
+            person.Add<MeshRenderer>(r =>
+            {
+                r.Mesh = mesh;
+                r.SharedMaterial = material;
+                r.DrawRange = new DrawRange(null, 0f, 250f);
+            });
+        }
     }
 
     /// <summary>The front door, the door button, the passengers who walk in and out, the ones seated inside,

@@ -21,6 +21,12 @@ public static class WorldGeometry
     private const float StoreyHeight = 3.2f;
 
     /// <summary>From a street's centre line to the house fronts: half the street, the pavement, a front yard.</summary>
+    private static readonly ImmutableArray<Color> ParkedPaints =
+    [
+        new(0.75f, 0.22f, 0.17f), new(0.92f, 0.93f, 0.94f), new(0.17f, 0.24f, 0.31f), new(0.14f, 0.44f, 0.64f),
+        new(0.5f, 0.55f, 0.55f), new(0.1f, 0.12f, 0.16f),
+    ];
+
     private static readonly float Setback = RouteNetwork.StreetWidth / 2f + 6f;
 
     private static readonly ImmutableArray<Color> WallColors =
@@ -67,7 +73,7 @@ public static class WorldGeometry
 
         foreach (var place in WorldMap.Places)
         {
-            if (place.IsTown) Town(place, random, facades, details, far, solids, kerbs);
+            if (place.IsTown) Town(place, random, facades, details, far, solids, kerbs, more.Cars);
             else Farm(place, random, details, far, solids, more);
         }
         foreach (var road in WorldMap.Roads)
@@ -123,12 +129,14 @@ public static class WorldGeometry
     /// <summary>A town: pavements along every street, and four lots a block, each with a house or a tower that
     /// grows taller toward the centre, shops with awnings on the street side.</summary>
     private static void Town(Place place, Random random, MeshBuilder facades, MeshBuilder details, MeshBuilder far,
-        List<(Vector3, Vector3)> solids, List<(Vector3, Vector3, Quaternion)> kerbs)
+        List<(Vector3, Vector3)> solids, List<(Vector3, Vector3, Quaternion)> kerbs, List<(Vector3, Vector3)> cars)
     {
         float half = place.Blocks * place.BlockSize / 2f;
         var origin = place.Center - new Vector3(half, 0, half);
         int tallest = place.Id == WorldMap.PortoAlegre ? 14 : 5;
         TownStreets.Pavements(place, details, kerbs);
+        Pavements.Paint(place, details, RoadHeight + 0.012f);
+        ParkedCars.Add(place, details, cars, ParkedPaints);
         for (int i = 0; i < place.Blocks; i++)
         {
             for (int j = 0; j < place.Blocks; j++)
@@ -277,4 +285,7 @@ public sealed class SceneryExtras
     public List<(Vector3 Center, Vector3 Size, Quaternion Turn)> Kerbs { get; } = new();
     public List<(Vector3 Foot, float Height, float Radius)> Posts { get; } = new();
     public List<(Vector3 Center, Vector3 Size)> Rails { get; } = new();
+
+    /// <summary>The parked cars' boxes (colliders; no buildings on the maps).</summary>
+    public List<(Vector3 Center, Vector3 Size)> Cars { get; } = new();
 }

@@ -58,6 +58,24 @@ public sealed class TrafficController : Component
     /// <summary>The traffic reaches no farther than this around the camera, however far it sees.</summary>
     public float maxRadius = 650f;
 
+    /// <summary>The towns' pavements and crossings, where pedestrians walk (null: nobody walks).</summary>
+    public PavementNetwork? pavements;
+
+    /// <summary>The pedestrians' figures (one is picked per slot) and their shared material.</summary>
+    public List<Mesh> pedestrianMeshes = new();
+    public Material? pedestrianMaterial;
+
+    /// <summary>Heights of a pedestrian's feet on the pavement and on the asphalt of a crossing, metres.</summary>
+    public float pavementHeight = 0.18f;
+    public float roadHeight = 0.04f;
+
+    /// <summary>From a crossing's ends (the middle of the pavement) to the kerb, metres.</summary>
+    public float kerbInset = 1.65f;
+
+    private readonly List<MeshRenderer> _people = new();
+    private readonly List<bool> _peopleShown = new();
+    private PedestrianSimulation? _pedestrians;
+
     private readonly List<SceneObject> _pool = new();
     private readonly List<bool> _shown = new();
 
@@ -76,6 +94,12 @@ public sealed class TrafficController : Component
 
     /// <summary>The running simulation (null at "Nenhum" or without lanes).</summary>
     public TrafficSimulation? Simulation => _simulation;
+
+    /// <summary>The towns' pedestrians (null at "Nenhum" or without pavements).</summary>
+    public PedestrianSimulation? Pedestrians => _pedestrians;
+
+    /// <summary>The pedestrians' figures, slot by slot.</summary>
+    public IReadOnlyList<MeshRenderer> PedestrianFigures => _people;
 
     /// <summary>The pool's objects, slot by slot.</summary>
     public IReadOnlyList<SceneObject> Pool => _pool;
@@ -120,11 +144,12 @@ public sealed class TrafficController : Component
         _lampState.Clear();
         _simulation = null;
         _filled = false;
+        RebuildPedestrians();
         int size = TrafficDensities.PoolSize(_density);
         if (size == 0 || lanes is null || lanes.LaneCount == 0) return;
         var kinds = new RoadUserKind[size];
         for (int i = 0; i < size; i++) kinds[i] = TrafficDensities.KindOfSlot(i);
-        _simulation = new TrafficSimulation(lanes, kinds, seed);
+        _simulation = new TrafficSimulation(lanes, kinds, seed) { Pedestrians = _pedestrians };
         for (int i = 0; i < size; i++)
         {
             var template = (int)kinds[i] < templates.Length ? templates[(int)kinds[i]] : null;
@@ -142,6 +167,60 @@ public sealed class TrafficController : Component
             SetVisible(o, false);
             _pool.Add(o);
             _shown.Add(false);
+        }
+    }
+
+    private void RebuildPedestrians()
+    {
+        foreach (var r in _people) r.Object.Destroy();
+        _people.Clear();
+        _peopleShown.Clear();
+        _pedestrians = null;
+        int count = TrafficDensities.PedestrianCount(_density);
+        if (count == 0 || pavements is null || pavements.Points.Length == 0 || pedestrianMeshes.Count == 0) return;
+        _pedestrians = new PedestrianSimulation(pavements, count, seed + 1);
+        for (int i = 0; i < count; i++)
+        {
+            var o = Object.CreateChild("Pedestre" + i);
+            o.Transform.Position = Parked(i) + new Vector3(0, -20f, 0);
+            var mesh = pedestrianMeshes[i % pedestrianMeshes.Count];
+            var renderer = o.Add<MeshRenderer>(r =>
+            {
+                r.Mesh = mesh;
+                if (pedestrianMaterial is not null) r.SharedMaterial = pedestrianMaterial;
+                r.DrawRange = new DrawRange(null, 0f, PedestrianSimulation.Reach);
+                r.Enabled = false;
+            });
+            _people.Add(renderer);
+            _peopleShown.Add(false);
+        }
+    }
+
+    /// <summary>Walks the pedestrians a step and puts their figures where they are (before the road users' step,
+    /// so that these see who is on a crossing now).</summary>
+    private void StepPedestrians(in TrafficView view, bool anywhere, VehicleFootprint? coachFootprint)
+    {
+        if (_pedestrians is not { } people) return;
+        people.Populate(view, anywhere);
+        people.Step(Time.FixedDeltaTime, _simulation, coachFootprint);
+        var all = people.People;
+        for (int i = 0; i < _people.Count; i++)
+        {
+            ref readonly var p = ref all[i];
+            var t = _people[i].Transform;
+            if (p.Active)
+            {
+                // On a crossing, down off the kerb only past the pavement's edge at either end.
+                bool onStreet = p.OnCrossing(people.Network) && p.S > kerbInset && p.S < p.Length - kerbInset;
+                float y = onStreet ? roadHeight : pavementHeight;
+                float yaw = MathF.Atan2(-p.Heading.X, -p.Heading.Z);
+                t.SetPositionAndRotation(p.Position with { Y = y }, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
+            }
+            if (_peopleShown[i] != p.Active)
+            {
+                _peopleShown[i] = p.Active;
+                _people[i].Enabled = p.Active;
+            }
         }
     }
 
@@ -170,14 +249,18 @@ public sealed class TrafficController : Component
 
     protected override void OnPhysicsStep()
     {
-        if (_simulation is not { } sim) return;
-        sim.Coach = CoachFootprint();
-        sim.Walker = FootprintOfWalker();
+        if (_simulation is null && _pedestrians is null) return;
+        var coachFootprint = CoachFootprint();
         var view = View();
         bool jumped = Vector3.DistanceSquared(view.Position, _lastViewer) > 150f * 150f;
         _lastViewer = view.Position;
-        sim.Populate(view, anywhere: !_filled || jumped);
+        bool anywhere = !_filled || jumped;
         _filled = true;
+        StepPedestrians(view, anywhere, coachFootprint);
+        if (_simulation is not { } sim) return;
+        sim.Coach = coachFootprint;
+        sim.Walker = FootprintOfWalker();
+        sim.Populate(view, anywhere);
         sim.Step(Time.FixedDeltaTime);
         var users = sim.Users;
         for (int i = 0; i < _pool.Count; i++)

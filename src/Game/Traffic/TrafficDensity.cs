@@ -28,6 +28,15 @@ public static class TrafficDensities
         _ => 0,
     };
 
+    /// <summary>How many pedestrians at most walk the towns' pavements around the player.</summary>
+    public static int PedestrianCount(TrafficDensity density) => density switch
+    {
+        TrafficDensity.Pouco => 10,
+        TrafficDensity.Normal => 20,
+        TrafficDensity.Muito => 32,
+        _ => 0,
+    };
+
     /// <summary>The stored setting; an unknown stored value reads as the default.</summary>
     public static TrafficDensity Read(Platform.Storage.IPreferenceStore store)
     {

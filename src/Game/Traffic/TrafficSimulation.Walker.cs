@@ -19,11 +19,22 @@ public sealed partial class TrafficSimulation
     /// <summary>The player on foot, where the road users must see it (null: nobody walks, the player drives).</summary>
     public WalkerFootprint? Walker { get; set; }
 
+    /// <summary>The town's pedestrians: those on a crossing are stopped for as the walker is (they never touch a
+    /// road user: they step back from the coach and wait for the others).</summary>
+    public PedestrianSimulation? Pedestrians { get; set; }
+
     /// <summary>Brakes for the walker where it stands on this user's way ahead, or is about to step onto it, within
     /// the look-ahead: as for an obstacle moving along the lane at the walker's pace along it.</summary>
     private void WalkerAhead(ref RoadUser u, ref float acceleration, ref float nearest, float desired)
     {
-        if (Walker is not { } walker) return;
+        if (Walker is { } walker) OnFootAhead(ref u, walker, ref acceleration, ref nearest, desired);
+        if (Pedestrians is null) return;
+        foreach (ref readonly var person in Pedestrians.OnRoad) OnFootAhead(ref u, person, ref acceleration, ref nearest, desired);
+    }
+
+    /// <summary>Brakes for one person on foot on this user's way ahead (the walker, or a pedestrian on a crossing).</summary>
+    private void OnFootAhead(ref RoadUser u, in WalkerFootprint walker, ref float acceleration, ref float nearest, float desired)
+    {
         // Paths never run shorter than the straight line: beyond this the walker is out of the look-ahead.
         float reach = LookAhead + u.Profile.Length + Horizontal(walker.Velocity) * WalkerSeconds + walker.Radius;
         if (Vector3.DistanceSquared(walker.Position with { Y = 0f }, u.Position with { Y = 0f }) > reach * reach) return;
@@ -59,7 +70,17 @@ public sealed partial class TrafficSimulation
     /// joins (as far as this user needs to clear the junction): the turn is not taken.</summary>
     private bool WalkerBlocks(int turn, in DriverProfile profile)
     {
-        if (Walker is not { } walker) return false;
+        if (Walker is { } walker && OnFootBlocks(turn, profile, walker)) return true;
+        if (Pedestrians is null) return false;
+        foreach (ref readonly var person in Pedestrians.OnRoad)
+        {
+            if (OnFootBlocks(turn, profile, person)) return true;
+        }
+        return false;
+    }
+
+    private bool OnFootBlocks(int turn, in DriverProfile profile, in WalkerFootprint walker)
+    {
         var path = _net.PathSpan[turn];
         float beyond = profile.Length + profile.MinimumGap;
         float reach = path.Length + beyond + Horizontal(walker.Velocity) * WalkerSeconds + profile.Width + WalkerMargin + walker.Radius;

@@ -19,7 +19,7 @@ public sealed class MapDeterminismTests : GameTest
     /// road users come and go out of the camera's sight. After such a change made on purpose, run
     /// <c>dotnet test tests/EstradaSul.Game.Tests -c Release --filter MapDeterminismTests</c> and copy the new
     /// hash from the failure message here; after any other change, a new hash is a fault to find.</summary>
-    private const string PinnedHash = "E5FC069224C2CFF1";
+    private const string PinnedHash = "569F243B3495E89C";
 
     /// <summary>Accepts the Porto Alegre trip and lets the autopilot drive for a minute of game time (1,200 frames
     /// of 0.05 s); returns a hash of the coach's pose every second, and of the fuel, money, route left and the

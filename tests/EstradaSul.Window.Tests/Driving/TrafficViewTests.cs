@@ -245,6 +245,45 @@ public sealed class TrafficViewTests(GlThread gl)
         });
     }
 
+    /// <summary>On a Porto Alegre street the coach stands 12 m short of a marked crossing while four pedestrians walk
+    /// over it, seen from the chase camera by day: the zebra bars and the figures show, and a road user coming the
+    /// other way stands before the crossing until they are over.</summary>
+    [WindowFact]
+    public void InATown_PedestriansCross_AtTheMarkedCrossing()
+    {
+        gl.Run(() =>
+        {
+            using var rig = WindowRig.Start(sceneName: WorldScene.Name, width: 960, height: 540, register: SceneCatalog.RegisterAll);
+            rig.Steps(3);
+            rig.Engine.Scenes.Find("HUD")!.SetActive(false);
+            rig.Engine.Scenes.FindFirst<SkyTimeController>()!.SetTime(10);
+            var coach = rig.Engine.Scenes.FindFirst<Platform.Vehicle.VehicleController>()!;
+            var traffic = rig.Engine.Scenes.FindFirst<TrafficController>()!;
+            var crossingAt = new Vector3(2155f, 0, 1874f);
+            var (at, along, _, _) = OnLane(traffic.lanes!, crossingAt + new Vector3(0, 0, 19f), -Vector3.UnitZ);
+            coach.Transform.SetPositionAndRotation(at + new Vector3(0, 0.6f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-along.X, -along.Z)));
+            coach.Object.Get<RigidBody>()!.Velocity = Vector3.Zero;
+            rig.Steps(120);
+            var people = traffic.Pedestrians!;
+            var net = people.Network;
+            int crossing = -1;
+            for (int k = 0; k < net.Links.Length; k++)
+            {
+                var l = net.Links[k];
+                if (l.Crossing && Vector3.Distance((net.Points[l.From] + net.Points[l.To]) / 2f, crossingAt) < 1f) crossing = k;
+            }
+            Assert.True(crossing >= 0, "no marked crossing there");
+            var link = net.Links[crossing];
+            people.Place(0, crossing, link.From, 2f, 1.1f);
+            people.Place(1, crossing, link.From, 5.5f, 1.3f);
+            people.Place(2, crossing, link.To, 3f, 1.2f);
+            people.Place(3, crossing, link.To, 8f, 1f);
+            rig.Steps(150);
+            Assert.True(people.OnRoad.Length >= 2, $"{people.OnRoad.Length} on the crossing");
+            Keep(rig.Capture(), "pedestres-faixa.png");
+        });
+    }
+
     private static void Keep(ScreenPicture picture, string file)
     {
         if (Environment.GetEnvironmentVariable(ShotsVariable) is not { Length: > 0 } folder) return;
