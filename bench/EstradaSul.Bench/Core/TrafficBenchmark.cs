@@ -3,26 +3,20 @@ using BenchmarkDotNet.Attributes;
 using EstradaSul.Content.Scenes;
 using EstradaSul.Content.World;
 using EstradaSul.Game.Traffic;
-using Before = EstradaSul.Bench.Core.TrafficBefore;
 
 namespace EstradaSul.Bench.Core;
 
 /// <summary>The traffic's own logic, one frame at 50 frames a second (two fixed 0.01 s steps, each with the pool
 /// kept around a viewer that turns, and the coach standing in a lane): 200 road users on the map's lanes, and 5,000
-/// on a town grid of 36 × 36 blocks (the map holds about a thousand at most), each by today's code and by the code
-/// before the turns, the coach's sight and the junction queue changed (a copy of it in <c>TrafficBefore</c>, kept
-/// only to race it here).</summary>
+/// on a town grid of 36 × 36 blocks (the map holds about a thousand at most). To race another version of the
+/// traffic, run the same benchmark from that version's checkout in the same session.</summary>
 [MemoryDiagnoser]
 public class TrafficBenchmark
 {
     private TrafficSimulation? _now;
-    private Before.TrafficSimulation? _before;
     private Vector3 _eye;
     private float _radius;
     private float _angle;
-
-    [Params("Before", "Now")]
-    public string Code = "Now";
 
     [Params(200, 5000)]
     public int Users;
@@ -38,27 +32,15 @@ public class TrafficBenchmark
         var kinds = new RoadUserKind[Users];
         for (int i = 0; i < kinds.Length; i++) kinds[i] = TrafficDensities.KindOfSlot(i);
         var coachAt = _eye + new Vector3(0, 0, -20);
-        if (Code == "Now")
+        var lanes = LaneNetwork.Build(segments, limit);
+        _now = new TrafficSimulation(lanes, kinds, seed: 9)
         {
-            var lanes = LaneNetwork.Build(segments, limit);
-            _now = new TrafficSimulation(lanes, kinds, seed: 9)
-            {
-                Coach = new VehicleFootprint(coachAt, -Vector3.UnitZ, 6.5f, 1.3f, Vector3.Zero),
-            };
-            for (int i = 0; i < 400 && _now.ActiveCount < Users * 0.97f; i++) _now.Populate(View(), anywhere: true);
-        }
-        else
-        {
-            var lanes = Before.LaneNetwork.Build(segments, limit);
-            _before = new Before.TrafficSimulation(lanes, kinds.Select(k => (Before.RoadUserKind)(int)k).ToArray(), seed: 9)
-            {
-                Coach = new Before.VehicleFootprint(coachAt, -Vector3.UnitZ, 6.5f, 1.3f, Vector3.Zero),
-            };
-            for (int i = 0; i < 400 && _before.ActiveCount < Users * 0.97f; i++) _before.Populate(BeforeView(), anywhere: true);
-        }
+            Coach = new VehicleFootprint(coachAt, -Vector3.UnitZ, 6.5f, 1.3f, Vector3.Zero),
+        };
+        for (int i = 0; i < 400 && _now.ActiveCount < Users * 0.97f; i++) _now.Populate(View(), anywhere: true);
         // Past the start, so that the queues and the reservations are those of running traffic.
         for (int i = 0; i < (Users <= 200 ? 3000 : 300); i++) Frame();
-        int active = _now?.ActiveCount ?? _before!.ActiveCount;
+        int active = _now.ActiveCount;
         if (active < Users * 0.9f) throw new InvalidOperationException($"only {active} road users");
     }
 
@@ -69,7 +51,7 @@ public class TrafficBenchmark
     /// profiler to look at (<c>--traffic-frames 5000 2000</c>).</summary>
     public static void RunFrames(int users, int frames)
     {
-        var bench = new TrafficBenchmark { Code = "Now", Users = users };
+        var bench = new TrafficBenchmark { Users = users };
         bench.Setup();
         var watch = System.Diagnostics.Stopwatch.StartNew();
         for (int i = 0; i < frames; i++) bench.Frame();
@@ -81,24 +63,14 @@ public class TrafficBenchmark
         for (int step = 0; step < 2; step++)
         {
             _angle += 0.002f;
-            if (_now is { } now)
-            {
-                now.Populate(View());
-                now.Step(0.01f);
-            }
-            else
-            {
-                _before!.Populate(BeforeView());
-                _before.Step(0.01f);
-            }
+            _now!.Populate(View());
+            _now.Step(0.01f);
         }
     }
 
     private Vector3 Forward => new(MathF.Sin(_angle), 0, -MathF.Cos(_angle));
 
     private TrafficView View() => new(_eye, Forward, _radius, 0.26f);
-
-    private Before.TrafficView BeforeView() => new(_eye, Forward, _radius, 0.26f);
 
     /// <summary>A town grid of <paramref name="blocks"/>² blocks, its streets in three pieces each, 11 m wide.</summary>
     private static List<(Vector3, Vector3, float)> Grid(int blocks, float block)
