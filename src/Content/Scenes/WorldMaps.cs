@@ -42,19 +42,7 @@ public static class WorldMaps
 
         var minimapTexture = new RenderTexture(MinimapTextureSize, MinimapTextureSize, "Minimapa");
         var minimapCamera = scene.Create("CameraMinimapa");
-        var minimap = minimapCamera.Add<Camera>(c =>
-        {
-            c.Orthographic = true;
-            c.OrthographicSize = TownScale;
-            c.FarClipPlane = 600f;
-            c.CullingMask = Camera.MaskOf(layer);
-            c.TargetTexture = minimapTexture;
-            c.MaxFramesPerSecond = 30f;
-            c.Unlit = true;
-            c.ClearMode = CameraClearMode.SolidColor;
-            c.BackgroundColor = MapGeometry.Country;
-            c.Depth = -1f;
-        });
+        var minimap = MapCamera(minimapCamera, layer, minimapTexture, TownScale, far: 600f, framesPerSecond: 30f);
         var rig = minimapCamera.Add<MinimapCameraRig>(m =>
         {
             m.alvo = world.Coach.Transform;
@@ -69,21 +57,9 @@ public static class WorldMaps
         var wholeCameraObject = scene.Create("CameraMapaCompleto");
         wholeCameraObject.Transform.Position = centre + new Vector3(0, 500f, 0);
         wholeCameraObject.Transform.LookAt(centre, -Vector3.UnitZ);
-        var wholeCamera = wholeCameraObject.Add<Camera>(c =>
-        {
-            c.Orthographic = true;
-            c.OrthographicSize = half;
-            c.FarClipPlane = 1000f;
-            c.CullingMask = Camera.MaskOf(layer);
-            c.TargetTexture = wholeTexture;
-            // The coach crosses a pixel of this map in about a third of a second at town speeds.
-            c.MaxFramesPerSecond = 15f;
-            c.Unlit = true;
-            c.ClearMode = CameraClearMode.SolidColor;
-            c.BackgroundColor = MapGeometry.Country;
-            c.Depth = -1f;
-            c.Enabled = false;
-        });
+        // The coach crosses a pixel of this map in about a third of a second at town speeds.
+        var wholeCamera = MapCamera(wholeCameraObject, layer, wholeTexture, half, far: 1000f, framesPerSecond: 15f);
+        wholeCamera.Enabled = false;
 
         var screen = UiKit.Canvas(scene, "CanvasMapa", sortOrder: 5);
         // On an object of its own: the screen it shows and hides is inactive while the map is closed.
@@ -135,6 +111,24 @@ public static class WorldMaps
 
     /// <summary>A place's name: its width, canvas units.</summary>
     public const float NameWidth = 260f;
+
+    /// <summary>A top-down camera of the map layer drawing unlit into <paramref name="texture"/>, the country's colour
+    /// behind, before the world's cameras.</summary>
+    private static Camera MapCamera(SceneObject owner, int layer, RenderTexture texture, float halfHeight, float far,
+        float framesPerSecond) =>
+        owner.Add<Camera>(c =>
+        {
+            c.Orthographic = true;
+            c.OrthographicSize = halfHeight;
+            c.FarClipPlane = far;
+            c.CullingMask = Camera.MaskOf(layer);
+            c.TargetTexture = texture;
+            c.MaxFramesPerSecond = framesPerSecond;
+            c.Unlit = true;
+            c.ClearMode = CameraClearMode.SolidColor;
+            c.BackgroundColor = MapGeometry.Country;
+            c.Depth = -1f;
+        });
 }
 
 /// <summary>What the maps builder made that the HUD and the pause screen use.</summary>
